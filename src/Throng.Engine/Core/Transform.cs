@@ -1,0 +1,331 @@
+using System.Numerics;
+
+namespace Throng.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}
+
+/// <summary>
+/// Position, rotation and scale, local to the parent, with world values derived on demand and cached
+/// until something up the chain changes.
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = [];
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Transform root => _parent == null ? this : _parent.root;
+
+    public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
+
+    public void SetAsLastSibling()
+    {
+        if (_parent == null)
+            return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null)
+            return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null)
+            return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Mathf.ToEuler(_localRotation);
+        set => localRotation = Mathf.Euler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 position
+    {
+        get
+        {
+            Refresh();
+            return _world.Translation;
+        }
+        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => localRotation = _parent == null
+            ? value
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Mathf.ToEuler(rotation);
+        set => rotation = Mathf.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring shear.</summary>
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+
+    public Vector3 up
+    {
+        get => Vector3.Transform(Vector3.UnitY, rotation);
+        set => rotation = FromToRotation(Vector3.UnitY, value);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent)
+            return;
+        for (var p = newParent; p != null; p = p._parent)
+        {
+            if (p == this)
+                throw new InvalidOperationException("A transform cannot be parented under itself");
+        }
+
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        var wasRoot = _parent == null;
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            _localPosition = newParent == null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            _localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+
+        MarkDirty();
+        gameObject.OnParentChanged(wasRoot);
+        return;
+
+        static float Div(float a, float b) => b == 0f ? a : a / b;
+    }
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        position = pos;
+        rotation = rot;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self)
+            position += TransformDirection(delta);
+        else
+            position += delta;
+    }
+
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = Mathf.Euler(eulerDegrees);
+        if (relativeTo == Space.Self)
+            localRotation = Quaternion.Normalize(_localRotation * q);
+        else
+            rotation = Quaternion.Normalize(q * rotation);
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self) =>
+        Rotate(Vector3.Zero, axis, degrees, relativeTo);
+
+    private void Rotate(Vector3 _, Vector3 axis, float degrees, Space relativeTo)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
+        if (relativeTo == Space.Self)
+            localRotation = Quaternion.Normalize(_localRotation * q);
+        else
+            rotation = Quaternion.Normalize(q * rotation);
+    }
+
+    /// <summary>Turns so that forward points at the target, keeping <paramref name="worldUp"/> as up where possible.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    {
+        var fwd = target - position;
+        if (fwd.LengthSquared() < 1e-12f)
+            return;
+        rotation = LookRotation(fwd, worldUp ?? Vector3.UnitY);
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.gameObject.name == childName)
+                return c;
+        }
+
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            if (t == other)
+                return true;
+        }
+
+        return false;
+    }
+
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-10f)
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        var dot = Vector3.Dot(a, b);
+        if (dot > 0.999999f)
+            return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1f + dot));
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        // A dirty transform's children are dirty too: refreshing a child refreshes its parent first.
+        if (_dirty)
+            return;
+        _dirty = true;
+        foreach (var c in _children)
+            c.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+            return;
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+        }
+
+        _dirty = false;
+    }
+}
