@@ -23,6 +23,9 @@ public static class GameLoop
 
     public static int BehaviourCount => Updaters.Count;
 
+    /// <summary>True between <see cref="BeginFrame"/> and the end of <see cref="EndFrame"/>.</summary>
+    public static bool InFrame { get; private set; }
+
     public static void AddSystem(IFrameSystem system)
     {
         if (!Systems.Contains(system))
@@ -47,6 +50,7 @@ public static class GameLoop
 
     public static void BeginFrame(float unscaledStep)
     {
+        InFrame = true;
         Time.Advance(unscaledStep);
         RunSystems(FramePhase.Early);
         RunStarts();
@@ -86,6 +90,7 @@ public static class GameLoop
         }
 
         Time.EndFrame();
+        InFrame = false;
     }
 
     private static void RunSystems(FramePhase phase)
@@ -225,6 +230,7 @@ public static class GameLoop
         PendingStart.Clear();
         DestroyQueue.Clear();
         Systems.Clear();
+        InFrame = false;
         CoroutineScheduler.Reset();
         Time.Reset();
         Application.Reset();

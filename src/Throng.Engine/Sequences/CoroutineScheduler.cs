@@ -181,7 +181,7 @@ public static class CoroutineScheduler
             }
 
             // A wait never ends within the frame step that began it.
-            if (!co.AtEndOfFrame)
+            if (!co.AtEndOfFrame && GameLoop.InFrame)
                 co.ResumeFrame = Time.frameCount;
             co.Waiting = y;
             return;
