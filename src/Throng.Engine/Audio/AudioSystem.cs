@@ -23,11 +23,11 @@ public static class AudioSystem
         _backend = backend;
     }
 
-    public static void Play(int channel, SoundClip clip, float volume = 1f, float pitch = 1f)
+    public static void Play(int channel, SoundClip clip, float volume = 1f, float pitch = 1f, bool loop = false)
     {
         try
         {
-            _backend.Play(channel, clip, Muted ? 0f : Math.Clamp(volume * MasterVolume, 0f, 1f), pitch);
+            _backend.Play(channel, clip, Muted ? 0f : Math.Clamp(volume * MasterVolume, 0f, 1f), pitch, loop);
         }
         catch (Exception e)
         {

@@ -5,7 +5,8 @@ public interface IAudioBackend : IDisposable
 {
     bool IsReal { get; }
 
-    void Play(int channel, SoundClip clip, float volume, float pitch);
+    /// <summary>Plays on the channel, replacing what it played; a looping sound plays until stopped.</summary>
+    void Play(int channel, SoundClip clip, float volume, float pitch, bool loop);
 
     void Stop(int channel);
 

@@ -9,8 +9,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool IsReal => false;
 
-    public void Play(int channel, SoundClip clip, float volume, float pitch) =>
-        _endsAt[channel] = Time.unscaledTime + clip.Length / MathF.Max(pitch, 0.01f);
+    public void Play(int channel, SoundClip clip, float volume, float pitch, bool loop) =>
+        _endsAt[channel] = loop ? float.PositiveInfinity : Time.unscaledTime + clip.Length / MathF.Max(pitch, 0.01f);
 
     public void Stop(int channel) => _endsAt.Remove(channel);
 

@@ -1,0 +1,156 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Throng.Engine.Core;
+
+namespace Throng.Engine.Storage;
+
+/// <summary>
+/// The engine's stored settings: strings, ints and floats by key, kept in memory and written to
+/// "settings.json" in the data folder only on <see cref="Save"/> (atomically). A damaged file is logged and
+/// set aside as "settings.json.bad" so nothing is silently overwritten, and the store starts empty.
+/// </summary>
+public static class SettingsStore
+{
+    private const string FileName = "settings.json";
+    private static readonly Dictionary<string, JsonValue> Values = new(StringComparer.Ordinal);
+    private static string? _folder;
+    private static bool _loaded;
+
+    /// <summary>Where the store lives; defaults to the application's data folder.</summary>
+    public static string Folder
+    {
+        get => _folder ?? Application.persistentDataPath;
+        set
+        {
+            _folder = value;
+            _loaded = false;
+            Values.Clear();
+        }
+    }
+
+    public static string FilePath => Path.Combine(Folder, FileName);
+
+    public static bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return Values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        Values.Remove(key);
+    }
+
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        Values.Clear();
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        EnsureLoaded();
+        Values[key] = JsonValue.Create(value);
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        EnsureLoaded();
+        Values[key] = JsonValue.Create(value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        EnsureLoaded();
+        Values[key] = JsonValue.Create(value);
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        EnsureLoaded();
+        if (!Values.TryGetValue(key, out var v))
+            return defaultValue;
+        if (v.TryGetValue(out int i))
+            return i;
+        if (v.TryGetValue(out double d))
+            return (int)d;
+        return defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        EnsureLoaded();
+        if (!Values.TryGetValue(key, out var v))
+            return defaultValue;
+        if (v.TryGetValue(out double d))
+            return (float)d;
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        EnsureLoaded();
+        return Values.TryGetValue(key, out var v) && v.TryGetValue(out string? s) ? s : defaultValue;
+    }
+
+    /// <summary>Writes every value to disk now.</summary>
+    public static void Save()
+    {
+        EnsureLoaded();
+        var obj = new JsonObject();
+        foreach (var (k, v) in Values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            obj[k] = v.DeepClone();
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the in-memory values so the next read loads the file again (tests, data folder change).</summary>
+    public static void Reload()
+    {
+        _loaded = false;
+        Values.Clear();
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (_loaded)
+            return;
+        _loaded = true;
+        Values.Clear();
+        var path = FilePath;
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path));
+            if (node is not JsonObject obj)
+                throw new JsonException("the top level is not an object");
+            foreach (var (k, v) in obj)
+            {
+                if (v is JsonValue value)
+                    Values[k] = (JsonValue)value.DeepClone();
+                else
+                    Log.Warning($"Settings key '{k}' does not hold a plain value and was ignored");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"Settings file {path} is damaged ({e.Message}); starting from defaults, the file was kept as {FileName}.bad");
+            try
+            {
+                File.Copy(path, path + ".bad", overwrite: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+}
