@@ -78,7 +78,6 @@ public sealed class LocalPublisher : IPublisher
         if (IsInitialized || --_framesUntilInitialized > 0)
             return;
         IsInitialized = true;
-        GameLoop.RemoveSystem(_ticker);
         _initializationFinished?.Invoke(true);
     }
 
