@@ -34,7 +34,7 @@ public sealed class LocalPublisher : IPublisher
     {
         _options = options ?? new LocalPublisherOptions();
         _adsAvailable = _options.AdsAvailable;
-        AdPresenter = _options.AdPresenter ?? new HeadlessAdPresenter();
+        _adPresenter = _options.AdPresenter ?? new HeadlessAdPresenter();
         _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), _options.UtcNow ?? (static () => DateTime.UtcNow), () => AnalyticsConsent);
 
         var explicitFile = _options.RemoteConfigFile;
@@ -54,7 +54,18 @@ public sealed class LocalPublisher : IPublisher
 
     public string CrashFilePath => Path.Combine(DataFolder, CrashFileName);
 
-    public IAdPresenter AdPresenter { get; }
+    private IAdPresenter _adPresenter;
+
+    /// <summary>Shows full-window advertisements; the windowed game swaps in its drawing presenter once its interface exists.</summary>
+    public IAdPresenter AdPresenter
+    {
+        get => _adPresenter;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _adPresenter = value;
+        }
+    }
 
     // ---- initialisation ----
 
