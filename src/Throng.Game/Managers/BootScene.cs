@@ -1,0 +1,19 @@
+using Throng.Engine.Core;
+
+namespace Throng.Game.Managers;
+
+/// <summary>The first scene (build index 0): the configuration loader, which hands over to the game scene.</summary>
+public static class BootScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Boot";
+
+    /// <summary>Registers the boot scene with the scene manager at its build index.</summary>
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        // TODO(loading-screen): the loading screen object belongs in this scene beside the loader.
+        new GameObject(nameof(ABTestLoader)).AddComponent<ABTestLoader>();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Throng.Game.Managers;
+
+/// <summary>The offline guard; looked up by the guard itself, not held by the loader.</summary>
+public sealed class FlightModeConfig
+{
+    public bool FlightModeEnabled = true;
+    public int AllowedGames = 1;
+    public bool InGamePopupEnabled = true;
+    public float CheckConnectionInterval = 3f;
+    public float AutoReconnectInterval = 1f;
+}

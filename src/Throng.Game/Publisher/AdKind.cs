@@ -1,0 +1,7 @@
+namespace Throng.Game.Publisher;
+
+public enum AdKind
+{
+    RewardedVideo,
+    Interstitial,
+}

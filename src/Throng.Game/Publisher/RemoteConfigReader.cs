@@ -1,0 +1,206 @@
+using System.Reflection;
+using System.Text.Json;
+using Throng.Engine.Core;
+
+namespace Throng.Game.Publisher;
+
+/// <summary>
+/// Reads the remote configuration payload: one JSON object per record type name, its fields as keys. Only the
+/// known record types are ever created; everything else in the payload is reported and ignored. Whatever is wrong
+/// with the payload, each record (or field) affected keeps its defaults.
+/// </summary>
+public static class RemoteConfigReader
+{
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    // Strict on purpose: "120" is not an int, 1.5 is not an int, null is not a value.
+    private static readonly JsonSerializerOptions ValueOptions = new()
+    {
+        IncludeFields = true,
+    };
+
+    /// <summary>Reads a payload file. A missing file is normal unless it was chosen explicitly.</summary>
+    public static Dictionary<Type, object> ReadFile(string path, bool chosenExplicitly, IReadOnlyList<Type> recordTypes)
+    {
+        if (!File.Exists(path))
+        {
+            if (chosenExplicitly)
+                Log.Warning($"Remote configuration file '{path}' was not found; every record keeps its defaults");
+            else
+                Log.Info("No remote configuration file; every record keeps its defaults");
+            return [];
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote configuration file '{path}' could not be read ({e.Message}); every record keeps its defaults");
+            return [];
+        }
+
+        return Read(text, path, recordTypes);
+    }
+
+    /// <summary>Builds the delivered records from a payload text; <paramref name="source"/> names it in messages.</summary>
+    public static Dictionary<Type, object> Read(string json, string source, IReadOnlyList<Type> recordTypes)
+    {
+        var records = new Dictionary<Type, object>();
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Remote configuration '{source}' is malformed ({e.Message}); every record keeps its defaults");
+            return records;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Remote configuration '{source}' is {Describe(root)}, not an object of records; every record keeps its defaults");
+                return records;
+            }
+
+            var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
+            foreach (var type in recordTypes)
+                byName[type.Name] = type;
+
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (!byName.TryGetValue(entry.Name, out var type))
+                {
+                    Log.Warning($"Remote configuration has an unknown record '{Clip(entry.Name)}'; ignored");
+                    continue;
+                }
+
+                if (entry.Value.ValueKind != JsonValueKind.Object)
+                {
+                    Log.Warning($"Remote record '{entry.Name}' is {Describe(entry.Value)}, not an object; it keeps its defaults");
+                    continue;
+                }
+
+                if (records.ContainsKey(type))
+                    Log.Warning($"Remote record '{entry.Name}' appears more than once; the last one is used");
+                records[type] = Fill(type, entry.Name, entry.Value);
+            }
+        }
+
+        return records;
+    }
+
+    private static object Fill(Type type, string recordName, JsonElement payload)
+    {
+        var record = Activator.CreateInstance(type)!;
+        var members = MembersOf(type);
+        foreach (var field in payload.EnumerateObject())
+        {
+            if (!members.TryGetValue(field.Name, out var member))
+            {
+                Log.Warning($"Remote record '{recordName}' has no field '{Clip(field.Name)}'; ignored");
+                continue;
+            }
+
+            if (TryConvert(field.Value, member.Type, out var value))
+                member.Set(record, value);
+            else
+                Log.Warning($"Remote record '{recordName}' field '{field.Name}' should be {TypeName(member.Type)} but is {Describe(field.Value)}; it keeps its default");
+        }
+
+        return record;
+    }
+
+    private static bool TryConvert(JsonElement element, Type type, out object? value)
+    {
+        value = null;
+        if (element.ValueKind == JsonValueKind.Null)
+            return false;
+        try
+        {
+            value = element.Deserialize(type, ValueOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        {
+            return false;
+        }
+
+        return value switch
+        {
+            null => false,
+            float f => float.IsFinite(f),
+            double d => double.IsFinite(d),
+            _ => true,
+        };
+    }
+
+    private readonly record struct Member(Type Type, Action<object, object?> Set);
+
+    private static Dictionary<string, Member> MembersOf(Type type)
+    {
+        var members = new Dictionary<string, Member>(StringComparer.Ordinal);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!f.IsInitOnly && !f.IsLiteral)
+                members[f.Name] = new Member(f.FieldType, f.SetValue);
+        }
+
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true })
+                members[p.Name] = new Member(p.PropertyType, p.SetValue);
+        }
+
+        return members;
+    }
+
+    private static string TypeName(Type t)
+    {
+        if (t == typeof(int))
+            return "an integer";
+        if (t == typeof(bool))
+            return "true or false";
+        if (t == typeof(float) || t == typeof(double))
+            return "a number";
+        if (t == typeof(string))
+            return "a text";
+        if (t.IsArray)
+            return $"a list of {PluralName(t.GetElementType()!)}";
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return $"a list of {PluralName(t.GetGenericArguments()[0])}";
+        return t.Name;
+    }
+
+    private static string PluralName(Type t)
+    {
+        if (t == typeof(int))
+            return "integers";
+        if (t == typeof(float) || t == typeof(double))
+            return "numbers";
+        return t.Name;
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => $"a list {Clip(e.GetRawText())}",
+        JsonValueKind.String => $"the text {Clip(e.GetRawText())}",
+        JsonValueKind.Number => $"the number {Clip(e.GetRawText())}",
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    // Payload text only ever reaches the log, and not at any length.
+    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
+}
