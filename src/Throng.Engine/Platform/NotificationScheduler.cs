@@ -236,7 +236,7 @@ public sealed partial class NotificationScheduler : IFrameSystem
         if (o["body"] is not JsonValue b || !b.TryGetValue(out string? body))
             return false;
         if (o["fireUtc"] is not JsonValue f || !f.TryGetValue(out string? fire) ||
-            !DateTime.TryParse(fire, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var fireUtc))
+            !DateTime.TryParse(fire, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var fireUtc))
             return false;
         notification = new LocalNotification(id, channel, Cap(title), Cap(body), DateTime.SpecifyKind(fireUtc, DateTimeKind.Utc));
         return true;
