@@ -97,9 +97,9 @@ public sealed class HttpGetClient : IDisposable
         {
             return HttpGetResult.Failed("cancelled");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException
-                                      or NotSupportedException or DecoderFallbackException)
+        catch (Exception e)
         {
+            // Whatever the network or the server does, the caller gets a result, never an exception.
             return HttpGetResult.Failed(e.Message);
         }
     }

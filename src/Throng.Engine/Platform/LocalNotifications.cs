@@ -4,17 +4,34 @@ namespace Throng.Engine.Platform;
 
 /// <summary>
 /// The game's way to the device's local notifications. The host installs the scheduler at start-up
-/// (<see cref="UseDesktop"/>); until then notifications are kept in memory and written to the log when due.
+/// (<see cref="UseDesktop"/>); until then a scheduler that keeps them in memory and writes them to the log
+/// when due stands in, stepped by the frame loop.
 /// </summary>
 public static class LocalNotifications
 {
     private static NotificationScheduler? _scheduler;
 
-    /// <summary>The scheduler in use.</summary>
+    /// <summary>The scheduler in use; setting one also puts it on the frame loop in place of the old one.</summary>
     public static NotificationScheduler Scheduler
     {
-        get => _scheduler ??= new NotificationScheduler(new LogNotificationPresenter());
-        set => _scheduler = value;
+        get
+        {
+            if (_scheduler == null)
+            {
+                _scheduler = new NotificationScheduler(new LogNotificationPresenter());
+                GameLoop.AddSystem(_scheduler);
+            }
+
+            return _scheduler;
+        }
+
+        set
+        {
+            if (_scheduler != null)
+                GameLoop.RemoveSystem(_scheduler);
+            _scheduler = value;
+            GameLoop.AddSystem(value);
+        }
     }
 
     /// <summary>
@@ -25,10 +42,7 @@ public static class LocalNotifications
     {
         INotificationPresenter presenter = NotifySendPresenter.TryCreate() is { } notifier ? notifier : new LogNotificationPresenter();
         var scheduler = new NotificationScheduler(presenter, Path.Combine(dataFolder, NotificationScheduler.FileName));
-        if (_scheduler != null)
-            GameLoop.RemoveSystem(_scheduler);
-        _scheduler = scheduler;
-        GameLoop.AddSystem(scheduler);
+        Scheduler = scheduler;
         return scheduler;
     }
 
@@ -45,5 +59,10 @@ public static class LocalNotifications
     public static void CancelAll() => Scheduler.CancelAll();
 
     /// <summary>Forgets the installed scheduler (tests).</summary>
-    public static void Reset() => _scheduler = null;
+    public static void Reset()
+    {
+        if (_scheduler != null)
+            GameLoop.RemoveSystem(_scheduler);
+        _scheduler = null;
+    }
 }

@@ -230,6 +230,19 @@ public sealed class NotificationSchedulerTests : EngineFixture, IDisposable
         Assert.Equal(4, Assert.Single(_shown.Items).Id);
     }
 
+    [Fact]
+    public void The_desktop_set_up_saves_in_the_data_folder_and_runs_on_the_frame_loop()
+    {
+        var scheduler = LocalNotifications.UseDesktop(_folder);
+
+        LocalNotifications.Schedule(2, "expeditions", "t", "b", Clock.Current.LocalNow.AddSeconds(1));
+        Assert.True(File.Exists(StorePath));
+        RunFrames(90);
+
+        Assert.Empty(scheduler.Pending);
+        Assert.Empty(new NotificationScheduler(_shown, StorePath).Pending);
+    }
+
     private sealed class Recorder : INotificationPresenter
     {
         public readonly List<LocalNotification> Items = [];
