@@ -40,15 +40,25 @@ public static class DataFiles
         if (allDots)
             return false;
         var dot = name.IndexOf('.');
-        var stem = dot < 0 ? name : name[..dot];
-        foreach (var reserved in ReservedDeviceNames)
-        {
-            if (string.Equals(stem, reserved, StringComparison.OrdinalIgnoreCase))
-                return false;
-        }
+        if (IsReservedDeviceName(dot < 0 ? name : name.AsSpan(0, dot)))
+            return false;
 
         // Windows drops trailing dots, which would make two names one file.
         return !name.EndsWith('.');
+    }
+
+    /// <summary>True for the names Windows keeps for devices (CON, NUL, COM1…), whatever the case.</summary>
+    public static bool IsReservedDeviceName(ReadOnlySpan<char> stem)
+    {
+        if (stem.Length is not (3 or 4))
+            return false;
+        foreach (var reserved in ReservedDeviceNames)
+        {
+            if (stem.Equals(reserved, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public static class BinaryPrefs
         Application.quitting += OnQuitting;
     }
 
-    /// <summary>Keys are file names: ASCII letters, digits and underscores only.</summary>
+    /// <summary>Keys are file names: ASCII letters, digits and underscores only, never a device name.</summary>
     public static bool IsValidKey(string? key)
     {
         if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
@@ -43,7 +43,8 @@ public static class BinaryPrefs
                 return false;
         }
 
-        return DataFiles.IsValidName(key + FileExtension);
+        // PERF: checked on every read, so no concatenation here.
+        return !DataFiles.IsReservedDeviceName(key);
     }
 
     public static void SetInt(string key, int value) => Put(key, value);
