@@ -15,15 +15,30 @@ public static class DataFolder
 
     /// <summary>
     /// Picks the data folder, creates it when missing and makes it <see cref="Application.persistentDataPath"/>.
+    /// A given folder that cannot be created is logged and the platform's default is used instead.
     /// </summary>
     /// <param name="overrideDir">A folder chosen by the user, or null/empty for the platform's default.</param>
     /// <returns>The absolute path of the folder.</returns>
+    /// <exception cref="IOException">Not even the platform's default folder can be created.</exception>
     public static string Resolve(string? overrideDir = null)
     {
-        var folder = string.IsNullOrWhiteSpace(overrideDir)
-            ? DefaultFor(CurrentPlatform(), Environment.GetEnvironmentVariable, HomeFolder(),
-                Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData))
-            : Path.GetFullPath(overrideDir);
+        var fallback = DefaultFor(CurrentPlatform(), Environment.GetEnvironmentVariable, HomeFolder(),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        var folder = fallback;
+        if (!string.IsNullOrWhiteSpace(overrideDir))
+        {
+            try
+            {
+                folder = Path.GetFullPath(overrideDir);
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"The data folder \"{overrideDir}\" cannot be used ({e.Message}); using {fallback}");
+                folder = fallback;
+            }
+        }
+
         Directory.CreateDirectory(folder);
         Application.persistentDataPath = folder;
         return folder;

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Engine.Storage.Nrbf;
@@ -116,15 +117,29 @@ public static class BinaryPrefs
 
     /// <summary>
     /// Writes every entry to its file, then drops the map so the next use reads the files again. A file that
-    /// cannot be written stops the save there (logged) and the exception is passed on; the map stays.
+    /// cannot be written is logged and the others are still written; then the map stays (so the next save
+    /// tries again) and the first failure is passed on.
     /// </summary>
     public static void ForceSave()
     {
         var map = s_DataToSave;
         if (map == null)
             return;
+        ExceptionDispatchInfo? firstFailure = null;
         foreach (var (key, value) in map)
-            WriteFile(key, value);
+        {
+            try
+            {
+                WriteFile(key, value);
+            }
+            catch (Exception e)
+            {
+                // Each file is replaced whole or not at all, so going on cannot harm what is on disk.
+                firstFailure ??= ExceptionDispatchInfo.Capture(e);
+            }
+        }
+
+        firstFailure?.Throw();
         map.Clear();
         s_DataToSave = null;
     }

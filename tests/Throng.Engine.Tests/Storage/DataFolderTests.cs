@@ -66,4 +66,26 @@ public sealed class DataFolderTests : EngineFixture
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
         }
     }
+
+    [Fact]
+    public void A_given_folder_that_cannot_be_created_is_logged_and_the_default_is_used()
+    {
+        using var sandbox = new StorageSandbox();
+        var previous = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(sandbox.Root, "xdg"));
+        var blocker = Path.Combine(sandbox.Root, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        try
+        {
+            var folder = DataFolder.Resolve(Path.Combine(blocker, "data"));
+
+            Assert.NotEqual(Path.Combine(blocker, "data"), folder);
+            Assert.True(Directory.Exists(folder));
+            Assert.Contains(sandbox.Errors, e => e.Contains("cannot be used", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
+        }
+    }
 }

@@ -326,6 +326,28 @@ public sealed class BinaryPrefsTests : PersistenceFixture
     }
 
     [Fact]
+    public void A_key_that_cannot_be_written_does_not_keep_the_others_from_being_saved()
+    {
+        BinaryPrefs.SetInt("FIRST", 1);
+        BinaryPrefs.SetInt("SECOND", 2);
+        BinaryPrefs.SetInt("THIRD", 3);
+        var streams = 0;
+        BinaryPrefs.WriteStreamFilter = s => ++streams == 2 ? new CutOffStream(s, 5) : s;
+
+        Assert.Throws<IOException>(BinaryPrefs.ForceSave);
+
+        Assert.Single(Errors);
+        Assert.True(File.Exists(StoreFile("FIRST")));
+        Assert.False(File.Exists(StoreFile("SECOND")));
+        Assert.Equal(3, NrbfReader.Read(File.ReadAllBytes(StoreFile("THIRD"))));
+        Assert.True(BinaryPrefs.IsLoaded);
+
+        BinaryPrefs.WriteStreamFilter = null;
+        BinaryPrefs.ForceSave();
+        Assert.Equal(2, BinaryPrefs.GetInt("SECOND"));
+    }
+
+    [Fact]
     public void A_partial_file_left_by_a_killed_save_is_ignored_and_removed_and_the_old_value_loads()
     {
         WriteStoreFile("POPULATIONDATA_SAVE", 100.0);
