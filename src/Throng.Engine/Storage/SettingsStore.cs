@@ -6,8 +6,9 @@ namespace Throng.Engine.Storage;
 
 /// <summary>
 /// The engine's stored settings: strings, ints and floats by key, kept in memory and written to
-/// "settings.json" in the data folder only on <see cref="Save"/> (atomically). A damaged file is logged and
-/// set aside as "settings.json.bad" so nothing is silently overwritten, and the store starts empty.
+/// "settings.json" in the data folder (atomically) on <see cref="Save"/>, and by the engine itself when the
+/// application loses focus or quits with unsaved changes. A damaged file is logged and set aside as
+/// "settings.json.bad" so nothing is silently overwritten, and the store starts empty.
 /// </summary>
 public static class SettingsStore
 {
@@ -15,6 +16,7 @@ public static class SettingsStore
     private static readonly Dictionary<string, JsonValue> Values = new(StringComparer.Ordinal);
     private static string? _folder;
     private static bool _loaded;
+    private static bool _dirty;
 
     /// <summary>Where the store lives; defaults to the application's data folder.</summary>
     public static string Folder
@@ -24,6 +26,7 @@ public static class SettingsStore
         {
             _folder = value;
             _loaded = false;
+            _dirty = false;
             Values.Clear();
         }
     }
@@ -39,12 +42,13 @@ public static class SettingsStore
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
-        Values.Remove(key);
+        _dirty |= Values.Remove(key);
     }
 
     public static void DeleteAll()
     {
         EnsureLoaded();
+        _dirty |= Values.Count > 0;
         Values.Clear();
     }
 
@@ -52,18 +56,29 @@ public static class SettingsStore
     {
         EnsureLoaded();
         Values[key] = JsonValue.Create(value);
+        _dirty = true;
     }
 
+    /// <summary>Stores a float; NaN and infinities have no JSON form and are refused with a logged error.</summary>
     public static void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Settings key '{key}' was not changed: {value} is not a finite number");
+            return;
+        }
+
         EnsureLoaded();
         Values[key] = JsonValue.Create(value);
+        _dirty = true;
     }
 
     public static void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(value);
         EnsureLoaded();
         Values[key] = JsonValue.Create(value);
+        _dirty = true;
     }
 
     public static int GetInt(string key, int defaultValue = 0)
@@ -73,7 +88,7 @@ public static class SettingsStore
             return defaultValue;
         if (v.TryGetValue(out int i))
             return i;
-        if (v.TryGetValue(out double d))
+        if (v.TryGetValue(out double d) && d is >= int.MinValue and <= int.MaxValue)
             return (int)d;
         return defaultValue;
     }
@@ -104,6 +119,7 @@ public static class SettingsStore
         try
         {
             AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,7 +131,34 @@ public static class SettingsStore
     public static void Reload()
     {
         _loaded = false;
+        _dirty = false;
         Values.Clear();
+    }
+
+    /// <summary>
+    /// Makes the store save by itself when the application loses focus or quits. Called when the store
+    /// loads; the host may call it at start too. Safe to call repeatedly.
+    /// </summary>
+    public static void AttachToApplication()
+    {
+        Application.focusChanged -= OnFocusChanged;
+        Application.focusChanged += OnFocusChanged;
+        Application.quitting -= OnQuitting;
+        Application.quitting += OnQuitting;
+    }
+
+    private static void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus)
+            SaveIfChanged();
+    }
+
+    private static void OnQuitting() => SaveIfChanged();
+
+    private static void SaveIfChanged()
+    {
+        if (_loaded && _dirty)
+            Save();
     }
 
     private static void EnsureLoaded()
@@ -123,7 +166,9 @@ public static class SettingsStore
         if (_loaded)
             return;
         _loaded = true;
+        _dirty = false;
         Values.Clear();
+        AttachToApplication();
         var path = FilePath;
         if (!File.Exists(path))
             return;
@@ -140,17 +185,20 @@ public static class SettingsStore
                     Log.Warning($"Settings key '{k}' does not hold a plain value and was ignored");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        // Duplicate names surface as ArgumentException, odd nesting as InvalidOperationException.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException
+                                      or ArgumentException or InvalidOperationException)
         {
+            Values.Clear();
             Log.Error($"Settings file {path} is damaged ({e.Message}); starting from defaults, the file was kept as {FileName}.bad");
             try
             {
                 File.Copy(path, path + ".bad", overwrite: true);
             }
-            catch (IOException)
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
             {
+                Log.Error($"Could not keep a copy of the damaged settings file: {copyError.Message}");
             }
         }
     }
-
 }

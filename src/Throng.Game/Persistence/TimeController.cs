@@ -1,0 +1,78 @@
+using Throng.Engine.Core;
+
+namespace Throng.Game.Persistence;
+
+/// <summary>
+/// Counts days and sessions and remembers the last login, in the file store. Each creation is a session;
+/// the first one on a new calendar day (local time) starts a new day.
+/// </summary>
+public sealed class TimeController : SingletonMB<TimeController>
+{
+    private bool _loginRewardsCollected;
+
+    /// <summary>The local clock; tests and autoplay replace it.</summary>
+    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+
+    /// <summary>The last recorded login as read at creation, or the minimum date-time when none was stored.</summary>
+    public DateTime lastLogin { get; private set; } = DateTime.MinValue;
+
+    protected override void Awake()
+    {
+        // A second controller in the scene is not a second session.
+        if (Instance != this)
+            return;
+
+        var lastDay = ReadDate(PersistenceKeys.TimeManagerLastDay);
+        lastLogin = ReadDate(PersistenceKeys.TimeManagerLastLogin);
+        var now = LocalNow();
+        if (lastDay == DateTime.MinValue || now.Year != lastDay.Year || now.Month != lastDay.Month || now.Day != lastDay.Day)
+        {
+            IncreaseDayCount();
+            return;
+        }
+
+        Add(PersistenceKeys.TimeManagerDailySessionCount, 1);
+        Add(PersistenceKeys.TimeManagerSessionCount, 1);
+    }
+
+    /// <summary>Minutes since the last login, once per creation (then 0); 0 when there was none.</summary>
+    public double GetMinutesSinceLastLogin()
+    {
+        if (_loginRewardsCollected)
+            return 0;
+        _loginRewardsCollected = true;
+        if (lastLogin == DateTime.MinValue)
+            return 0;
+        // A clock set back must not turn into negative offline time.
+        return Math.Max(0, (LocalNow() - lastLogin).TotalMinutes);
+    }
+
+    public void CollectRewards() => BinaryPrefs.SetDouble(PersistenceKeys.TimeManagerLastLogin, LocalNow().ToOADate());
+
+    public void IncreaseDayCount()
+    {
+        BinaryPrefs.SetDouble(PersistenceKeys.TimeManagerLastDay, LocalNow().ToOADate());
+        Add(PersistenceKeys.TimeManagerDayCount, 1);
+        BinaryPrefs.SetInt(PersistenceKeys.TimeManagerDailySessionCount, 1);
+        Add(PersistenceKeys.TimeManagerSessionCount, 1);
+        CollectRewards();
+    }
+
+    private static void Add(string key, int amount) => BinaryPrefs.SetInt(key, BinaryPrefs.GetInt(key, 0) + amount);
+
+    private static DateTime ReadDate(string key)
+    {
+        var stored = BinaryPrefs.GetDouble(key, 0);
+        if (stored == 0)
+            return DateTime.MinValue;
+        try
+        {
+            return DateTime.FromOADate(stored);
+        }
+        catch (ArgumentException)
+        {
+            Log.Warning($"The stored date {key} ({stored}) is not a valid date; it counts as none");
+            return DateTime.MinValue;
+        }
+    }
+}
