@@ -1,0 +1,35 @@
+using Throng.Engine.Core;
+using Throng.Engine.Platform;
+using Throng.Engine.Storage;
+using Throng.Game.Managers;
+using Throng.Game.Persistence;
+using Throng.Game.Publisher;
+
+namespace Throng.Game;
+
+/// <summary>
+/// Brings up the game's services in order: data folder, stores, publisher, scenes. The host then loads scene 0.
+/// </summary>
+public static class GameBootstrap
+{
+    public static void Start(GameStartOptions options)
+    {
+        var folder = DataFolder.Resolve(options.DataDir);
+        SettingsStore.Folder = folder;
+        SettingsStore.AttachToApplication();
+        BinaryPrefs.Initialize();
+        ConfigStorage.UseFileStore(static (k, d) => BinaryPrefs.GetInt(k, d), static (k, v) => BinaryPrefs.SetInt(k, v));
+        ConfigStorage.UseGamesPlayed(static () => PersistenceController.Instance.TotalGamesPlayed);
+        if (options.DesktopNotifications)
+            LocalNotifications.UseDesktop(folder);
+        PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions
+        {
+            DataFolder = folder,
+            RemoteConfigFile = options.RemoteConfigFile,
+            AdsAvailable = options.AdsAvailable,
+            AdPresenter = options.AdPresenter,
+        }));
+        BootScene.Register();
+        Log.Info($"Throng data folder: {folder}");
+    }
+}
