@@ -141,6 +141,7 @@ public static class PromiseOperations
     /// A promise resolved when <paramref name="tween"/> completes: its completion callback is replaced by one
     /// that runs the previous callback first and then resolves. Rejected with "Tween is null" for no tween.
     /// A tween already complete gives a resolved promise; one killed before completing leaves it pending.
+    /// Set the tween's own OnComplete before asking for its promise: a later OnComplete replaces the hook.
     /// </summary>
     public static Promise GetPromise(this Tween? tween)
     {

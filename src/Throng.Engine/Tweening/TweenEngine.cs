@@ -182,6 +182,7 @@ internal sealed class TweenEngine : IFrameSystem
         _registered = false;
         _stepping = false;
         _dirty = false;
+        Tween.DefaultEase = Ease.OutQuad;
     }
 
     private static bool IsRootAlive(Tween t) => !t.IsKilled && t._parent == null;

@@ -37,7 +37,7 @@ public sealed class TweenPath
         }
 
         Type = type;
-        Closed = closed && _points.Length > 2;
+        Closed = closed && _points.Length > 1;
         SegmentCount = _points.Length < 2 ? 0 : Closed ? _points.Length : _points.Length - 1;
         _samplesPerSegment = type == PathType.Linear ? 1 : resolution;
         _arc = new float[SegmentCount * _samplesPerSegment + 1];

@@ -10,7 +10,8 @@ namespace Throng.Engine.Tweening;
 /// Items are placed at times: <see cref="Append"/> after everything so far, <see cref="Join"/> with the last
 /// placed tween, <see cref="Insert"/> at a given time. A callback at time c fires on the first frame the
 /// sequence's time reaches c, after the items before it and before the items placed after it at the same time.
-/// On a restart loop the children snap back to their starts without callbacks; a yoyo loop plays them backwards.
+/// On a restart loop the children snap back to their starts without callbacks; a yoyo loop plays them backwards
+/// (its callbacks fire again as the time passes them going back). Incremental loops behave as restart loops.
 /// </remarks>
 public sealed class TweenSequence : Tween
 {

@@ -20,9 +20,10 @@ public sealed class Tweener<T> : Tween
     private bool _startFixed;
     private bool _relative;
 
-    internal Tweener(TweenOps<T> ops, Func<T>? getter, Action<T> setter, T endValue, float duration)
+    internal Tweener(TweenOps<T> ops, Func<T> getter, Action<T> setter, T endValue, float duration)
         : base(duration, DefaultEase)
     {
+        ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         _ops = ops;
         _getter = getter;
@@ -31,8 +32,12 @@ public sealed class Tweener<T> : Tween
     }
 
     internal Tweener(TweenOps<T> ops, T from, Action<T> setter, T endValue, float duration)
-        : this(ops, null, setter, endValue, duration)
+        : base(duration, DefaultEase)
     {
+        ArgumentNullException.ThrowIfNull(setter);
+        _ops = ops;
+        _setter = setter;
+        _endSetting = endValue;
         _start = from;
         _startFixed = true;
     }
