@@ -8,15 +8,22 @@ public sealed class TweenSequenceTests : EngineFixture
     private static Tweener<float> Linear(float seconds, Action<float> set) =>
         Tween.Value(0f, 1f, seconds, set).SetEase(Ease.Linear);
 
-    [Fact]
-    public void A_callback_after_a_tween_fires_on_the_frame_the_tween_ends()
+    [Theory]
+    [InlineData(1f / 60f, 18)]
+    [InlineData(0.1f, 3)] // 3 × 0.1f falls a hair short of 0.3f in floats; it still counts as reached
+    [InlineData(0.25f, 2)]
+    public void A_callback_after_a_tween_fires_on_the_frame_the_tween_ends(float step, int expectedTick)
     {
         var firedOnTick = -1;
+        var tweenDoneOnTick = -1;
         var tick = 0;
-        Tween.Sequence().Append(Linear(0.3f, _ => { })).AppendCallback(() => firedOnTick = tick);
+        Tween.Sequence()
+            .Append(Linear(0.3f, _ => { }).OnComplete(() => tweenDoneOnTick = tick))
+            .AppendCallback(() => firedOnTick = tick);
         for (tick = 1; tick <= 20; tick++)
-            GameLoop.Tick();
-        Assert.Equal(18, firedOnTick); // 18 × 1/60 s = 0.3 s
+            GameLoop.Tick(step);
+        Assert.Equal(expectedTick, firedOnTick);
+        Assert.Equal(expectedTick, tweenDoneOnTick);
     }
 
     [Fact]
