@@ -1,4 +1,5 @@
 using Throng.Engine.Sequences;
+using Throng.Engine.Tweening;
 
 namespace Throng.Engine.Core;
 
@@ -232,6 +233,7 @@ public static class GameLoop
         Systems.Clear();
         InFrame = false;
         CoroutineScheduler.Reset();
+        TweenEngine.Reset();
         Time.Reset();
         Application.Reset();
     }
