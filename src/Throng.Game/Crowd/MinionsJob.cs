@@ -11,7 +11,7 @@ namespace Throng.Game.Crowd;
 /// </summary>
 /// <remarks>
 /// PERF: neighbours are found through a hashed grid of 15-unit cells instead of an all-pairs table, so memory
-/// is linear in the team size (about 26 bytes a member) and time is linear for a crowd of even density. Only
+/// is linear in the team size (under 50 bytes a member) and time is linear for a crowd of even density. Only
 /// the reached set matters, so the order in which neighbours are visited is free.
 /// </remarks>
 public struct MinionsJob
@@ -41,11 +41,17 @@ public struct MinionsJob
     /// <summary>Per bucket, where its members start in <see cref="cellMembers"/> (one extra entry at the end).</summary>
     public int[] cellStart;
 
+    /// <summary>Per bucket, the end of its members not reached yet (reached ones are swapped past it).</summary>
+    public int[] cellEnd;
+
     /// <summary>Member indices grouped by bucket.</summary>
     public int[] cellMembers;
 
-    /// <summary>The traversal's pending members.</summary>
-    public int[] stack;
+    /// <summary>The positions of <see cref="cellMembers"/>, in the same order, so a scan reads memory in a row.</summary>
+    public Vector2[] cellPositions;
+
+    /// <summary>The traversal's pending members, by position.</summary>
+    public Vector2[] stack;
 
     /// <summary>Result: true when the member is cut off.</summary>
     public bool[] victims;
@@ -68,14 +74,18 @@ public struct MinionsJob
             bucketMask = buckets - 1,
             minionsPosition = ArrayPool<Vector2>.Shared.Rent(size),
             cellStart = ArrayPool<int>.Shared.Rent(buckets + 1),
+            cellEnd = ArrayPool<int>.Shared.Rent(buckets),
             cellMembers = ArrayPool<int>.Shared.Rent(size),
-            stack = ArrayPool<int>.Shared.Rent(size),
+            cellPositions = ArrayPool<Vector2>.Shared.Rent(size),
+            stack = ArrayPool<Vector2>.Shared.Rent(size),
             victims = ArrayPool<bool>.Shared.Rent(size),
             treated = ArrayPool<bool>.Shared.Rent(size),
         };
         Array.Clear(job.minionsPosition, 0, size);
         Array.Clear(job.cellStart, 0, buckets + 1);
+        Array.Clear(job.cellEnd, 0, buckets);
         Array.Clear(job.cellMembers, 0, size);
+        Array.Clear(job.cellPositions, 0, size);
         Array.Clear(job.stack, 0, size);
         Array.Fill(job.victims, true, 0, size);
         Array.Clear(job.treated, 0, size);
@@ -92,8 +102,10 @@ public struct MinionsJob
             return;
         ArrayPool<Vector2>.Shared.Return(minionsPosition);
         ArrayPool<int>.Shared.Return(cellStart);
+        ArrayPool<int>.Shared.Return(cellEnd);
         ArrayPool<int>.Shared.Return(cellMembers);
-        ArrayPool<int>.Shared.Return(stack);
+        ArrayPool<Vector2>.Shared.Return(cellPositions);
+        ArrayPool<Vector2>.Shared.Return(stack);
         ArrayPool<bool>.Shared.Return(victims);
         ArrayPool<bool>.Shared.Return(treated);
         this = default;
@@ -135,26 +147,30 @@ public struct MinionsJob
         return dx * dx + dy * dy;
     }
 
-    /// <summary>Marks every member reachable from <paramref name="minionIndex"/> as kept (an explicit stack: the depth can reach n).</summary>
+    /// <summary>
+    /// Marks every member reachable from <paramref name="minionIndex"/> as kept, with an explicit stack since
+    /// the depth can reach n. A reached member is swapped out of its bucket's live range, so later scans
+    /// only look at members still unreached.
+    /// </summary>
     public readonly void RecursiveLinkNeighbours(int minionIndex)
     {
-        var positions = minionsPosition;
-        var starts = cellStart;
-        var members = cellMembers;
+        var positions = cellPositions;
+        var indices = cellMembers;
+        var ends = cellEnd;
         var pending = stack;
         var seen = treated;
         var lost = victims;
         var mask = bucketMask;
         Span<int> scanned = stackalloc int[9];
 
+        // The start stays in its bucket until a scan meets it; its mark makes that scan pass it by.
         seen[minionIndex] = true;
         lost[minionIndex] = false;
-        pending[0] = minionIndex;
+        pending[0] = minionsPosition[minionIndex];
         var top = 1;
         while (top > 0)
         {
-            var current = pending[--top];
-            var p = positions[current];
+            var p = pending[--top];
             var cx = CellCoord(p.X);
             var cy = CellCoord(p.Y);
             var nbScanned = 0;
@@ -167,17 +183,32 @@ public struct MinionsJob
                     if (scanned[..nbScanned].Contains(bucket))
                         continue;
                     scanned[nbScanned++] = bucket;
-                    var end = starts[bucket + 1];
-                    for (var k = starts[bucket]; k < end; k++)
+                    var end = ends[bucket];
+                    var k = cellStart[bucket];
+                    while (k < end)
                     {
-                        var other = members[k];
+                        var q = positions[k];
                         // Written as "not within" so that a NaN distance links nobody.
-                        if (seen[other] || !(OptimizedDistance(p, positions[other]) <= DISTANCE))
+                        if (!(OptimizedDistance(p, q) <= DISTANCE))
+                        {
+                            k++;
+                            continue;
+                        }
+
+                        var other = indices[k];
+                        end--;
+                        positions[k] = positions[end];
+                        indices[k] = indices[end];
+                        positions[end] = q;
+                        indices[end] = other;
+                        if (seen[other])
                             continue;
                         seen[other] = true;
                         lost[other] = false;
-                        pending[top++] = other;
+                        pending[top++] = q;
                     }
+
+                    ends[bucket] = end;
                 }
             }
         }
@@ -206,11 +237,16 @@ public struct MinionsJob
         }
 
         starts[buckets] = n;
+        var sorted = cellPositions;
         for (var i = n - 1; i >= 0; i--)
         {
             var p = positions[i];
-            members[--starts[Bucket(CellCoord(p.X), CellCoord(p.Y), mask)]] = i;
+            var k = --starts[Bucket(CellCoord(p.X), CellCoord(p.Y), mask)];
+            members[k] = i;
+            sorted[k] = p;
         }
+
+        Array.Copy(starts, 1, cellEnd, 0, buckets);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
