@@ -204,7 +204,7 @@ public abstract class Collider2D : Behaviour
     private void Attach()
     {
         var world = World!;
-        var rb = gameObject.GetComponentInParent<Rigidbody2D>();
+        var rb = FindBody();
         _syncedParent = transform.parent;
         if (rb != null)
         {
@@ -242,6 +242,19 @@ public abstract class Collider2D : Behaviour
         }
 
         RebuildFixtures(recreate: true);
+    }
+
+    /// <summary>The nearest body on this object or a parent that is not being destroyed.</summary>
+    private Rigidbody2D? FindBody()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb is { Dying: false })
+                return rb;
+        }
+
+        return null;
     }
 
     private void Detach()

@@ -39,6 +39,9 @@ public sealed class Rigidbody2D : Behaviour
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>Set while being destroyed, so that its colliders look past it for a new owner.</summary>
+    internal bool Dying { get; private set; }
+
     internal List<Collider2D> Colliders { get; } = new(2);
 
     /// <summary>Transform values as last synchronised with the body.</summary>
@@ -277,6 +280,7 @@ public sealed class Rigidbody2D : Behaviour
 
     protected override void OnDestroy()
     {
+        Dying = true;
         var world = World;
         var body = Body;
         Body = null;
