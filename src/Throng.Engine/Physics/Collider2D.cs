@@ -361,7 +361,6 @@ public abstract class Collider2D : Behaviour
             : new PolygonShape(Corners(in spec), 1f);
         var f = host.CreateFixture(shape);
         f.Tag = this;
-        f.IsSensor = _isTrigger;
         f.Friction = _friction;
         f.Restitution = _bounciness;
         return f;

@@ -22,6 +22,8 @@
 // - The engine's multithreaded contact update must stay off: the contact callbacks are not thread-safe.
 // - A scene load replaces the world. Components of the old scene are dropped without engine work when the frame
 //   loop announces the load; objects kept across loads are rebuilt in the new world with their velocities.
+// - Triggers are not engine sensors (the engine's sensor overlap test allocates on every update): they are ordinary
+//   fixtures whose contacts are switched off in the pre-solve callback, so they touch and report but push nothing.
 // - Collision2D is one reused instance: handlers must not keep it.
 using System.Numerics;
 using Throng.Engine.Core;

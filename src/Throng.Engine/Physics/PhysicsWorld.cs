@@ -52,6 +52,7 @@ internal sealed class PhysicsWorld
         Aether = new World(AVec.Zero);
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
+        Aether.ContactManager.PreSolve = OnPreSolve;
         _overlapCircleCallback = OverlapCircleCallback;
         _overlapPointCallback = OverlapPointCallback;
         _startInsideCallback = StartInsideCallback;
@@ -237,7 +238,7 @@ internal sealed class PhysicsWorld
         var idx = GetOrAddPair(swap ? cb : ca, swap ? ca : cb);
         ref var p = ref _pairs[idx];
         p.Count++;
-        p.Trigger = fa.IsSensor || fb.IsSensor;
+        p.Trigger = ca.isTrigger || cb.isTrigger;
         if (!p.Trigger)
         {
             contact.GetWorldManifold(out var normal, out var points);
@@ -256,6 +257,16 @@ internal sealed class PhysicsWorld
 
         MarkDirty(idx);
         return true;
+    }
+
+    /// <summary>
+    /// Triggers are solid fixtures whose contacts are switched off before every solve: they touch and report like
+    /// any contact but push nothing. (The engine's own sensors allocate on every overlap test.)
+    /// </summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (((Collider2D)contact.FixtureA.Tag).isTrigger || ((Collider2D)contact.FixtureB.Tag).isTrigger)
+            contact.Enabled = false;
     }
 
     private void OnEndContact(Contact contact)
@@ -541,7 +552,7 @@ internal sealed class PhysicsWorld
             return false;
         if (!PhysicsLayers.Contains(_queryMask, c.gameObject.layer))
             return false;
-        if (f.IsSensor && !Physics2D.queriesHitTriggers)
+        if (c.isTrigger && !Physics2D.queriesHitTriggers)
             return false;
         collider = c;
         return true;

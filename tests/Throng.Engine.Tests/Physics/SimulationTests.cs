@@ -202,4 +202,60 @@ public sealed class SimulationTests : PhysicsFixture
         Assert.Equal(3f, keeper.rb.velocity.X, 3);
         Assert.Equal("keeper", Physics2D.OverlapPoint(keeper.rb.position)?.name);
     }
+
+    [Fact]
+    public void Stepping_a_busy_crowd_with_triggers_and_handlers_allocates_nothing_once_warm()
+    {
+        var random = new Random(3);
+        var bodies = new List<Rigidbody2D>();
+        for (var i = 0; i < 300; i++)
+        {
+            var go = new GameObject("m" + i);
+            go.transform.position = new Vector3(random.NextSingle() * 30f, random.NextSingle() * 30f, 0f);
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.bodyType = i % 10 == 0 ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+            go.AddComponent<CircleCollider2D>().isTrigger = i % 7 == 0;
+            go.AddComponent<Counter>();
+            bodies.Add(rb);
+        }
+
+        Run(1200);
+        var calls = Counter.Calls;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Counter.Calls > calls);
+        Assert.Equal(0, allocated);
+        return;
+
+        void Run(int steps)
+        {
+            for (var k = 0; k < steps; k++)
+            {
+                foreach (var rb in bodies)
+                {
+                    var d = new Vector2(15f, 15f) - rb.position;
+                    rb.velocity = d.LengthSquared() > 0.01f ? Vector2.Normalize(d) * 10f : Vector2.Zero;
+                }
+
+                Physics2D.Simulate(Step);
+            }
+        }
+    }
+
+    private sealed class Counter : Behaviour, ICollisionEnter2D, ICollisionExit2D, ITriggerEnter2D, ITriggerStay2D, ITriggerExit2D
+    {
+        public static int Calls;
+
+        public void OnCollisionEnter2D(Collision2D collision) => Calls++;
+
+        public void OnCollisionExit2D(Collision2D collision) => Calls++;
+
+        public void OnTriggerEnter2D(Collider2D other) => Calls++;
+
+        public void OnTriggerStay2D(Collider2D other) => Calls++;
+
+        public void OnTriggerExit2D(Collider2D other) => Calls++;
+    }
 }
