@@ -521,6 +521,21 @@ public sealed class Rigidbody2D : Behaviour
                 SyncedRotation = t.localRotation;
             }
         }
+        else if (t.parent.rotation == Quaternion.Identity && t.parent.lossyScale == Vector3.One)
+        {
+            // PERF: a parent that only translates (the usual content root) needs no matrix inverse, and the
+            // world position the transform will report is exactly local + parent, so no read-back either.
+            var pp = t.parent.position;
+            var lp = t.localPosition;
+            var local = new Vector3(bp.X - pp.X, bp.Y - pp.Y, lp.Z);
+            t.localPosition = local;
+            SyncedPosition = new Vector2(local.X + pp.X, local.Y + pp.Y);
+            if (angle != SyncedBodyAngle)
+            {
+                t.localRotation = PoseMath.WithZAngle(t.localRotation, SyncedBodyAngle, angle);
+                SyncedRotation = t.rotation;
+            }
+        }
         else
         {
             var z = t.position.Z;

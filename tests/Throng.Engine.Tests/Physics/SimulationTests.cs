@@ -77,21 +77,33 @@ public sealed class SimulationTests : PhysicsFixture
         Assert.Equal("CollisionEnter pusher", box.log.Events[0]);
     }
 
-    [Fact]
-    public void A_transform_under_a_moved_parent_is_synchronised_in_world_space()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_transform_under_a_moved_or_turned_parent_is_synchronised_in_world_space(float parentDegrees)
     {
         var content = new GameObject("content");
         content.transform.position = new Vector3(100f, 0f, 0f);
+        content.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, parentDegrees * Mathf.Deg2Rad);
         var (go, rb, _, _) = Body("child", Vector2.Zero);
         go.transform.SetParent(content.transform, worldPositionStays: false);
-        go.transform.localPosition = new Vector3(1f, 1f, 0f);
-        rb!.velocity = new Vector2(0f, 3f);
+        go.transform.localPosition = new Vector3(1f, 1f, -0.5f);
+        Frames(1);
+        var start = rb!.position;
+        Assert.Equal(new Vector2(go.transform.position.X, go.transform.position.Y), start);
+        Assert.Equal(parentDegrees == 0f ? 101f : 99f, start.X, 3);
+        rb.velocity = new Vector2(0f, 3f);
 
         Frames(60);
 
-        Assert.Equal(101f, rb.position.X, 3);
-        Assert.Equal(4f, rb.position.Y, 1);
-        Assert.Equal(4f, go.transform.localPosition.Y, 1);
+        Assert.Equal(start.X, rb.position.X, 3);
+        Assert.Equal(start.Y + 3f, rb.position.Y, 1);
+        Assert.Equal(rb.position.X, go.transform.position.X, 4);
+        Assert.Equal(rb.position.Y, go.transform.position.Y, 4);
+        Assert.Equal(-0.5f, go.transform.localPosition.Z, 4);
+        // Nothing moved it since: the next step pushes nothing and the body keeps its velocity.
+        Frames(1);
+        Assert.Equal(3f, rb.velocity.Y, 3);
     }
 
     [Fact]
