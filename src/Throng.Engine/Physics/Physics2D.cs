@@ -25,6 +25,11 @@
 // - Triggers are not engine sensors (the engine's sensor overlap test allocates on every update): they are ordinary
 //   fixtures whose contacts are switched off in the pre-solve callback, so they touch and report but push nothing.
 // - Collision2D is one reused instance: handlers must not keep it.
+// - A teleport wakes the body: two sleeping bodies never update their contact, so a walker placed onto a sleeping
+//   crowd would otherwise go unnoticed.
+// - In this engine version Fixture.GetAABB returns a stale copy of the proxy box; compute boxes from the shape.
+// - The engine grows its contact pool when a step sets a new record of simultaneous contacts, so a crowd that is
+//   still getting denser allocates a little; once it has peaked, steps allocate nothing.
 using System.Numerics;
 using Throng.Engine.Core;
 

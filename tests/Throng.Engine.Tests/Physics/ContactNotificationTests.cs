@@ -301,4 +301,21 @@ public sealed class ContactNotificationTests : PhysicsFixture
     {
         public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void A_walker_placed_by_its_transform_onto_a_sleeping_body_is_still_noticed()
+    {
+        var sleeper = Body("sleeper", Vector2.Zero);
+        // Close enough for the engine to keep a (not touching) contact between them, so no new pair wakes them.
+        var walker = Body("walker", new Vector2(1.15f, 0f), RigidbodyType2D.Kinematic, trigger: true);
+        Frames(120);
+        Assert.Empty(sleeper.log.Events);
+        Assert.True(sleeper.rb!.IsSleeping());
+        Assert.True(walker.rb!.IsSleeping());
+
+        walker.go.transform.position = new Vector3(0.4f, 0f, 0f);
+        Frames(3);
+
+        Assert.Equal(["TriggerEnter walker"], sleeper.log.Events);
+    }
 }
