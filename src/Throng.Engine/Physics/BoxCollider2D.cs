@@ -20,13 +20,13 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override int BuildShapes(Span<ShapeSpec> shapes, Vector2 scale)
+    internal override int BuildShapes(Span<ShapePiece> shapes, Vector2 scale)
     {
         var hx = Extent(_size.X * scale.X * 0.5f);
         var hy = Extent(_size.Y * scale.Y * 0.5f);
         if (hx <= 0f || hy <= 0f)
             return 0;
-        shapes[0] = ShapeSpec.Box(offset * scale, new Vector2(hx, hy));
+        shapes[0] = ShapePiece.Box(offset * scale, new Vector2(hx, hy));
         return 1;
     }
 }

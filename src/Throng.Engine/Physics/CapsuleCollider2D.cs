@@ -37,7 +37,7 @@ public sealed class CapsuleCollider2D : Collider2D
         }
     }
 
-    internal override int BuildShapes(Span<ShapeSpec> shapes, Vector2 scale)
+    internal override int BuildShapes(Span<ShapePiece> shapes, Vector2 scale)
     {
         var w = Extent(_size.X * scale.X);
         var h = Extent(_size.Y * scale.Y);
@@ -51,15 +51,15 @@ public sealed class CapsuleCollider2D : Collider2D
         var halfSegment = along * 0.5f - radius;
         if (radius <= 0f || halfSegment <= 1e-4f)
         {
-            shapes[0] = ShapeSpec.Circle(center, MathF.Max(across, along) * 0.5f);
+            shapes[0] = ShapePiece.Circle(center, MathF.Max(across, along) * 0.5f);
             return 1;
         }
 
         var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
         var half = vertical ? new Vector2(radius, halfSegment) : new Vector2(halfSegment, radius);
-        shapes[0] = ShapeSpec.Box(center, half);
-        shapes[1] = ShapeSpec.Circle(center + axis * halfSegment, radius);
-        shapes[2] = ShapeSpec.Circle(center - axis * halfSegment, radius);
+        shapes[0] = ShapePiece.Box(center, half);
+        shapes[1] = ShapePiece.Circle(center + axis * halfSegment, radius);
+        shapes[2] = ShapePiece.Circle(center - axis * halfSegment, radius);
         return 3;
     }
 }

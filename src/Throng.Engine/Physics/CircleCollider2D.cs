@@ -20,12 +20,12 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override int BuildShapes(Span<ShapeSpec> shapes, Vector2 scale)
+    internal override int BuildShapes(Span<ShapePiece> shapes, Vector2 scale)
     {
         var r = Extent(_radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         if (r <= 0f)
             return 0;
-        shapes[0] = ShapeSpec.Circle(offset * scale, r);
+        shapes[0] = ShapePiece.Circle(offset * scale, r);
         return 1;
     }
 }

@@ -124,7 +124,7 @@ public abstract class Collider2D : Behaviour
     public bool IsTouching(Collider2D other) => World != null && World.AreTouching(this, other);
 
     /// <summary>Writes this collider's pieces, in its own space with scale applied; returns how many.</summary>
-    internal abstract int BuildShapes(Span<ShapeSpec> shapes, Vector2 scale);
+    internal abstract int BuildShapes(Span<ShapePiece> shapes, Vector2 scale);
 
     internal static float Extent(float value) => MathF.Abs(value) < MinExtent ? 0f : MathF.Abs(value);
 
@@ -314,18 +314,18 @@ public abstract class Collider2D : Behaviour
         _syncedRelPos = relPos;
         _syncedRelAngle = relAngle;
 
-        Span<ShapeSpec> specs = stackalloc ShapeSpec[3];
-        var count = BuildShapes(specs, new Vector2(scale3.X, scale3.Y));
+        Span<ShapePiece> pieces = stackalloc ShapePiece[3];
+        var count = BuildShapes(pieces, new Vector2(scale3.X, scale3.Y));
         if (relPos != Vector2.Zero || relAngle != 0f)
         {
             for (var i = 0; i < count; i++)
-                specs[i] = specs[i].Transformed(relPos, relAngle);
+                pieces[i] = pieces[i].Transformed(relPos, relAngle);
         }
 
-        if (!recreate && count == _fixtureCount && SameKinds(specs[..count]))
+        if (!recreate && count == _fixtureCount && SameKinds(pieces[..count]))
         {
             for (var i = 0; i < count; i++)
-                UpdateShape(_fixtures[i]!.Shape, in specs[i]);
+                UpdateShape(_fixtures[i]!.Shape, in pieces[i]);
             host.ResetMassData();
             // Re-synchronising at the same pose refreshes the broad-phase boxes of the resized shapes.
             var p = host.Position;
@@ -335,7 +335,7 @@ public abstract class Collider2D : Behaviour
         {
             RemoveFixtures();
             for (var i = 0; i < count; i++)
-                _fixtures[i] = CreateFixture(host, in specs[i]);
+                _fixtures[i] = CreateFixture(host, in pieces[i]);
             _fixtureCount = count;
         }
 
@@ -343,22 +343,22 @@ public abstract class Collider2D : Behaviour
         _attached?.ApplyMass();
     }
 
-    private bool SameKinds(ReadOnlySpan<ShapeSpec> specs)
+    private bool SameKinds(ReadOnlySpan<ShapePiece> pieces)
     {
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < pieces.Length; i++)
         {
-            if (specs[i].IsCircle != (_fixtures[i]!.Shape.ShapeType == ShapeType.Circle))
+            if (pieces[i].IsCircle != (_fixtures[i]!.Shape.ShapeType == ShapeType.Circle))
                 return false;
         }
 
         return true;
     }
 
-    private Fixture CreateFixture(Body host, in ShapeSpec spec)
+    private Fixture CreateFixture(Body host, in ShapePiece piece)
     {
-        Shape shape = spec.IsCircle
-            ? new CircleShape(spec.Radius, 1f) { Position = new AVec(spec.Center.X, spec.Center.Y) }
-            : new PolygonShape(Corners(in spec), 1f);
+        Shape shape = piece.IsCircle
+            ? new CircleShape(piece.Radius, 1f) { Position = new AVec(piece.Center.X, piece.Center.Y) }
+            : new PolygonShape(Corners(in piece), 1f);
         var f = host.CreateFixture(shape);
         f.Tag = this;
         f.Friction = _friction;
@@ -366,23 +366,23 @@ public abstract class Collider2D : Behaviour
         return f;
     }
 
-    private static void UpdateShape(Shape shape, in ShapeSpec spec)
+    private static void UpdateShape(Shape shape, in ShapePiece piece)
     {
         if (shape is CircleShape circle)
         {
-            if (circle.Radius != spec.Radius)
-                circle.Radius = spec.Radius;
-            circle.Position = new AVec(spec.Center.X, spec.Center.Y);
+            if (circle.Radius != piece.Radius)
+                circle.Radius = piece.Radius;
+            circle.Position = new AVec(piece.Center.X, piece.Center.Y);
             return;
         }
 
         var poly = (PolygonShape)shape;
         var v = poly.Vertices;
-        if (v.Count == 4 && Near(v, in spec))
+        if (v.Count == 4 && Near(v, in piece))
             return;
-        poly.Vertices = Corners(in spec);
+        poly.Vertices = Corners(in piece);
 
-        static bool Near(Vertices v, in ShapeSpec s)
+        static bool Near(Vertices v, in ShapePiece s)
         {
             // The engine may reorder corners; compare as a set.
             return Has(v, s.V0) && Has(v, s.V1) && Has(v, s.V2) && Has(v, s.V3);
@@ -400,7 +400,7 @@ public abstract class Collider2D : Behaviour
         }
     }
 
-    private static Vertices Corners(in ShapeSpec s) =>
+    private static Vertices Corners(in ShapePiece s) =>
     [
         new AVec(s.V0.X, s.V0.Y), new AVec(s.V1.X, s.V1.Y), new AVec(s.V2.X, s.V2.Y), new AVec(s.V3.X, s.V3.Y),
     ];

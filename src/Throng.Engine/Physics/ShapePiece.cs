@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Throng.Engine.Physics;
 
 /// <summary>One convex piece of a collider, in the space of the body it is attached to.</summary>
-internal struct ShapeSpec
+internal struct ShapePiece
 {
     public bool IsCircle;
     public Vector2 Center;
@@ -13,10 +13,10 @@ internal struct ShapeSpec
     public Vector2 V2;
     public Vector2 V3;
 
-    public static ShapeSpec Circle(Vector2 center, float radius) => new() { IsCircle = true, Center = center, Radius = radius };
+    public static ShapePiece Circle(Vector2 center, float radius) => new() { IsCircle = true, Center = center, Radius = radius };
 
     /// <summary>An axis-aligned box around <paramref name="center"/> (counter-clockwise corners).</summary>
-    public static ShapeSpec Box(Vector2 center, Vector2 half) => new()
+    public static ShapePiece Box(Vector2 center, Vector2 half) => new()
     {
         Center = center,
         V0 = center + new Vector2(-half.X, -half.Y),
@@ -26,7 +26,7 @@ internal struct ShapeSpec
     };
 
     /// <summary>The same piece moved by a rotation then a translation (collider space to body space).</summary>
-    public readonly ShapeSpec Transformed(Vector2 translation, float radians)
+    public readonly ShapePiece Transformed(Vector2 translation, float radians)
     {
         var s = this;
         s.Center = PoseMath.Rotate(Center, radians) + translation;
