@@ -1,0 +1,292 @@
+using System.Numerics;
+
+namespace Throng.Engine.Navigation;
+
+/// <summary>
+/// A* over a grid snapshot with eight moves (diagonals only between two open sides, so no corner is cut),
+/// then line-of-sight smoothing. One solver per thread: it keeps its scratch arrays between solves.
+/// </summary>
+internal sealed class PathSolver
+{
+    private const float Diagonal = 1.41421356f;
+
+    [ThreadStatic]
+    private static PathSolver? _forThread;
+
+    private float[] _g = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private int[] _heapCell = new int[256];
+    private float[] _heapF = new float[256];
+    private float[] _heapH = new float[256];
+    private int _heapCount;
+    private int _search;
+    private readonly List<int> _cells = new(256);
+
+    public static PathSolver ForThread => _forThread ??= new PathSolver();
+
+    public NavPath Solve(NavGridSnapshot grid, Vector2 start, Vector2 goal)
+    {
+        var path = new NavPath(start, goal);
+        var (sx, sy) = grid.WorldToCell(start);
+        var startInside = grid.IsWalkable(sx, sy);
+        if (!startInside && !grid.TryNearestWalkable(sx, sy, 0, out sx, out sy))
+        {
+            path.Fail("The navigation grid has no walkable cell");
+            return path;
+        }
+
+        var startRegion = grid.Regions[sy * grid.Width + sx];
+        var (gx, gy) = grid.WorldToCell(goal);
+        var goalPoint = goal;
+        if (!grid.IsWalkable(gx, gy))
+        {
+            grid.TryNearestWalkable(gx, gy, 0, out gx, out gy);
+            goalPoint = grid.CellCenter(gx, gy);
+            path.goalAdjusted = true;
+        }
+
+        path.goal = goalPoint;
+        if (grid.Regions[gy * grid.Width + gx] != startRegion)
+        {
+            path.Fail($"Goal {goal} cannot be reached from {start}");
+            return path;
+        }
+
+        if (!Search(grid, sx, sy, gx, gy))
+        {
+            path.Fail($"No path from {start} to {goal}");
+            return path;
+        }
+
+        var points = path.vectorPath;
+        points.Add(startInside ? start : grid.CellCenter(sx, sy));
+        // _cells runs goal to start; skip the start cell (its point is already in).
+        for (var i = _cells.Count - 2; i >= 1; i--)
+        {
+            var c = _cells[i];
+            points.Add(grid.CellCenter(c % grid.Width, c / grid.Width));
+        }
+
+        if (_cells.Count > 1 || goalPoint != points[0])
+            points.Add(goalPoint);
+        Smooth(grid, points);
+        return path;
+    }
+
+    private bool Search(NavGridSnapshot grid, int sx, int sy, int gx, int gy)
+    {
+        var n = grid.CellCount;
+        if (_g.Length < n)
+        {
+            _g = new float[n];
+            _parent = new int[n];
+            _seen = new int[n];
+            _closed = new int[n];
+            _search = 0;
+        }
+
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _search = 1;
+        }
+
+        var w = grid.Width;
+        var blocked = grid.Blocked;
+        var start = sy * w + sx;
+        var target = gy * w + gx;
+        _heapCount = 0;
+        _g[start] = 0f;
+        _parent[start] = -1;
+        _seen[start] = _search;
+        Push(start, Heuristic(sx, sy, gx, gy), Heuristic(sx, sy, gx, gy));
+        while (_heapCount > 0)
+        {
+            var cell = Pop();
+            if (_closed[cell] == _search)
+                continue;
+            _closed[cell] = _search;
+            if (cell == target)
+            {
+                _cells.Clear();
+                for (var c = target; c >= 0; c = _parent[c])
+                    _cells.Add(c);
+                return true;
+            }
+
+            var x = cell % w;
+            var y = cell / w;
+            var g = _g[cell];
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dy == 0)
+                        continue;
+                    var nx = x + dx;
+                    var ny = y + dy;
+                    if (!grid.InBounds(nx, ny))
+                        continue;
+                    var next = ny * w + nx;
+                    if (blocked[next] || _closed[next] == _search)
+                        continue;
+                    var diagonal = dx != 0 && dy != 0;
+                    if (diagonal && (blocked[y * w + nx] || blocked[ny * w + x]))
+                        continue;
+                    var cost = g + (diagonal ? Diagonal : 1f);
+                    if (_seen[next] == _search && cost >= _g[next])
+                        continue;
+                    _seen[next] = _search;
+                    _g[next] = cost;
+                    _parent[next] = cell;
+                    var h = Heuristic(nx, ny, gx, gy);
+                    Push(next, cost + h, h);
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static float Heuristic(int x, int y, int gx, int gy)
+    {
+        var dx = Math.Abs(x - gx);
+        var dy = Math.Abs(y - gy);
+        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+    }
+
+    // Binary min-heap on f, ties to the smaller h (nearer the goal) for straighter, quicker searches.
+    private void Push(int cell, float f, float h)
+    {
+        if (_heapCount == _heapCell.Length)
+        {
+            Array.Resize(ref _heapCell, _heapCell.Length * 2);
+            Array.Resize(ref _heapF, _heapF.Length * 2);
+            Array.Resize(ref _heapH, _heapH.Length * 2);
+        }
+
+        var i = _heapCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (!Less(f, h, _heapF[parent], _heapH[parent]))
+                break;
+            _heapCell[i] = _heapCell[parent];
+            _heapF[i] = _heapF[parent];
+            _heapH[i] = _heapH[parent];
+            i = parent;
+        }
+
+        _heapCell[i] = cell;
+        _heapF[i] = f;
+        _heapH[i] = h;
+    }
+
+    private int Pop()
+    {
+        var top = _heapCell[0];
+        var last = --_heapCount;
+        if (last == 0)
+            return top;
+        var cell = _heapCell[last];
+        var f = _heapF[last];
+        var h = _heapH[last];
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= last)
+                break;
+            if (child + 1 < last && Less(_heapF[child + 1], _heapH[child + 1], _heapF[child], _heapH[child]))
+                child++;
+            if (!Less(_heapF[child], _heapH[child], f, h))
+                break;
+            _heapCell[i] = _heapCell[child];
+            _heapF[i] = _heapF[child];
+            _heapH[i] = _heapH[child];
+            i = child;
+        }
+
+        _heapCell[i] = cell;
+        _heapF[i] = f;
+        _heapH[i] = h;
+        return top;
+    }
+
+    private static bool Less(float fa, float ha, float fb, float hb) => fa < fb || (fa == fb && ha < hb);
+
+    /// <summary>Keeps only the points where the way turns: each kept point sees the next one in a straight line.</summary>
+    private static void Smooth(NavGridSnapshot grid, List<Vector2> points)
+    {
+        if (points.Count <= 2)
+            return;
+        var write = 1;
+        var anchor = points[0];
+        for (var i = 2; i < points.Count; i++)
+        {
+            if (LineOfSight(grid, anchor, points[i]))
+                continue;
+            anchor = points[i - 1];
+            points[write++] = anchor;
+        }
+
+        points[write++] = points[^1];
+        points.RemoveRange(write, points.Count - write);
+    }
+
+    /// <summary>
+    /// True when every cell the segment passes through is walkable. Where it crosses exactly through a cell
+    /// corner both side cells must be open, so smoothing never cuts a corner the search would not.
+    /// </summary>
+    internal static bool LineOfSight(NavGridSnapshot grid, Vector2 a, Vector2 b)
+    {
+        var cs = grid.CellSize;
+        var pa = (a - grid.Origin) / cs;
+        var pb = (b - grid.Origin) / cs;
+        var x = (int)MathF.Floor(pa.X);
+        var y = (int)MathF.Floor(pa.Y);
+        var ex = (int)MathF.Floor(pb.X);
+        var ey = (int)MathF.Floor(pb.Y);
+        if (!grid.IsWalkable(x, y))
+            return false;
+        var d = pb - pa;
+        var stepX = Math.Sign(d.X);
+        var stepY = Math.Sign(d.Y);
+        var tDeltaX = stepX != 0 ? MathF.Abs(1f / d.X) : float.PositiveInfinity;
+        var tDeltaY = stepY != 0 ? MathF.Abs(1f / d.Y) : float.PositiveInfinity;
+        var tMaxX = stepX > 0 ? (x + 1 - pa.X) * tDeltaX : stepX < 0 ? (pa.X - x) * tDeltaX : float.PositiveInfinity;
+        var tMaxY = stepY > 0 ? (y + 1 - pa.Y) * tDeltaY : stepY < 0 ? (pa.Y - y) * tDeltaY : float.PositiveInfinity;
+        var guard = Math.Abs(ex - x) + Math.Abs(ey - y) + 2;
+        while ((x != ex || y != ey) && guard-- > 0)
+        {
+            if (MathF.Abs(tMaxX - tMaxY) < 1e-6f)
+            {
+                // Through a corner: both neighbours and the diagonal cell must be open.
+                if (!grid.IsWalkable(x + stepX, y) || !grid.IsWalkable(x, y + stepY))
+                    return false;
+                x += stepX;
+                y += stepY;
+                tMaxX += tDeltaX;
+                tMaxY += tDeltaY;
+            }
+            else if (tMaxX < tMaxY)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                y += stepY;
+                tMaxY += tDeltaY;
+            }
+
+            if (!grid.IsWalkable(x, y))
+                return false;
+        }
+
+        return true;
+    }
+}

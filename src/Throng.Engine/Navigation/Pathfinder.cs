@@ -1,0 +1,136 @@
+using System.Numerics;
+using Throng.Engine.Core;
+
+namespace Throng.Engine.Navigation;
+
+/// <summary>
+/// Path requests over the current <see cref="grid"/>. Each request is solved on a worker thread against the
+/// grid snapshot of the moment it was made, and answered on the main thread at the start of a frame
+/// (before behaviours update), in the order the requests were made. The callback always runs, also for
+/// a failed path, unless the request was cancelled or its owner destroyed.
+/// </summary>
+public static class Pathfinder
+{
+    private static readonly List<PathRequest> Pending = [];
+    private static readonly List<PathRequest> Ready = [];
+    private static int _nextId;
+
+    /// <summary>The grid paths are found on; null until the map has set one.</summary>
+    public static NavGrid? grid { get; set; }
+
+    /// <summary>
+    /// When true (the default) every request made before the current frame is answered at its start, waiting
+    /// for the worker if needed, so that runs repeat exactly. When false, answers come as soon as they are
+    /// ready and the main thread never waits.
+    /// </summary>
+    public static bool deterministic { get; set; } = true;
+
+    /// <summary>Requests not yet answered.</summary>
+    public static int PendingCount => Pending.Count;
+
+    /// <summary>
+    /// Asks for a path from <paramref name="start"/> to <paramref name="goal"/>. A blocked goal leads to the nearest
+    /// walkable cell; an unreachable one gives a path with <see cref="NavPath.error"/> set. When
+    /// <paramref name="owner"/> (a component or object) is destroyed before the answer, it is dropped.
+    /// </summary>
+    /// <returns>An id for <see cref="Cancel"/>.</returns>
+    public static int StartPath(Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        GameLoop.AddSystem(PathfinderSystem.Instance);
+        var frame = GameLoop.InFrame ? Time.frameCount : Time.frameCount - 1;
+        var request = new PathRequest(++_nextId, start, goal, callback, owner, frame);
+        var snapshot = grid?.Snapshot;
+        request.Solve = snapshot == null
+            ? Task.FromResult(NoGrid(start, goal))
+            : Task.Run(() => SolveSafely(snapshot, start, goal));
+        Pending.Add(request);
+        return request.Id;
+    }
+
+    /// <summary>Drops a pending request: its callback will not run.</summary>
+    public static void Cancel(int requestId)
+    {
+        foreach (var r in Pending)
+        {
+            if (r.Id == requestId)
+                r.Cancelled = true;
+        }
+    }
+
+    /// <summary>Waits for every pending solve and forgets them, the grid and the settings (tests).</summary>
+    public static void Reset()
+    {
+        foreach (var r in Pending)
+            r.Solve.Wait();
+        Pending.Clear();
+        grid = null;
+        deterministic = true;
+    }
+
+    /// <summary>Answers the requests that are due; called by the frame loop at the start of each frame.</summary>
+    internal static void Deliver()
+    {
+        if (Pending.Count == 0)
+            return;
+        var frame = Time.frameCount;
+        Ready.Clear();
+        var keep = 0;
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            var r = Pending[i];
+            var due = deterministic ? r.IssueFrame < frame : r.Solve.IsCompleted;
+            if (due || r.Cancelled)
+                Ready.Add(r);
+            else
+                Pending[keep++] = r;
+        }
+
+        Pending.RemoveRange(keep, Pending.Count - keep);
+        foreach (var r in Ready)
+        {
+            if (r.Cancelled || !IsOwnerAlive(r.Owner))
+                continue;
+            var path = r.Solve.Result;
+            try
+            {
+                r.Callback(path);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Path callback failed: {e}");
+            }
+        }
+
+        Ready.Clear();
+    }
+
+    private static bool IsOwnerAlive(object? owner) => owner switch
+    {
+        null => true,
+        Component c => c.IsAlive,
+        GameObject go => go.IsAlive,
+        _ => true,
+    };
+
+    private static NavPath SolveSafely(NavGridSnapshot snapshot, Vector2 start, Vector2 goal)
+    {
+        try
+        {
+            return PathSolver.ForThread.Solve(snapshot, start, goal);
+        }
+        catch (Exception e)
+        {
+            var failed = new NavPath(start, goal);
+            failed.Fail($"Path solve failed: {e.Message}");
+            return failed;
+        }
+    }
+
+    private static NavPath NoGrid(Vector2 start, Vector2 goal)
+    {
+        var path = new NavPath(start, goal);
+        path.Fail("No navigation grid has been set");
+        return path;
+    }
+}

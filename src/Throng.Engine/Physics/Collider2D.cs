@@ -1,0 +1,467 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector3 = System.Numerics.Vector3;
+using nkast.Aether.Physics2D.Dynamics;
+using Throng.Engine.Core;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = Throng.Engine.Core.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Throng.Engine.Physics;
+
+/// <summary>
+/// A 2D collision shape on an object. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or a
+/// parent (<see cref="attachedRigidbody"/>); without one it is static. A disabled collider, or one on an
+/// inactive object, takes part in nothing: no contacts, no queries, no notifications.
+/// Size follows the transform's scale; layer and tag come from the object.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    private const float MinExtent = 1e-4f;
+    private static int _nextId;
+
+    private readonly Fixture?[] _fixtures = new Fixture?[3];
+    private int _fixtureCount;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private float _friction = 0.4f;
+    private float _bounciness;
+    private Rigidbody2D? _attached;
+    private Body? _ownBody;
+    private Body? _hostBody;
+    private Transform? _syncedParent;
+    private Vector3 _syncedScale;
+    private Vector2 _syncedRelPos;
+    private float _syncedRelAngle;
+    private Vector2 _syncedOwnPos;
+    private Quaternion _syncedOwnRot;
+    private ContactHandlers? _handlers;
+
+    protected Collider2D() => Id = ++_nextId;
+
+    internal int Id { get; }
+
+    internal PhysicsWorld? World { get; private set; }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal int SyncedLayer { get; private set; }
+
+    /// <summary>True once attached to a world with at least one shape (false for a zero-size collider).</summary>
+    internal bool HasShapes => _fixtureCount > 0;
+
+    /// <summary>True once the collider has a host body (it is enabled and attached in its world).</summary>
+    internal bool IsAttached => _hostBody != null;
+
+    /// <summary>A trigger reports overlaps (trigger notifications) and pushes nothing.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            // Contacts must restart so that receivers see the old kind end and the new kind begin.
+            if (_hostBody != null)
+                RebuildFixtures(recreate: true);
+        }
+    }
+
+    /// <summary>Shape centre relative to the object, before scaling.</summary>
+    public Vector2 offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset == value)
+                return;
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            for (var i = 0; i < _fixtureCount; i++)
+                _fixtures[i]!.Friction = value;
+        }
+    }
+
+    public float bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = value;
+            for (var i = 0; i < _fixtureCount; i++)
+                _fixtures[i]!.Restitution = value;
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null when it is static.</summary>
+    public Rigidbody2D? attachedRigidbody => _attached is { IsAlive: true } ? _attached : null;
+
+    /// <summary>True when the point lies inside this collider.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        var p = new AVec(point.X, point.Y);
+        for (var i = 0; i < _fixtureCount; i++)
+        {
+            if (_fixtures[i]!.TestPoint(ref p))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True while this collider and <paramref name="other"/> are in a reported contact.</summary>
+    public bool IsTouching(Collider2D other) => World != null && World.AreTouching(this, other);
+
+    /// <summary>Writes this collider's pieces, in its own space with scale applied; returns how many.</summary>
+    internal abstract int BuildShapes(Span<ShapePiece> shapes, Vector2 scale);
+
+    internal static float Extent(float value) => MathF.Abs(value) < MinExtent ? 0f : MathF.Abs(value);
+
+    /// <summary>Called by the concrete colliders when a size changes.</summary>
+    protected void ShapeChanged()
+    {
+        if (_hostBody != null)
+            RebuildFixtures(recreate: false);
+    }
+
+    protected override void OnEnable() => Rebind(Physics2D.World);
+
+    /// <summary>Joins a world and builds the shapes there.</summary>
+    internal void Rebind(PhysicsWorld world)
+    {
+        World = world;
+        world.Register(this);
+        Attach();
+    }
+
+    protected override void OnDisable()
+    {
+        Detach();
+        World?.Unregister(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ownBody != null)
+        {
+            World?.RemoveBody(_ownBody);
+            _ownBody = null;
+        }
+
+        World = null;
+    }
+
+    internal ContactHandlers Handlers
+    {
+        get
+        {
+            if (_handlers == null || !_handlers.IsValidFor(this))
+                _handlers = ContactHandlers.Build(this);
+            return _handlers;
+        }
+    }
+
+    /// <summary>The receivers as last built, without revalidating (exits use what the enter used).</summary>
+    internal ContactHandlers? CachedHandlers => _handlers;
+
+    internal Fixture GetFixture(int index) => _fixtures[index]!;
+
+    internal int FixtureCount => _fixtureCount;
+
+    /// <summary>Moves to whichever body now owns this collider (after a re-parent or a body added or removed).</summary>
+    internal void Reattach()
+    {
+        if (World == null || RegistryIndex < 0 || World.Unloading)
+            return;
+        Detach();
+        Attach();
+    }
+
+    /// <summary>Forgets every engine object without touching the engine (the world is being dropped).</summary>
+    internal void DropWorld()
+    {
+        _fixtureCount = 0;
+        Array.Clear(_fixtures);
+        _hostBody = null;
+        _ownBody = null;
+        _attached?.Colliders.Remove(this);
+        _attached = null;
+        World = null;
+        RegistryIndex = -1;
+    }
+
+    private void Attach()
+    {
+        var world = World!;
+        var rb = FindBody();
+        _syncedParent = transform.parent;
+        if (rb != null)
+        {
+            rb.EnsureBody(world);
+            _attached = rb;
+            if (!rb.Colliders.Contains(this))
+                rb.Colliders.Add(this);
+            _hostBody = rb.Body;
+            if (_ownBody != null)
+            {
+                world.RemoveBody(_ownBody);
+                _ownBody = null;
+            }
+        }
+        else
+        {
+            _attached = null;
+            var t = transform;
+            var p = t.position;
+            var r = t.rotation;
+            if (_ownBody == null || _ownBody.World != world.Aether)
+            {
+                _ownBody = world.Aether.CreateBody(new AVec(p.X, p.Y), PoseMath.ZAngle(r), BodyType.Static);
+                _ownBody.Tag = this;
+            }
+            else
+            {
+                var ap = new AVec(p.X, p.Y);
+                _ownBody.SetTransformIgnoreContacts(ref ap, PoseMath.ZAngle(r));
+            }
+
+            _syncedOwnPos = new Vector2(p.X, p.Y);
+            _syncedOwnRot = r;
+            _hostBody = _ownBody;
+        }
+
+        RebuildFixtures(recreate: true);
+    }
+
+    /// <summary>The nearest body on this object or a parent that is not being destroyed.</summary>
+    private Rigidbody2D? FindBody()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb is { Dying: false })
+                return rb;
+        }
+
+        return null;
+    }
+
+    private void Detach()
+    {
+        RemoveFixtures();
+        if (_attached != null)
+        {
+            _attached.Colliders.Remove(this);
+            _attached.ApplyMass();
+            _attached = null;
+        }
+
+        _hostBody = null;
+    }
+
+    private void RemoveFixtures()
+    {
+        var host = _hostBody;
+        var live = host != null && World is { Unloading: false } && host.World == World.Aether;
+        for (var i = 0; i < _fixtureCount; i++)
+        {
+            if (live)
+                host!.Remove(_fixtures[i]!);
+            _fixtures[i] = null;
+        }
+
+        _fixtureCount = 0;
+    }
+
+    /// <summary>Pose of this collider's transform in its host body's space.</summary>
+    private void RelativePose(out Vector2 position, out float angle)
+    {
+        if (_attached == null || _attached.gameObject == gameObject)
+        {
+            position = Vector2.Zero;
+            angle = 0f;
+            return;
+        }
+
+        var bt = _attached.transform;
+        var t = transform;
+        var bodyAngle = PoseMath.ZAngle(bt.rotation);
+        var d = t.position - bt.position;
+        position = PoseMath.Rotate(new Vector2(d.X, d.Y), -bodyAngle);
+        angle = PoseMath.ZAngle(t.rotation) - bodyAngle;
+    }
+
+    /// <summary>Builds or updates the engine fixtures from the current size, scale, offset and pose.</summary>
+    internal void RebuildFixtures(bool recreate)
+    {
+        var host = _hostBody;
+        if (host == null || World == null)
+            return;
+        var scale3 = transform.lossyScale;
+        _syncedScale = scale3;
+        RelativePose(out var relPos, out var relAngle);
+        _syncedRelPos = relPos;
+        _syncedRelAngle = relAngle;
+
+        Span<ShapePiece> pieces = stackalloc ShapePiece[3];
+        var count = BuildShapes(pieces, new Vector2(scale3.X, scale3.Y));
+        if (relPos != Vector2.Zero || relAngle != 0f)
+        {
+            for (var i = 0; i < count; i++)
+                pieces[i] = pieces[i].Transformed(relPos, relAngle);
+        }
+
+        if (!recreate && count == _fixtureCount && SameKinds(pieces[..count]))
+        {
+            for (var i = 0; i < count; i++)
+                UpdateShape(_fixtures[i]!.Shape, in pieces[i]);
+            host.ResetMassData();
+            // Re-synchronising at the same pose refreshes the broad-phase boxes of the resized shapes.
+            var p = host.Position;
+            host.SetTransformIgnoreContacts(ref p, host.Rotation);
+        }
+        else
+        {
+            RemoveFixtures();
+            for (var i = 0; i < count; i++)
+                _fixtures[i] = CreateFixture(host, in pieces[i]);
+            _fixtureCount = count;
+        }
+
+        ApplyFilter();
+        _attached?.ApplyMass();
+    }
+
+    private bool SameKinds(ReadOnlySpan<ShapePiece> pieces)
+    {
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (pieces[i].IsCircle != (_fixtures[i]!.Shape.ShapeType == ShapeType.Circle))
+                return false;
+        }
+
+        return true;
+    }
+
+    private Fixture CreateFixture(Body host, in ShapePiece piece)
+    {
+        Shape shape = piece.IsCircle
+            ? new CircleShape(piece.Radius, 1f) { Position = new AVec(piece.Center.X, piece.Center.Y) }
+            : new PolygonShape(Corners(in piece), 1f);
+        var f = host.CreateFixture(shape);
+        f.Tag = this;
+        f.Friction = _friction;
+        f.Restitution = _bounciness;
+        return f;
+    }
+
+    private static void UpdateShape(Shape shape, in ShapePiece piece)
+    {
+        if (shape is CircleShape circle)
+        {
+            if (circle.Radius != piece.Radius)
+                circle.Radius = piece.Radius;
+            circle.Position = new AVec(piece.Center.X, piece.Center.Y);
+            return;
+        }
+
+        var poly = (PolygonShape)shape;
+        var v = poly.Vertices;
+        if (v.Count == 4 && Near(v, in piece))
+            return;
+        poly.Vertices = Corners(in piece);
+
+        static bool Near(Vertices v, in ShapePiece s)
+        {
+            // The engine may reorder corners; compare as a set.
+            return Has(v, s.V0) && Has(v, s.V1) && Has(v, s.V2) && Has(v, s.V3);
+
+            static bool Has(Vertices v, Vector2 p)
+            {
+                for (var i = 0; i < v.Count; i++)
+                {
+                    if (MathF.Abs(v[i].X - p.X) < 1e-6f && MathF.Abs(v[i].Y - p.Y) < 1e-6f)
+                        return true;
+                }
+
+                return false;
+            }
+        }
+    }
+
+    private static Vertices Corners(in ShapePiece s) =>
+    [
+        new AVec(s.V0.X, s.V0.Y), new AVec(s.V1.X, s.V1.Y), new AVec(s.V2.X, s.V2.Y), new AVec(s.V3.X, s.V3.Y),
+    ];
+
+    /// <summary>Applies the object's layer and the collision matrix to every fixture.</summary>
+    internal void ApplyFilter()
+    {
+        var layer = gameObject.layer;
+        if ((uint)layer >= PhysicsLayers.Count)
+            layer = 0;
+        SyncedLayer = gameObject.layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)Physics2D.GetLayerCollisionMask(layer);
+        for (var i = 0; i < _fixtureCount; i++)
+        {
+            var f = _fixtures[i]!;
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+    }
+
+    /// <summary>
+    /// Before a step: notices what game code changed since the last one (layer, parent, scale, the pose of a
+    /// static collider or of a child collider relative to its body) and brings the engine up to date.
+    /// </summary>
+    internal void SyncBeforeStep()
+    {
+        if (_hostBody == null)
+            return;
+        if (gameObject.layer != SyncedLayer)
+            ApplyFilter();
+        var t = transform;
+        if (t.parent != _syncedParent)
+        {
+            Reattach();
+            return;
+        }
+
+        if (t.lossyScale != _syncedScale)
+        {
+            RebuildFixtures(recreate: false);
+            return;
+        }
+
+        if (_ownBody != null)
+        {
+            var p = t.position;
+            var r = t.rotation;
+            if (p.X != _syncedOwnPos.X || p.Y != _syncedOwnPos.Y || r != _syncedOwnRot)
+            {
+                var ap = new AVec(p.X, p.Y);
+                _ownBody.SetTransformIgnoreContacts(ref ap, PoseMath.ZAngle(r));
+                _syncedOwnPos = new Vector2(p.X, p.Y);
+                _syncedOwnRot = r;
+            }
+        }
+        else if (_attached != null && _attached.gameObject != gameObject)
+        {
+            RelativePose(out var relPos, out var relAngle);
+            if (Vector2.DistanceSquared(relPos, _syncedRelPos) > 1e-10f || MathF.Abs(relAngle - _syncedRelAngle) > 1e-5f)
+                RebuildFixtures(recreate: false);
+        }
+    }
+}
