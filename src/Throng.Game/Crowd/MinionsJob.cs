@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Throng.Engine.Jobs;
 
 namespace Throng.Game.Crowd;
 
@@ -14,7 +15,7 @@ namespace Throng.Game.Crowd;
 /// is linear in the team size (under 50 bytes a member) and time is linear for a crowd of even density. Only
 /// the reached set matters, so the order in which neighbours are visited is free.
 /// </remarks>
-public struct MinionsJob
+public struct MinionsJob : IJob
 {
     /// <summary>Squared distance at which two people are neighbours (15 units).</summary>
     public const float DISTANCE = 225f;
