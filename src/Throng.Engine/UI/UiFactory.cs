@@ -27,18 +27,18 @@ public static class UiFactory
     }
 
     /// <summary>An empty rectangle.</summary>
-    public static RectTransform CreateRect(string name, Transform? parent, Vector2? size = null)
+    public static RectTransform CreateRect(string name, Component? parent, Vector2? size = null)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent(new RectTransform());
         if (parent != null)
-            go.transform.SetParent(parent, false);
+            go.transform.SetParent(parent.transform, false);
         rt.sizeDelta = size ?? new Vector2(100f, 100f);
         rt.anchoredPosition = Vector2.Zero;
         return rt;
     }
 
-    public static Image CreateImage(string name, Transform? parent, Color color, Vector2? size = null, ImageShape shape = ImageShape.Rectangle)
+    public static Image CreateImage(string name, Component? parent, Color color, Vector2? size = null, ImageShape shape = ImageShape.Rectangle)
     {
         var rt = CreateRect(name, parent, size);
         var image = rt.gameObject.AddComponent<Image>();
@@ -47,7 +47,7 @@ public static class UiFactory
         return image;
     }
 
-    public static Text CreateText(string name, Transform? parent, string text, float fontSize, Color color, Vector2? size = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text CreateText(string name, Component? parent, string text, float fontSize, Color color, Vector2? size = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rt = CreateRect(name, parent, size ?? new Vector2(600f, fontSize * 1.4f));
         var label = rt.gameObject.AddComponent<Text>();
@@ -59,7 +59,7 @@ public static class UiFactory
     }
 
     /// <summary>A rounded button with a centred label (the label is the child named "Label").</summary>
-    public static Button CreateButton(string name, Transform? parent, string label, Vector2 size, Color background, Color labelColor, float fontSize = 56f)
+    public static Button CreateButton(string name, Component? parent, string label, Vector2 size, Color background, Color labelColor, float fontSize = 56f)
     {
         var image = CreateImage(name, parent, background, size, ImageShape.RoundedRectangle);
         image.cornerRadius = MathF.Min(size.Y * 0.5f, 40f);
@@ -75,7 +75,7 @@ public static class UiFactory
     }
 
     /// <summary>A rounded check box with a check mark and a label to its right.</summary>
-    public static Toggle CreateToggle(string name, Transform? parent, string label, float boxSize = 88f, float fontSize = 48f)
+    public static Toggle CreateToggle(string name, Component? parent, string label, float boxSize = 88f, float fontSize = 48f)
     {
         var root = CreateRect(name, parent, new Vector2(boxSize + 24f + fontSize * 8f, boxSize));
         var box = CreateImage("Background", root.transform, Color.white, new Vector2(boxSize, boxSize), ImageShape.RoundedRectangle);
@@ -100,7 +100,7 @@ public static class UiFactory
     }
 
     /// <summary>A horizontal slider: a rounded track, a fill and a round handle.</summary>
-    public static Slider CreateSlider(string name, Transform? parent, Vector2 size, Color fillColor)
+    public static Slider CreateSlider(string name, Component? parent, Vector2 size, Color fillColor)
     {
         var root = CreateRect(name, parent, size);
         var hit = root.gameObject.AddComponent<Image>();
@@ -126,7 +126,7 @@ public static class UiFactory
     }
 
     /// <summary>A rounded text field with a placeholder.</summary>
-    public static InputField CreateInputField(string name, Transform? parent, Vector2 size, string placeholder, float fontSize = 48f)
+    public static InputField CreateInputField(string name, Component? parent, Vector2 size, string placeholder, float fontSize = 48f)
     {
         var bg = CreateImage(name, parent, Color.white, size, ImageShape.RoundedRectangle);
         bg.cornerRadius = MathF.Min(size.Y * 0.3f, 32f);
@@ -148,7 +148,7 @@ public static class UiFactory
     }
 
     /// <summary>A scroll view: a masked viewport filling it and a content rectangle anchored to its top.</summary>
-    public static ScrollRect CreateScrollView(string name, Transform? parent, Vector2 size, bool vertical = true)
+    public static ScrollRect CreateScrollView(string name, Component? parent, Vector2 size, bool vertical = true)
     {
         var root = CreateRect(name, parent, size);
         var catcher = root.gameObject.AddComponent<Image>();
