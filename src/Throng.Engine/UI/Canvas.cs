@@ -52,7 +52,13 @@ public sealed class Canvas : Behaviour
 
     internal override void PreAwake() => rectTransform.OwnCanvas = this;
 
-    protected override void OnEnable() => UiSystem.Register(this);
+    protected override void OnEnable()
+    {
+        UiSystem.Register(this);
+        // Fit at once so a canvas made this frame maps touches correctly before the first layout pass.
+        if (isRootCanvas)
+            FitToScreen(UiSystem.ScreenSize);
+    }
 
     protected override void OnDisable() => UiSystem.Unregister(this);
 
