@@ -13,7 +13,7 @@ namespace Throng.Engine.Rendering;
 /// character is first needed; without one those characters are skipped quietly). Atlases are made per face
 /// and on-screen em size, on a ladder of sizes about 12% apart, so text is drawn from a bitmap of nearly its
 /// own size with bilinear filtering: crisp, without a distance-field shader. Each atlas holds a base set
-/// (Latin, Latin-1, Latin Extended-A, general punctuation and the symbols the game writes) plus any character
+/// (Latin, Latin-1, general punctuation and the symbols the game writes) plus any character
 /// drawn or preloaded since (the localisation tables' characters are preloaded); a new character rebuilds
 /// the atlases of its face once, before the text that needs it is drawn. Main thread only; needs a window.
 /// </summary>
@@ -25,11 +25,15 @@ public sealed class FontLibrary : IDisposable
         168, 188, 210, 236, 264,
     ];
 
+    // Text runs asking for a missing size this many times (about a second of drawing) get their own atlas.
+    private const int BorrowFrames = 45;
+
     private readonly FontFace? _regular;
     private readonly FontFace? _bold;
     private FontFace? _cjk;
     private bool _cjkSearched;
     private readonly HashSet<int> _preloaded = [];
+    private int _frame;
     private bool _disposed;
 
     /// <summary>Loads the shipped faces (atlases are made when first drawn).</summary>
@@ -47,6 +51,9 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>Number of atlases alive (all faces, all sizes).</summary>
     public int AtlasCount => (_regular?.Buckets.Count ?? 0) + (_bold != _regular ? _bold?.Buckets.Count ?? 0 : 0) + (_cjk?.Buckets.Count ?? 0);
+
+    /// <summary>Marks a new frame of drawing (the painter calls it), for telling brief sizes from lasting ones.</summary>
+    public void BeginFrame() => _frame++;
 
     /// <summary>Adds characters every atlas made from now on includes (the localisation tables' characters, say).</summary>
     public void Preload(IEnumerable<int> codepoints)
@@ -70,7 +77,10 @@ public sealed class FontLibrary : IDisposable
         return cjk != null && cjk.Metrics.HasGlyph(codepoint) ? cjk : null;
     }
 
-    /// <summary>The atlas of a face for an on-screen em size in pixels.</summary>
+    /// <summary>
+    /// The atlas of a face for an on-screen em size in pixels. A size wanted only briefly (text scaled by an
+    /// animation) borrows an existing atlas within a quarter of it; one wanted for a while gets its own.
+    /// </summary>
     internal GlyphAtlas AtlasFor(FontFace face, float emPixels)
     {
         var size = Ladder[^1];
@@ -83,23 +93,45 @@ public sealed class FontLibrary : IDisposable
             }
         }
 
-        if (!face.Buckets.TryGetValue(size, out var atlas))
+        if (face.Buckets.TryGetValue(size, out var atlas))
+            return atlas;
+        var (frames, lastFrame) = face.Demand.GetValueOrDefault(size);
+        if (lastFrame != _frame)
+            face.Demand[size] = (++frames, _frame);
+        if (frames < BorrowFrames)
         {
-            atlas = new GlyphAtlas(face, size);
-            face.Buckets[size] = atlas;
-            foreach (var cp in BaseSet(face))
-                atlas.Want(cp);
-            foreach (var cp in _preloaded)
+            GlyphAtlas? best = null;
+            var bestError = float.MaxValue;
+            foreach (var candidate in face.Buckets.Values)
             {
-                if (face.Metrics.HasGlyph(cp))
-                    atlas.Want(cp);
+                var ratio = candidate.EmPixels / MathF.Max(emPixels, 1f);
+                if (ratio < 0.8f || ratio > 1.25f)
+                    continue;
+                var error = MathF.Abs(MathF.Log(ratio));
+                if (error < bestError)
+                {
+                    bestError = error;
+                    best = candidate;
+                }
             }
 
-            foreach (var cp in face.Seen)
-                atlas.Want(cp);
-            atlas.Rebuild();
+            if (best != null)
+                return best;
         }
 
+        atlas = new GlyphAtlas(face, size);
+        face.Buckets[size] = atlas;
+        foreach (var cp in BaseSet(face))
+            atlas.Want(cp);
+        foreach (var cp in _preloaded)
+        {
+            if (face.Metrics.HasGlyph(cp))
+                atlas.Want(cp);
+        }
+
+        foreach (var cp in face.Seen)
+            atlas.Want(cp);
+        atlas.Rebuild();
         return atlas;
     }
 
@@ -292,7 +324,7 @@ public sealed class FontLibrary : IDisposable
             yield break;
         for (var c = 0x21; c <= 0x7E; c++)
             yield return c;
-        for (var c = 0xA0; c <= 0x17F; c++)
+        for (var c = 0xA0; c <= 0xFF; c++)
         {
             if (face.Metrics.HasGlyph(c))
                 yield return c;
@@ -329,6 +361,9 @@ public sealed class FontLibrary : IDisposable
         public HashSet<int> Seen { get; } = [];
 
         public Dictionary<int, GlyphAtlas> Buckets { get; } = [];
+
+        /// <summary>How often each missing size was asked for.</summary>
+        public Dictionary<int, (int frames, int lastFrame)> Demand { get; } = [];
 
         /// <summary>Pixels per em for a raylib size (raylib sizes fonts by ascent plus descent).</summary>
         public float EmPerRaylibSize => 1f / MathF.Max(Metrics.ascent + Metrics.descent, 0.01f);

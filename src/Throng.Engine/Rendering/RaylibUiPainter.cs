@@ -23,6 +23,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly HashSet<ImageAsset> _failed = [];
     private readonly List<Rect> _scissors = new(8);
     private readonly ITextMeasurer _measurer = UiFonts.Measurer;
+    private static char[] _typed = new char[64];
     private Vector2[] _screen = new Vector2[256];
     private Vector2[] _normals = new Vector2[256];
     private Matrix3x2 _m = Matrix3x2.Identity;
@@ -45,6 +46,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _whiteTexture = Rlgl.GetTextureIdDefault();
+        _fonts.BeginFrame();
         _scissors.Clear();
         SetTransform(Matrix3x2.Identity);
     }
@@ -323,6 +325,79 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             Raylib.EndScissorMode();
     }
 
+    /// <summary>
+    /// raylib's mouse (touches arrive as the mouse) and keyboard as one frame of interface input, for
+    /// <see cref="UiSystem.SubmitInput"/>. Typed text (and Ctrl+V pastes) goes into a buffer reused every frame.
+    /// </summary>
+    public static UiInputState PollInput()
+    {
+        var state = new UiInputState
+        {
+            pointerPosition = Raylib.GetMousePosition(),
+            pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            pointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            pointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            hasPointer = Raylib.IsCursorOnScreen(),
+            wheel = Raylib.GetMouseWheelMoveV(),
+        };
+        var n = 0;
+        for (var cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+            n = Append(cp, n);
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = Raylib.GetClipboardText_() ?? string.Empty;
+            foreach (var rune in clip.EnumerateRunes())
+                n = Append(rune.Value, n);
+        }
+
+        state.typed = new ReadOnlyMemory<char>(_typed, 0, n);
+        var keys = UiKeys.None;
+        if (Key(KeyboardKey.Backspace))
+            keys |= UiKeys.Backspace;
+        if (Key(KeyboardKey.Delete))
+            keys |= UiKeys.Delete;
+        if (Key(KeyboardKey.Enter) || Key(KeyboardKey.KpEnter))
+            keys |= UiKeys.Enter;
+        if (Key(KeyboardKey.Escape))
+            keys |= UiKeys.Escape;
+        if (Key(KeyboardKey.Left))
+            keys |= UiKeys.Left;
+        if (Key(KeyboardKey.Right))
+            keys |= UiKeys.Right;
+        if (Key(KeyboardKey.Home))
+            keys |= UiKeys.Home;
+        if (Key(KeyboardKey.End))
+            keys |= UiKeys.End;
+        if (Key(KeyboardKey.Tab))
+            keys |= UiKeys.Tab;
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.A))
+            keys |= UiKeys.SelectAll;
+        state.keys = keys;
+        return state;
+
+        static bool Key(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+
+        static int Append(int codepoint, int at)
+        {
+            if (at + 2 > _typed.Length)
+                Array.Resize(ref _typed, _typed.Length * 2);
+            if (codepoint > 0xFFFF)
+            {
+                var s = char.ConvertFromUtf32(codepoint);
+                _typed[at++] = s[0];
+                _typed[at++] = s[1];
+            }
+            else if (codepoint is < 0xD800 or > 0xDFFF)
+            {
+                _typed[at++] = (char)codepoint;
+            }
+
+            return at;
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -363,20 +438,25 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (rim.Length < 2 || color.a <= 0f)
             return;
         // Outline points in screen space: the rim, and for a slice the centre too.
-        var n = closed ? rim.Length : rim.Length + 1;
-        EnsureScratch(n + 2);
+        // Points that coincide (rounded corners meeting on a straight-less side) are merged: edges of no
+        // length would give slivers that draw over their neighbours.
+        EnsureScratch(rim.Length + 3);
+        var n = 0;
+        if (!closed)
+            _screen[n++] = Vector2.Transform(center, _m);
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var p = Vector2.Transform(rim[i], _m);
+            if (n > 0 && Vector2.DistanceSquared(p, _screen[n - 1]) < 0.0025f)
+                continue;
+            _screen[n++] = p;
+        }
+
+        while (n > 2 && Vector2.DistanceSquared(_screen[n - 1], _screen[0]) < 0.0025f)
+            n--;
+        if (n < 3)
+            return;
         var pts = _screen.AsSpan(0, n);
-        if (closed)
-        {
-            for (var i = 0; i < rim.Length; i++)
-                pts[i] = Vector2.Transform(rim[i], _m);
-        }
-        else
-        {
-            pts[0] = Vector2.Transform(center, _m);
-            for (var i = 0; i < rim.Length; i++)
-                pts[i + 1] = Vector2.Transform(rim[i], _m);
-        }
 
         var c = ToRaylib(color);
         var sc = Vector2.Transform(center, _m);

@@ -30,6 +30,13 @@ public sealed class Text : Graphic
     private Vector2 _laidOutSize = new(float.NaN, float.NaN);
     private ITextMeasurer? _laidOutWith;
     private float _usedSize;
+    private int _version;
+    private int _prefWidthVersion = -1;
+    private float _prefWidth;
+    private int _prefHeightVersion = -1;
+    private float _prefHeightWidth;
+    private float _prefHeight;
+    private ITextMeasurer? _prefMeasurer;
 
     public Text()
     {
@@ -46,7 +53,7 @@ public sealed class Text : Graphic
                 return;
             _text = value;
             _parsed = false;
-            _dirty = true;
+            MarkDirty();
         }
     }
 
@@ -65,7 +72,7 @@ public sealed class Text : Graphic
                 return;
             _bold = value;
             _parsed = false;
-            _dirty = true;
+            MarkDirty();
         }
     }
 
@@ -81,7 +88,7 @@ public sealed class Text : Graphic
                 return;
             _richText = value;
             _parsed = false;
-            _dirty = true;
+            MarkDirty();
         }
     }
 
@@ -99,7 +106,7 @@ public sealed class Text : Graphic
             if (_overflow == value)
                 return;
             _overflow = value;
-            _dirty = true;
+            MarkDirty();
         }
     }
 
@@ -187,9 +194,15 @@ public sealed class Text : Graphic
     {
         get
         {
+            // Layout groups ask every frame; measure again only after a change.
+            if (_prefWidthVersion == _version && ReferenceEquals(_prefMeasurer, Measurer))
+                return _prefWidth;
             EnsureParsed();
             _measure.Build(_doc, Measurer, _autoSize ? _maxSize : _fontSize, float.PositiveInfinity, _lineSpacing);
-            return _measure.Width;
+            _prefWidthVersion = _version;
+            _prefMeasurer = Measurer;
+            _prefWidth = _measure.Width;
+            return _prefWidth;
         }
     }
 
@@ -198,10 +211,16 @@ public sealed class Text : Graphic
     {
         get
         {
-            EnsureParsed();
             var width = rectTransform.rect.width;
+            if (_prefHeightVersion == _version && _prefHeightWidth == width && ReferenceEquals(_prefMeasurer, Measurer))
+                return _prefHeight;
+            EnsureParsed();
             _measure.Build(_doc, Measurer, _autoSize ? _maxSize : _fontSize, _wrap && width > 0f ? width : float.PositiveInfinity, _lineSpacing);
-            return _measure.Height;
+            _prefHeightVersion = _version;
+            _prefHeightWidth = width;
+            _prefMeasurer = Measurer;
+            _prefHeight = _measure.Height;
+            return _prefHeight;
         }
     }
 
@@ -223,7 +242,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Forces the next use to lay the text out again.</summary>
-    public void SetLayoutDirty() => _dirty = true;
+    public void SetLayoutDirty() => MarkDirty();
 
     protected internal override float GetPreferredSize(RectAxis axis) =>
         axis == RectAxis.Horizontal ? preferredWidth : preferredHeight;
@@ -313,6 +332,12 @@ public sealed class Text : Graphic
 
     private ITextMeasurer Measurer => UiSystem.TextMeasurer;
 
+    private void MarkDirty()
+    {
+        _dirty = true;
+        _version++;
+    }
+
     /// <summary>Top-left of a line of the given width in local space (y up), after alignment.</summary>
     private Vector2 BlockOrigin(Rect r, float lineWidth)
     {
@@ -339,7 +364,7 @@ public sealed class Text : Graphic
         if (field.Equals(value))
             return;
         field = value;
-        _dirty = true;
+        MarkDirty();
     }
 
     private void EnsureParsed()

@@ -130,6 +130,8 @@ public static class UiFactory
     {
         var bg = CreateImage(name, parent, Color.white, size, ImageShape.RoundedRectangle);
         bg.cornerRadius = MathF.Min(size.Y * 0.3f, 32f);
+        // Long text stays inside the field.
+        bg.gameObject.AddComponent<RectMask2D>();
         var field = bg.gameObject.AddComponent<InputField>();
         field.targetGraphic = bg;
         var hint = CreateText("Placeholder", bg.transform, placeholder, fontSize, new Color(0.1f, 0.1f, 0.15f, 0.4f), alignment: TextAnchor.MiddleLeft);

@@ -20,6 +20,9 @@ public static class UiPointer
     /// <summary>A drag that began on the interface is running.</summary>
     public static bool IsDraggingUi { get; internal set; }
 
+    /// <summary>An input field is being edited, so typed keys belong to it (not to movement keys).</summary>
+    public static bool IsTyping => EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+
     internal static void Reset()
     {
         CapturedThisPress = false;

@@ -159,4 +159,26 @@ public sealed class ScrollRectTests : UiFixture
         line.GetWorldCorners(c);
         Assert.Equal(0f, (c[0].Y + c[1].Y) * 0.5f, 0.5f);
     }
+
+    [Fact]
+    public void A_horizontal_strip_scrolls_sideways_only_and_stops_at_its_ends()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var strip = UiFactory.CreateScrollView("Strip", canvas, new Vector2(600f, 200f), vertical: false);
+        strip.content!.sizeDelta = new Vector2(1500f, 0f);
+        strip.movementType = ScrollMovementType.Clamped;
+        strip.inertia = false;
+        Frame();
+
+        Frame(UiInputState.Press(Screen(200f, 0f)));
+        Frame(UiInputState.Hold(Screen(180f, 0f)));
+        Frame(UiInputState.Hold(Screen(-120f, 50f)));
+        Frame(UiInputState.Release(Screen(-120f, 50f)));
+        Assert.Equal(-300f, strip.content.anchoredPosition.X, 0.5f);
+        Assert.Equal(0f, strip.content.anchoredPosition.Y);
+
+        Drag(Screen(200f, 0f), Screen(-800f, 0f));
+        Assert.Equal(-900f, strip.content.anchoredPosition.X, 0.5f);
+        Assert.Equal(1f, strip.horizontalNormalizedPosition, 0.001f);
+    }
 }
