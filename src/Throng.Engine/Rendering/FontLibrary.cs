@@ -311,7 +311,7 @@ public sealed class FontLibrary : IDisposable
         var bytes = AssetLoader.LoadBytes(key, quiet: true);
         if (bytes == null || metrics == null)
         {
-            Log.Warning($"Font '{key}' is missing; the interface falls back to raylib's default font");
+            Log.Warning($"Font '{key}' is missing; interface text in that weight is not drawn");
             return null;
         }
 

@@ -14,6 +14,7 @@ namespace Throng.Engine.UI;
 public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IUpdateSelectedHandler
 {
     private readonly StringBuilder _builder = new(32);
+    private Text? _textComponent;
     private string _text = string.Empty;
     private string _original = string.Empty;
     private int _caret;
@@ -27,8 +28,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public UiEvent<string> onEndEdit { get; } = new();
 
-    /// <summary>The label showing the text (rich text is turned off on it).</summary>
-    public Text? textComponent { get; set; }
+    /// <summary>The label showing the text (rich text and wrapping are turned off on it).</summary>
+    public Text? textComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            Refresh();
+        }
+    }
 
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? placeholder { get; set; }

@@ -145,7 +145,8 @@ public sealed class RectTransform : Component
         get
         {
             var p = _gameObjectTransform.parent;
-            if (!_parentCached || p != _cachedParentTransform)
+            // A parent without a rectangle is looked at again: it may get one later.
+            if (!_parentCached || p != _cachedParentTransform || (p != null && _cachedParentRect == null))
             {
                 _cachedParentTransform = p;
                 _cachedParentRect = p?.gameObject.GetComponent<RectTransform>();
