@@ -1,0 +1,7 @@
+namespace Throng.Engine.UI;
+
+/// <summary>Called when the pointer leaves it.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
