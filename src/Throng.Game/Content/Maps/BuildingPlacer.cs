@@ -224,22 +224,22 @@ internal static class BuildingPlacer
     {
         var recipe = draft.Recipe;
         var shortSide = MathF.Min(size.X, size.Y);
-        var tower = downtown > 0.25f && shortSide >= 8.5f && rng.Chance(recipe.TowerChance * downtown);
+        var tower = downtown > 0.3f && shortSide >= 8f && rng.Chance(recipe.TowerChance * downtown * downtown);
         float height;
         MapColor color;
         MapColor roof;
         if (tower)
         {
-            height = rng.Range(28f, 40f) * (0.85f + 0.15f * downtown);
+            height = rng.Range(26f, 36f) + 8 * downtown;
             color = rng.Pick(MapPalette.Glass);
             roof = color.Scale(0.82f);
         }
         else
         {
-            var h = 6f + 15f * MathF.Pow(downtown, 1.2f);
-            height = h * rng.Range(0.72f, 1.3f);
+            var h = 5f + 19f * MathF.Pow(downtown, 1.2f);
+            height = h * rng.Range(0.7f, 1.35f);
             if (rng.Chance(0.15f))
-                height *= 0.65f;
+                height *= 0.6f;
             height = MathF.Max(height, 4.5f);
             var warm = rng.Chance(0.8f) ? warmBlock : !warmBlock;
             color = rng.Pick(warm ? MapPalette.Warm : MapPalette.Cool);

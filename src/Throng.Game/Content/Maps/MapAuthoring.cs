@@ -40,7 +40,7 @@ public static class MapAuthoring
                 Log.Warning($"Map {MapNames.Describe(recipe.Name)}: {string.Join("; ", problems)}");
             written.Add(Save(Path.Combine(directory, recipe.Name + CityMapLoader.FileExtension), CityMapJson.Serialize(map)));
             var preview = Path.Combine(directory, PreviewFolder, recipe.Name + ".png");
-            AtomicFile.WriteAllBytes(preview, MapPreviewRenderer.Render(map, PreviewSize));
+            AtomicFile.WriteAllBytes(preview, MapPreviewRenderer.Render(map, PreviewSize, oblique: true));
             written.Add(preview);
             if (debugPreviews)
             {

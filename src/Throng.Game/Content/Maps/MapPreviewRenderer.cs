@@ -3,20 +3,24 @@ using System.Numerics;
 namespace Throng.Game.Content.Maps;
 
 /// <summary>
-/// Draws a map from straight above into a PNG: for the map-choice screens, and (with the overlay of
-/// start points, interest points and scatter areas) for checking a map while authoring it.
-/// Shadows fall toward the south-east in proportion to height, which is enough to read the skyline.
+/// Draws a map into a PNG, straight from above or (oblique) three-quarter from the south: previews
+/// for the map-choice screens, and with the overlay of start points, interest points and scatter
+/// areas, a check while authoring. Shadows fall toward the south-east in proportion to height.
 /// </summary>
 public static class MapPreviewRenderer
 {
-    private static readonly MapColor Shadow = new(0x20, 0x24, 0x30);
-    private static readonly Vector2 ShadowDir = Vector2.Normalize(new Vector2(0.6f, -1f)) * 0.35f;
+    internal static readonly MapColor Shadow = new(0x20, 0x24, 0x30);
+    internal static readonly Vector2 ShadowDir = Vector2.Normalize(new Vector2(0.6f, -1f)) * 0.35f;
 
-    public static byte[] Render(CityMap map, int size, bool overlay = false, int supersample = 2)
+    /// <summary>How far up the picture one unit of height goes in the oblique view.</summary>
+    public const float ObliqueLift = 0.6f;
+
+    public static byte[] Render(CityMap map, int size, bool overlay = false, int supersample = 2, bool oblique = false)
     {
         var half = map.Ground.Size * 0.5f;
         var margin = new Vector2(8, 8);
-        var canvas = new PreviewCanvas(size, supersample, -half - margin, half + margin);
+        var top = oblique ? new Vector2(0, 22) : Vector2.Zero;
+        var canvas = new PreviewCanvas(size, supersample, -half - margin, half + margin + top);
         canvas.Clear(map.Sea.Color);
         canvas.Rect(Vector2.Zero, map.Ground.Size + new Vector2(1.2f), 0, map.Ground.EdgeColor);
         canvas.Rect(Vector2.Zero, map.Ground.Size, 0, map.Ground.Color);
@@ -64,6 +68,14 @@ public static class MapPreviewRenderer
                 canvas.Rect(b.Center, new Vector2(b.RoadWidth, b.Size.Y), b.Rotation, b.RoadColor);
         }
 
+        if (oblique)
+        {
+            ObliqueView.Draw(canvas, map);
+            if (overlay)
+                Overlay(canvas, map);
+            return canvas.ToPng();
+        }
+
         foreach (var p in map.Props.Where(p => p.Elevation <= 0))
             Prop(canvas, p, shadowOnly: true);
         foreach (var t in map.Trees)
@@ -90,7 +102,7 @@ public static class MapPreviewRenderer
         return canvas.ToPng();
     }
 
-    private static void Markings(PreviewCanvas canvas, StreetSegment s)
+    internal static void Markings(PreviewCanvas canvas, StreetSegment s)
     {
         var dir = s.Direction;
         var left = new Vector2(-dir.Y, dir.X);

@@ -336,7 +336,7 @@ internal static class StreetPlanner
         }
 
         if (grid.BoulevardWidth > 0)
-            PaintBoulevard(draft, grid);
+            PaintBoulevard(draft, grid, rng);
     }
 
     private static void PaintLine(CityDraft draft, StreetGrid grid, int index, bool vertical, bool[,] zebra)
@@ -419,6 +419,11 @@ internal static class StreetPlanner
     private static LaneLine[] LinesFor(StreetKind kind, float width) => kind switch
     {
         StreetKind.Lane => [],
+        StreetKind.Boulevard =>
+        [
+            new LaneLine { Offset = CityDraft.R(width * 0.25f + 0.6f), Style = LaneLineStyle.Dashed, Color = MapPalette.White },
+            new LaneLine { Offset = CityDraft.R(-width * 0.25f - 0.6f), Style = LaneLineStyle.Dashed, Color = MapPalette.White },
+        ],
         StreetKind.Street => [new LaneLine { Offset = 0, Style = LaneLineStyle.Dashed, Color = MapPalette.White }],
         _ =>
         [
@@ -440,7 +445,21 @@ internal static class StreetPlanner
 
     // The boulevard runs corner to corner through the centre, stopping at a central plaza, cut into
     // pieces at every street it crosses so its lane lines stop short of the crossings.
-    private static void PaintBoulevard(CityDraft draft, StreetGrid grid)
+    public const float MedianWidth = 2.6f;
+
+    // A planted strip down the middle of the boulevard, with a row of small trees.
+    private static void Median(CityDraft draft, MapRandom rng, Vector2 from, Vector2 to)
+    {
+        var length = Vector2.Distance(from, to);
+        var dir = (to - from) / length;
+        var rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+        draft.AddBlock(BlockKind.Park, MapGeometry.RectCorners((from + to) * 0.5f, new Vector2(length, MedianWidth), rotation), 0.45f, MapPalette.Grass);
+        var count = (int)((length - 2) / 7);
+        for (var k = 0; k < count; k++)
+            GreenSpaces.AddTree(draft, rng, from + dir * (length * (k + 0.5f) / count), small: true);
+    }
+
+    private static void PaintBoulevard(CityDraft draft, StreetGrid grid, MapRandom rng)
     {
         var d = grid.BoulevardDirection;
         var w = grid.BoulevardWidth;
@@ -488,7 +507,11 @@ internal static class StreetPlanner
                 if (length < 1)
                     continue;
                 var margin = w * 0.5f + 1.5f;
-                draft.Streets.Add(Segment(StreetKind.Boulevard, w, d * a.T, d * b.T, a.Ext + (a.Ext > 0 ? margin : 0), length - b.Ext - (b.Ext > 0 ? margin : 0)));
+                var linesFrom = a.Ext + (a.Ext > 0 ? margin : 0);
+                var linesTo = length - b.Ext - (b.Ext > 0 ? margin : 0);
+                draft.Streets.Add(Segment(StreetKind.Boulevard, w, d * a.T, d * b.T, linesFrom, linesTo));
+                if (linesTo - linesFrom > 8)
+                    Median(draft, rng, d * (a.T + linesFrom + 0.5f), d * (a.T + linesTo - 0.5f));
             }
 
             draft.Drives.Add((d * from, d * to, w));
