@@ -109,7 +109,7 @@ internal static class BuildingPlacer
         var b = poly[(e + 1) % poly.Length];
         var dir = Vector2.Normalize(b - a);
         var inward = new Vector2(-dir.Y, dir.X);
-        var rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+        var rotation = MapMath.Atan2Deg(dir.Y, dir.X);
         var depth = rng.Range(8f, 11f);
         var length = Vector2.Distance(a, b);
         var t = Downtown(draft, (a + b) * 0.5f);
@@ -236,7 +236,7 @@ internal static class BuildingPlacer
         }
         else
         {
-            var h = 5f + 19f * MathF.Pow(downtown, 1.2f);
+            var h = 5f + 19f * downtown * (0.75f + 0.25f * downtown);
             height = h * rng.Range(0.7f, 1.35f);
             if (rng.Chance(0.15f))
                 height *= 0.6f;
@@ -385,13 +385,15 @@ internal static class BuildingPlacer
         }
 
         // Garden trees where there is room.
+        var gardenTrees = new List<Vector2>();
         for (var n = 0; n < 10; n++)
         {
             var p = new Vector2(rng.Range(min.X + 1.4f, max.X - 1.4f), rng.Range(min.Y + 1.4f, max.Y - 1.4f));
             if (placed.Any(r => MapGeometry.RectDistance(p, (r.A + r.B) * 0.5f, (r.B - r.A) * 0.5f, 0) < 2.2f))
                 continue;
-            if (draft.Trees.Count > 0 && draft.Trees.TakeLast(12).Any(tr => Vector2.Distance(tr.Position, p) < 4))
+            if (gardenTrees.Any(q => Vector2.Distance(q, p) < 4))
                 continue;
+            gardenTrees.Add(p);
             GreenSpaces.AddTree(draft, rng, p, small: true);
         }
     }

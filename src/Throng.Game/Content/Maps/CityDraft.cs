@@ -108,8 +108,8 @@ internal sealed class CityDraft(MapRecipe recipe)
         var points = new Vector2[count];
         for (var i = 0; i < count; i++)
         {
-            var a = i * MathF.Tau / count;
-            points[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            var (s, c) = MapMath.SinCosDeg(i * 360.0 / count);
+            points[i] = center + new Vector2(c, s) * radius;
         }
 
         return points;

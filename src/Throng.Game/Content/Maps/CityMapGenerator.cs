@@ -47,7 +47,7 @@ public static class CityMapGenerator
         Decorations.StreetTrees(draft, streetTreeRng, new MapWalkability(draft.ToMap([], [], [])));
         Decorations.Waterfront(draft, shoreRng, new MapWalkability(draft.ToMap([], [], [])));
         Decorations.Traffic(draft, trafficRng);
-        Decorations.Boats(draft, grid, boatRng);
+        Decorations.Boats(draft, boatRng);
         var (starts, interest, scatter) = PlayPointPlanner.Plan(draft, playRng);
         return draft.ToMap(starts, interest, scatter);
     }

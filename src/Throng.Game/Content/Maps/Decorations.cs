@@ -7,10 +7,10 @@ internal static class Decorations
 {
     private static readonly IReadOnlyList<CurveKey> PopInOut = [new(0, 0), new(0.04f, 1), new(0.96f, 1), new(1, 0)];
 
-    private static float Degrees(Vector2 d) => MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+    private static float Degrees(Vector2 d) => MapMath.Atan2Deg(d.Y, d.X);
 
     /// <summary>Rotation that turns a prop's local +y toward <paramref name="facing"/>.</summary>
-    private static float FacingRotation(Vector2 facing) => MathF.Atan2(-facing.X, facing.Y) * 180f / MathF.PI;
+    private static float FacingRotation(Vector2 facing) => MapMath.Atan2Deg(-facing.X, facing.Y);
 
     public static void FerrisWheelOnPad(CityDraft draft, MapRandom rng, Vector2 c, List<(Vector2 Min, Vector2 Max)> keep)
     {
@@ -409,7 +409,7 @@ internal static class Decorations
         }
     }
 
-    public static void Boats(CityDraft draft, StreetGrid grid, MapRandom rng)
+    public static void Boats(CityDraft draft, MapRandom rng)
     {
         var h = draft.Half;
         for (var n = 0; n < draft.Recipe.Boats; n++)

@@ -95,8 +95,8 @@ internal static class GreenSpaces
             // The middle of the map stays open (leaders who see nobody head for it); lamps ring it.
             for (var k = 0; k < 6; k++)
             {
-                var a = (k + 0.5f) * MathF.Tau / 6;
-                Lamp(draft, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (plazaRadius - 1.2f));
+                var (s, co) = MapMath.SinCosDeg((k + 0.5) * 60.0);
+                Lamp(draft, c + new Vector2(co, s) * (plazaRadius - 1.2f));
             }
         }
 
@@ -186,7 +186,7 @@ internal static class GreenSpaces
                     Kind = PropKind.Bench,
                     Position = CityDraft.R(p),
                     Size = new Vector2(2.2f, 0.8f),
-                    Rotation = CityDraft.R(MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI),
+                    Rotation = CityDraft.R(MapMath.Atan2Deg(dir.Y, dir.X)),
                     Height = 0.9f,
                     Color = MapPalette.Wood,
                     AccentColor = MapPalette.Metal,
@@ -281,14 +281,15 @@ internal static class GreenSpaces
         // Benches facing the middle, on the mosaic's rim.
         for (var k = 0; k < 8; k++)
         {
-            var a = (k + 0.5f) * MathF.Tau / 8;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var a = (k + 0.5f) * 45f;
+            var (s, co) = MapMath.SinCosDeg(a);
+            var dir = new Vector2(co, s);
             draft.Props.Add(new StaticProp
             {
                 Kind = PropKind.Bench,
                 Position = CityDraft.R(c + dir * (mosaic + 0.8f)),
                 Size = new Vector2(2.2f, 0.8f),
-                Rotation = CityDraft.R(a * 180f / MathF.PI + 90),
+                Rotation = CityDraft.R(a + 90),
                 Height = 0.9f,
                 Color = MapPalette.Wood,
                 AccentColor = MapPalette.Metal,

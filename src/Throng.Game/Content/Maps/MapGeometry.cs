@@ -5,11 +5,11 @@ namespace Throng.Game.Content.Maps;
 /// <summary>Plane geometry over the map's shapes: oriented rectangles (degrees counter-clockwise) and convex polygons.</summary>
 public static class MapGeometry
 {
-    private const float DegToRad = MathF.PI / 180f;
-
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
-        var (s, c) = MathF.SinCos(degrees * DegToRad);
+        if (degrees == 0)
+            return v;
+        var (s, c) = MapMath.SinCosDeg(degrees);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 

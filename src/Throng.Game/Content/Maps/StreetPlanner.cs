@@ -439,7 +439,7 @@ internal static class StreetPlanner
         {
             Center = CityDraft.R(center),
             Size = new Vector2(CrosswalkDepth, CityDraft.R(streetWidth - 1.6f)),
-            Rotation = CityDraft.R(MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI),
+            Rotation = CityDraft.R(MapMath.Atan2Deg(dir.Y, dir.X)),
             Color = MapPalette.White,
         });
 
@@ -452,7 +452,7 @@ internal static class StreetPlanner
     {
         var length = Vector2.Distance(from, to);
         var dir = (to - from) / length;
-        var rotation = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+        var rotation = MapMath.Atan2Deg(dir.Y, dir.X);
         draft.AddBlock(BlockKind.Park, MapGeometry.RectCorners((from + to) * 0.5f, new Vector2(length, MedianWidth), rotation), 0.45f, MapPalette.Grass);
         var count = (int)((length - 2) / 7);
         for (var k = 0; k < count; k++)
@@ -484,7 +484,7 @@ internal static class StreetPlanner
             crossings.Add((x.Pos / d.X, x.Width * 0.5f / MathF.Abs(d.X)));
         foreach (var y in grid.Ys)
             crossings.Add((y.Pos / d.Y, y.Width * 0.5f / MathF.Abs(d.Y)));
-        crossings.Sort((a, b) => a.T.CompareTo(b.T));
+        crossings = [.. crossings.OrderBy(c => c.T)];
 
         foreach (var (from, to) in spans)
         {

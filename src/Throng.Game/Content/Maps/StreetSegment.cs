@@ -36,5 +36,5 @@ public sealed record StreetSegment
 
     /// <summary>Rotation of the strip in degrees, counter-clockwise from +x.</summary>
     [JsonIgnore]
-    public float Rotation => MathF.Atan2(To.Y - From.Y, To.X - From.X) * 180f / MathF.PI;
+    public float Rotation => MapMath.Atan2Deg(To.Y - From.Y, To.X - From.X);
 }
