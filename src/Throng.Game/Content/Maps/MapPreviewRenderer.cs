@@ -232,8 +232,8 @@ public static class MapPreviewRenderer
                 break;
             case RotatingPropKind.Crane:
                 canvas.Disc(r.Position, r.BaseRadius, r.AccentColor);
-                canvas.Line(r.Position, r.Position + MapGeometry.Rotate(new Vector2(r.Size, 0), r.Rotation), 0.8f, r.Color);
-                canvas.Line(r.Position, r.Position - MapGeometry.Rotate(new Vector2(r.Size * 0.3f, 0), r.Rotation), 1.2f, r.Color);
+                canvas.Line(r.Position, r.Position + MapGeometry.Rotate(new Vector2(0, r.Size), r.Rotation), 0.8f, r.Color);
+                canvas.Line(r.Position, r.Position - MapGeometry.Rotate(new Vector2(0, r.Size * 0.3f), r.Rotation), 1.2f, r.Color);
                 break;
             case RotatingPropKind.Sign:
                 canvas.Rect(r.Position, new Vector2(r.Size * 2, 0.5f), r.Rotation, r.Color);

@@ -175,7 +175,7 @@ internal static class ObliqueView
                 break;
             case RotatingPropKind.Crane:
                 canvas.Line(r.Position, top, 1f, r.Color);
-                canvas.Line(top, top + MapGeometry.Rotate(new Vector2(r.Size, 0), r.Rotation) * new Vector2(1, 0.7f), 0.7f, r.Color);
+                canvas.Line(top, top + MapGeometry.Rotate(new Vector2(0, r.Size), r.Rotation) * new Vector2(1, 0.7f), 0.7f, r.Color);
                 break;
             case RotatingPropKind.Sign:
                 canvas.Line(r.Position + Up(z0), top, 0.35f, new MapColor(0x3E, 0x4A, 0x5C));

@@ -6,7 +6,7 @@ namespace Throng.Game.Content.Maps;
 /// A prop with a part that turns every frame by <see cref="EulerAngles"/> × <see cref="Speed"/> × dt
 /// degrees about its own axes. The turning part's frame is the map frame turned <see cref="Rotation"/>
 /// degrees about z: local x to the right, local y the way it faces (a windmill's rotor axis),
-/// local z vertical. It stands <see cref="Elevation"/> above the ground (a roof, a tower top);
+/// local z vertical (a crane's jib points along local y). It stands <see cref="Elevation"/> above the ground (a roof, a tower top);
 /// <see cref="BaseRadius"/> above 0 gives it a solid round base.
 /// </summary>
 public sealed record RotatingProp
