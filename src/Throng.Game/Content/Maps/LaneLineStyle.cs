@@ -1,0 +1,7 @@
+namespace Throng.Game.Content.Maps;
+
+public enum LaneLineStyle
+{
+    Solid,
+    Dashed,
+}

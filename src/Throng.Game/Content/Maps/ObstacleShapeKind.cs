@@ -1,0 +1,7 @@
+namespace Throng.Game.Content.Maps;
+
+public enum ObstacleShapeKind
+{
+    Rect,
+    Circle,
+}

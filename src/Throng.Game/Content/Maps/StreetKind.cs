@@ -1,0 +1,9 @@
+namespace Throng.Game.Content.Maps;
+
+public enum StreetKind
+{
+    Lane,
+    Street,
+    Avenue,
+    Boulevard,
+}

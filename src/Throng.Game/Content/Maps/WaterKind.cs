@@ -1,0 +1,9 @@
+namespace Throng.Game.Content.Maps;
+
+public enum WaterKind
+{
+    River,
+    Canal,
+    Basin,
+    Pond,
+}
