@@ -152,8 +152,9 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
         var backdrop = UiFactory.CreateRect("Backdrop", rect).gameObject.AddComponent<CityBackdrop>();
         backdrop.rectTransform.Stretch();
 
-        var title = UiFactory.CreateText("Title", rect, "THRONG", 250f, Color.white, new Vector2(1000f, 300f));
+        var title = UiFactory.CreateText("Title", rect, "THRONG", 215f, Color.white, new Vector2(1060f, 300f));
         title.bold = true;
+        title.enableWordWrapping = false;
         title.rectTransform.anchoredPosition = new Vector2(0f, 430f);
         title.shadowOffset = new Vector2(0f, 14f);
         title.shadowColor = new Color(0.05f, 0.03f, 0.16f, 0.55f);
@@ -163,14 +164,14 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
 
         var loading = UiFactory.CreateText("Loading", rect, "Loading", 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(380f, 60f), TextAnchor.MiddleLeft);
         loading.bold = true;
-        loading.rectTransform.anchoredPosition = new Vector2(-190f, 20f);
+        loading.rectTransform.anchoredPosition = new Vector2(-190f, 40f);
         _percent = UiFactory.CreateText("Percent", rect, Percentages[0], 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(380f, 60f), TextAnchor.MiddleRight);
         _percent.bold = true;
-        _percent.rectTransform.anchoredPosition = new Vector2(190f, 20f);
+        _percent.rectTransform.anchoredPosition = new Vector2(190f, 40f);
 
         _loadingSlider = BuildBar(rect);
 
-        _hint = UiFactory.CreateText("Hint", rect, Hints[0], 42f, new Color(1f, 1f, 1f, 0.78f), new Vector2(880f, 130f));
+        _hint = UiFactory.CreateText("Hint", rect, Hints[0], 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(980f, 130f));
         _hint.rectTransform.anchoredPosition = new Vector2(0f, -150f);
         _hint.lineSpacing = 1.1f;
     }
@@ -185,6 +186,7 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
         var area = UiFactory.CreateRect("FillArea", track);
         area.Stretch(9f, 9f, 9f, 9f);
         var fill = UiFactory.CreateImage("Fill", area, Color.FromBytes(0xFF, 0xC9, 0x3C), null, ImageShape.RoundedRectangle);
+        fill.rectTransform.Stretch();
         fill.cornerRadius = 21f;
         fill.raycastTarget = false;
         var shine = UiFactory.CreateImage("Shine", fill, new Color(1f, 1f, 1f, 0.28f), null, ImageShape.RoundedRectangle);
@@ -221,43 +223,48 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
         private static readonly Color SkyTop = Color.FromBytes(0x12, 0x16, 0x38);
         private static readonly Color SkyMiddle = Color.FromBytes(0x44, 0x2C, 0x72);
         private static readonly Color SkyLow = Color.FromBytes(0xF2, 0x8C, 0x62);
-        private static readonly Color FarBuildings = Color.FromBytes(0x5B, 0x3E, 0x7E);
+        private static readonly Color FarBuildings = Color.FromBytes(0x4E, 0x34, 0x72);
         private static readonly Color NearBuildings = Color.FromBytes(0x25, 0x1D, 0x4A);
         private static readonly Color Window = Color.FromBytes(0xFF, 0xD7, 0x7E);
         private static readonly Color Street = Color.FromBytes(0x17, 0x13, 0x30);
         private static readonly Color Curb = Color.FromBytes(0x3A, 0x2E, 0x62);
 
-        private static readonly Color[] TeamColors =
-        [
-            Color.FromBytes(0x3D, 0x9B, 0xFF), Color.FromBytes(0xFF, 0x5A, 0x5F), Color.FromBytes(0x4C, 0xD9, 0x7B),
-            Color.FromBytes(0xFF, 0xC9, 0x3C), Color.FromBytes(0xC7, 0x6B, 0xFF),
-        ];
+        private static readonly Color Leader = Color.FromBytes(0x1E, 0x6B, 0xE6);
+        private static readonly Color Follower = Color.FromBytes(0x3D, 0x9B, 0xFF);
+        private static readonly Color FollowerLight = Color.FromBytes(0x63, 0xB4, 0xFF);
+        private static readonly Color Neutral = Color.FromBytes(0xD4, 0xCC, 0xE6);
 
         private readonly Vector3[] _far;
         private readonly Vector3[] _near;
         private readonly Vector3[] _stars;
-        private readonly Vector4[] _crowd;
+
+        // Followers: place in the crowd (0 front, 1 back), lane on the street, stride phase; drawn far lane first.
+        private readonly Vector3[] _crowd;
+        private readonly int[] _drawOrder;
+
+        // People standing on the street: across the screen (0..1), lane, phase. The crowd picks them up.
+        private readonly Vector3[] _neutrals;
 
         public CityBackdrop()
         {
             var random = new Random(1907);
-            _far = Buildings(random, 60f, 130f, 0.13f, 0.28f);
-            _near = Buildings(random, 80f, 170f, 0.08f, 0.2f);
+            _far = Buildings(random, 60f, 130f, 0.08f, 0.19f);
+            _near = Buildings(random, 80f, 170f, 0.05f, 0.14f);
             _stars = new Vector3[40];
             for (var i = 0; i < _stars.Length; i++)
                 _stars[i] = new Vector3((float)random.NextDouble(), 0.55f + 0.45f * (float)random.NextDouble(), (float)random.NextDouble() * 6f);
 
-            // Each member: offset behind the leader, lane on the street, colour, stride phase.
-            _crowd = new Vector4[34];
+            _crowd = new Vector3[36];
             for (var i = 0; i < _crowd.Length; i++)
-            {
-                var ring = MathF.Sqrt(i / (float)_crowd.Length);
-                _crowd[i] = new Vector4(
-                    -ring * 300f - (float)random.NextDouble() * 30f,
-                    (float)random.NextDouble(),
-                    i < 24 ? 0f : 1 + random.Next(TeamColors.Length - 1),
-                    (float)random.NextDouble() * MathF.Tau);
-            }
+                _crowd[i] = new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble() * MathF.Tau);
+            _drawOrder = new int[_crowd.Length];
+            for (var i = 0; i < _drawOrder.Length; i++)
+                _drawOrder[i] = i;
+            Array.Sort(_drawOrder, (a, b) => _crowd[b].Y.CompareTo(_crowd[a].Y));
+
+            _neutrals = new Vector3[14];
+            for (var i = 0; i < _neutrals.Length; i++)
+                _neutrals[i] = new Vector3(0.1f + 0.88f * (i + (float)random.NextDouble() * 0.7f) / _neutrals.Length, (float)random.NextDouble(), (float)random.NextDouble() * MathF.Tau);
         }
 
         protected override void OnPaint(in UiDrawContext context)
@@ -286,32 +293,57 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
                 p.FillEllipse(new Rect(c.X - size * 0.5f, c.Y - size * 0.5f, size, size), new Color(1f, 0.95f, 0.85f, twinkle * alpha * (s.Y - 0.4f)));
             }
 
-            var street = r.yMin + h * 0.1f;
-            Skyline(p, r, _far, street + h * 0.06f, h, FarBuildings.WithAlpha(alpha), false, alpha);
+            var street = r.yMin + h * 0.12f;
+            Skyline(p, r, _far, street + h * 0.05f, h, FarBuildings.WithAlpha(alpha), false, alpha);
             Skyline(p, r, _near, street, h, NearBuildings.WithAlpha(alpha), true, alpha);
             p.FillRect(new Rect(r.xMin, r.yMin, r.width, street - r.yMin), Street.WithAlpha(alpha));
             p.FillRect(new Rect(r.xMin, street - 6f, r.width, 6f), Curb.WithAlpha(alpha));
+            var markings = r.yMin + (street - r.yMin) * 0.45f;
+            for (var x = r.xMin + 20f; x < r.xMax; x += 90f)
+                p.FillRect(new Rect(x, markings, 44f, 5f), Curb.WithAlpha(0.7f * alpha));
 
-            Crowd(p, r, r.yMin + h * 0.02f, (street - r.yMin) * 0.8f, t, alpha);
+            Crowd(p, r, r.yMin + h * 0.015f, (street - r.yMin) * 0.62f, t, alpha);
         }
 
         private void Crowd(IUiPainter p, Rect r, float laneBottom, float laneHeight, float t, float alpha)
         {
-            const float loop = 11f;
-            var span = r.width + 760f;
-            var lead = r.xMin - 80f + (t % loop) / loop * span;
-            for (var i = _crowd.Length - 1; i >= 0; i--)
+            // The leader walks the street and everyone it passes joins; the walk starts a quarter of the way in.
+            const float loop = 12f;
+            var span = r.width + 520f;
+            var lead = r.xMin - 60f + ((t + 3f) % loop) / loop * span;
+
+            var joined = 0;
+            for (var i = 0; i < _neutrals.Length; i++)
             {
+                var n = _neutrals[i];
+                var x = r.xMin + n.X * r.width;
+                if (x < lead)
+                {
+                    joined++;
+                    continue;
+                }
+
+                var sway = MathF.Sin(t * 2f + n.Z) * 2.5f;
+                Person(p, new Vector2(x + sway, laneBottom + n.Y * laneHeight), 50f - n.Y * 8f, Neutral.WithAlpha(alpha));
+            }
+
+            var members = Math.Min(_crowd.Length, 8 + joined * 2);
+            var depth = 40f + members * 6f;
+            for (var k = 0; k < _drawOrder.Length; k++)
+            {
+                var i = _drawOrder[k];
+                if (i >= members)
+                    continue;
                 var m = _crowd[i];
-                var x = lead + m.X;
-                var y = laneBottom + m.Y * laneHeight * 0.7f;
-                var bob = MathF.Abs(MathF.Sin(t * 9f + m.W)) * 6f;
-                Person(p, new Vector2(x, y + bob), 52f - m.Y * 10f, TeamColors[(int)m.Z].WithAlpha(alpha));
+                var x = lead - 26f - m.X * depth;
+                var bob = MathF.Abs(MathF.Sin(t * 9f + m.Z)) * 6f;
+                var color = (i & 1) == 0 ? Follower : FollowerLight;
+                Person(p, new Vector2(x, laneBottom + m.Y * laneHeight + bob), 52f - m.Y * 8f, color.WithAlpha(alpha));
             }
 
             // The leader, a head taller, at the front.
             var bobLead = MathF.Abs(MathF.Sin(t * 9f)) * 7f;
-            Person(p, new Vector2(lead + 40f, laneBottom + laneHeight * 0.32f + bobLead), 72f, Color.FromBytes(0x1E, 0x6B, 0xE6).WithAlpha(alpha));
+            Person(p, new Vector2(lead, laneBottom + laneHeight * 0.4f + bobLead), 74f, Leader.WithAlpha(alpha));
         }
 
         private static void Person(IUiPainter p, Vector2 feet, float height, Color color)

@@ -30,12 +30,14 @@ public sealed class NativeSquarePanel : PublisherSlotPanel
         art.cornerRadius = 24f;
         art.marbleCount = 4;
 
-        var title = ScreenKit.Label("Title", card, "Marble Meadow", 46f, ScreenKit.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
-        ScreenKit.Pin(title, Vector2.Zero, new Vector2(28f, 92f), new Vector2(300f, 60f));
+        var title = ScreenKit.Label("Title", card, "Marble Meadow", 44f, ScreenKit.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
+        ScreenKit.Pin(title, Vector2.Zero, new Vector2(28f, 90f), new Vector2(340f, 60f));
+        title.enableWordWrapping = false;
         var line = ScreenKit.Label("Line", card, "Roll, bounce, collect!", 32f, ScreenKit.Muted, alignment: TextAnchor.MiddleLeft);
-        ScreenKit.Pin(line, Vector2.Zero, new Vector2(28f, 42f), new Vector2(300f, 46f));
+        ScreenKit.Pin(line, Vector2.Zero, new Vector2(28f, 40f), new Vector2(340f, 46f));
+        line.enableWordWrapping = false;
 
-        var install = ScreenKit.Pill("Install", card, InstallText, 38f, ScreenKit.Go, Color.white, new Vector2(210f, 92f));
-        ScreenKit.Pin(install.transform.parent!.GetComponent<Image>()!, new Vector2(1f, 0f), new Vector2(-26f, 40f), new Vector2(210f, 92f));
+        var install = ScreenKit.Pill("Install", card, InstallText, 36f, ScreenKit.Go, Color.white, new Vector2(196f, 92f));
+        ScreenKit.Pin(install.transform.parent!.GetComponent<Image>()!, new Vector2(1f, 0f), new Vector2(-26f, 36f), new Vector2(196f, 92f));
     }
 }

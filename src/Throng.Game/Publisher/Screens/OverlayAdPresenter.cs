@@ -17,6 +17,7 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
     public const string RewardedHint = "Watch to the end to get your reward";
     public const string RewardedDoneHint = "Close the ad to collect your reward";
     public const string InterstitialHint = "Your game continues in a moment";
+    public const string InterstitialDoneHint = "Close the ad to continue";
 
     private const float FadeSeconds = 0.18f;
 
@@ -137,6 +138,8 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
                 _countdown.text = ended ? string.Empty : _closeIn.For(seconds);
                 _countdownChip.color = ScreenKit.Chip;
                 _countdownChip.gameObject.SetActive(!ended);
+                if (ended)
+                    _hint.text = InterstitialDoneHint;
             }
 
             _close.gameObject.SetActive(rewarded || ended);
@@ -198,7 +201,7 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         _progressFill.raycastTarget = false;
 
         _hint = ScreenKit.Label("Hint", this, RewardedHint, 42f, new Color(1f, 1f, 1f, 0.78f));
-        ScreenKit.Pin(_hint, new Vector2(0.5f, 0.5f), new Vector2(0f, -790f), new Vector2(960f, 70f));
+        ScreenKit.Pin(_hint, new Vector2(0.5f, 0.5f), new Vector2(0f, -775f), new Vector2(960f, 70f));
 
         gameObject.SetActive(false);
     }

@@ -13,11 +13,12 @@ public sealed class PrivacySettingsScreen : View
     public const string TitleText = "Privacy";
     public const string ConsentText = "Share analytics";
     public const string CloseText = "Close";
+    public const string OnText = "Kept on this computer";
+    public const string OffText = "Nothing is recorded";
 
     public const string BodyText =
-        "Throng notes how your games go (games played, rewards taken, screens opened) in a file in its data "
-        + "folder on this computer. It helps us balance the game. Nothing is sent anywhere, and with the switch "
-        + "off nothing more is written.";
+        "Throng records how your games go (games played, rewards taken) in a file on this computer, to help "
+        + "us balance the game. Nothing is sent anywhere. Switch it off and nothing more is written.";
 
     private static readonly Color SwitchOff = Color.FromBytes(0xC9, 0xCD, 0xD8);
 
@@ -56,7 +57,7 @@ public sealed class PrivacySettingsScreen : View
         root.Stretch();
         ScreenKit.Blocker("Scrim", this, new Color(0.02f, 0.03f, 0.06f, 0.72f));
 
-        var card = UiFactory.CreateImage("Card", this, ScreenKit.Paper, new Vector2(900f, 1040f), ImageShape.RoundedRectangle);
+        var card = UiFactory.CreateImage("Card", this, ScreenKit.Paper, new Vector2(900f, 1120f), ImageShape.RoundedRectangle);
         card.cornerRadius = 52f;
 
         var badge = UiFactory.CreateImage("Shield", card, ScreenKit.Accent.WithAlpha(0.12f), new Vector2(150f, 150f), ImageShape.Circle);
@@ -67,10 +68,10 @@ public sealed class PrivacySettingsScreen : View
         check.raycastTarget = false;
 
         var title = ScreenKit.Label("Title", card, TitleText, 84f, ScreenKit.Ink, bold: true);
-        ScreenKit.Pin(title, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(800f, 110f));
+        ScreenKit.Pin(title, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(800f, 110f));
 
         var body = ScreenKit.Label("Body", card, BodyText, 40f, ScreenKit.Muted);
-        ScreenKit.Pin(body, new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(760f, 280f));
+        ScreenKit.Pin(body, new Vector2(0.5f, 1f), new Vector2(0f, -365f), new Vector2(760f, 300f));
         body.lineSpacing = 1.12f;
 
         BuildSwitch(card);
@@ -114,9 +115,11 @@ public sealed class PrivacySettingsScreen : View
         ScreenKit.Pin(row, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, 150f));
 
         var label = ScreenKit.Label("Label", row, ConsentText, 48f, ScreenKit.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
-        ScreenKit.Pin(label, new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(460f, 64f));
+        ScreenKit.Pin(label, new Vector2(0f, 0.5f), new Vector2(40f, 20f), new Vector2(480f, 64f));
+        label.enableWordWrapping = false;
         _state = ScreenKit.Label("State", row, string.Empty, 34f, ScreenKit.Muted, alignment: TextAnchor.MiddleLeft);
-        ScreenKit.Pin(_state, new Vector2(0f, 0.5f), new Vector2(40f, -34f), new Vector2(460f, 44f));
+        ScreenKit.Pin(_state, new Vector2(0f, 0.5f), new Vector2(40f, -30f), new Vector2(480f, 44f));
+        _state.enableWordWrapping = false;
 
         _track = UiFactory.CreateImage("Track", row, SwitchOff, new Vector2(150f, 84f), ImageShape.RoundedRectangle);
         _track.cornerRadius = 42f;
@@ -145,6 +148,6 @@ public sealed class PrivacySettingsScreen : View
         var t = _knobT * _knobT * (3f - 2f * _knobT);
         _knob.anchoredPosition = new Vector2(Mathf.Lerp(-33f, 33f, t), 0f);
         _track.color = Color.Lerp(SwitchOff, ScreenKit.Go, t);
-        _state.text = _consent.isOn ? "On: play statistics are recorded" : "Off: nothing is recorded";
+        _state.text = _consent.isOn ? OnText : OffText;
     }
 }

@@ -57,8 +57,8 @@ internal sealed class StudioGameArt : Graphic
         PaintGradient(p, r, SkyTop.WithAlpha(alpha), SkyBottom.WithAlpha(alpha), cornerRadius);
 
         // Sun with a soft halo.
-        var sunCenter = new Vector2(r.xMin + w * 0.78f, r.yMin + h * 0.8f);
-        var sunRadius = unit * 0.11f;
+        var sunCenter = new Vector2(r.xMin + w * 0.8f, r.yMin + h * 0.47f);
+        var sunRadius = unit * 0.09f;
         var pulse = 1f + 0.04f * MathF.Sin(t * 2f);
         p.FillRing(sunCenter, sunRadius * 1.05f, sunRadius * 1.55f * pulse, 0f, 360f, Sun.WithAlpha(0.25f * alpha));
         p.FillEllipse(Circle(sunCenter, sunRadius), Sun.WithAlpha(alpha));
@@ -68,8 +68,8 @@ internal sealed class StudioGameArt : Graphic
         {
             var span = w + unit * 0.6f;
             var x = r.xMin - unit * 0.3f + Wrap(i * 0.37f * span + t * unit * (0.035f + 0.012f * i), span);
-            var y = r.yMin + h * (0.66f + 0.08f * ((i * 2) % 3));
-            PaintCloud(p, new Vector2(x, y), unit * (0.16f - 0.025f * i), Cloud.WithAlpha(Cloud.a * alpha));
+            var y = r.yMin + h * (0.4f + 0.035f * ((i * 2) % 3));
+            PaintCloud(p, new Vector2(x, y), unit * (0.13f - 0.02f * i), Cloud.WithAlpha(Cloud.a * alpha));
         }
 
         // Hills: back row, front row, then the ground that hides their lower halves.
@@ -144,9 +144,10 @@ internal sealed class StudioGameArt : Graphic
     private static void PaintMarble(IUiPainter p, Vector2 c, float s, float squash, Color color, float alpha)
     {
         var body = new Rect(c.X - s / squash, c.Y - s * squash, s * 2f / squash, s * 2f * squash);
-        p.FillEllipse(body, color);
-        var dark = new Color(color.r * 0.75f, color.g * 0.75f, color.b * 0.75f, color.a);
-        p.FillRing(c, s * 0.78f, s * 0.98f, 200f, 140f, dark);
+        // A darker rim below and to the right, then the lit face: reads as a sphere.
+        p.FillEllipse(body, new Color(color.r * 0.72f, color.g * 0.72f, color.b * 0.72f, color.a));
+        var face = new Rect(body.x + body.width * 0.02f, body.y + body.height * 0.1f, body.width * 0.86f, body.height * 0.86f);
+        p.FillEllipse(face, color);
         p.FillEllipse(new Rect(c.X - s * 0.55f, c.Y + s * 0.2f, s * 0.5f, s * 0.36f), new Color(1f, 1f, 1f, 0.75f * alpha));
         p.FillEllipse(Circle(c + new Vector2(s * 0.05f, s * 0.55f), s * 0.09f), new Color(1f, 1f, 1f, 0.6f * alpha));
     }
