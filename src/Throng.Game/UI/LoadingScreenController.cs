@@ -85,6 +85,8 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
     {
         if (Instance != this)
         {
+            // A reloaded boot scene brings a second one; the first stays and this one never runs.
+            enabled = false;
             GameObject.Destroy(gameObject);
             return;
         }
@@ -109,8 +111,6 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
 
     protected override void LateUpdate()
     {
-        if (_scaler == null)
-            return;
         var screen = UiSystem.ScreenSize;
         var match = screen.X * 1920f > screen.Y * 1080f ? 1f : 0f;
         if (_scaler.matchWidthOrHeight != match)
