@@ -10,7 +10,7 @@ internal static class ScreenKit
     public static readonly Color Ink = Color.FromBytes(0x14, 0x17, 0x24);
     public static readonly Color Paper = Color.FromBytes(0xF7, 0xF8, 0xFC);
     public static readonly Color Muted = Color.FromBytes(0x6B, 0x71, 0x85);
-    public static readonly Color Scrim = new(0.03f, 0.04f, 0.07f, 0.97f);
+    public static readonly Color Scrim = new(0.03f, 0.04f, 0.07f, 1f);
     public static readonly Color Chip = new(1f, 1f, 1f, 0.14f);
     public static readonly Color AdYellow = Color.FromBytes(0xFF, 0xC9, 0x3C);
     public static readonly Color Go = Color.FromBytes(0x2E, 0xC2, 0x6B);
