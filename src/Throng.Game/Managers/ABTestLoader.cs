@@ -1,6 +1,7 @@
 using System.Collections;
 using Throng.Engine.Core;
 using Throng.Game.Publisher;
+using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
@@ -78,8 +79,9 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
 
     private IEnumerator StartUp()
     {
-        // TODO(loading-screen): start LoadingScreenController's display sequence here once the loading screen
-        // exists; until then the boot scene shows nothing while it waits.
+        // The loading screen is optional: a boot without one just shows nothing while it waits.
+        if (LoadingScreenController.Instance is { IsAlive: true } loading)
+            loading.ShowScreen();
 
         // The desktop build has no engine online services to start, so that wait ends at once.
         ConfigStorage.SetFileInt(GameConstants.ConfigsLoaded, 0);

@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
@@ -13,7 +14,7 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
-        // TODO(loading-screen): the loading screen object belongs in this scene beside the loader.
+        new GameObject(nameof(LoadingScreenController)).AddComponent<LoadingScreenController>();
         new GameObject(nameof(ABTestLoader)).AddComponent<ABTestLoader>();
     }
 }

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.UI;
+
+namespace Throng.Game.Publisher.Screens;
+
+/// <summary>
+/// Shows rewarded videos and interstitials as a full-window advertisement for the studio's other game, with a
+/// countdown. A rewarded video can be closed at any time but reports watched only once its countdown has run out;
+/// an interstitial offers its close button only after its countdown. While shown it takes every touch, and it runs
+/// on real time, so a paused game does not stop it. It lives on the <see cref="PublisherCanvas"/>.
+/// </summary>
+public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
+{
+    public const string AdvertisementText = "Advertisement";
+    public const string RewardGrantedText = "Reward granted";
+    public const string RewardedHint = "Watch to the end to get your reward";
+    public const string RewardedDoneHint = "Close the ad to collect your reward";
+    public const string InterstitialHint = "Your game continues in a moment";
+    public const string InterstitialDoneHint = "Close the ad to continue";
+
+    private const float FadeSeconds = 0.18f;
+
+    // A long stall (a window drag, a slow load) must not skip the countdown in one step.
+    private const float MaxStep = 0.25f;
+
+    private static readonly Color ChipDone = Color.FromBytes(0x2E, 0xC2, 0x6B, 0xF0);
+
+    private readonly CountdownTexts _rewardIn = new("Reward in ");
+    private readonly CountdownTexts _closeIn = new("Close in ");
+    private Action<bool>? _onClosed;
+    private float _elapsed;
+    private int _presentFrame = -1;
+    private int _shownSeconds = -1;
+    private bool _showingEnd;
+
+    private CanvasGroup _group = null!;
+    private RectTransform _card = null!;
+    private Image _countdownChip = null!;
+    private Text _countdown = null!;
+    private Button _close = null!;
+    private Image _progressFill = null!;
+    private Text _hint = null!;
+    private RectTransform _cta = null!;
+
+    public bool IsPresenting => _onClosed != null;
+
+    /// <summary>The advertisement being shown (or the last one shown).</summary>
+    public AdRequest Current { get; private set; }
+
+    /// <summary>Real seconds the current advertisement has run.</summary>
+    public float Elapsed => _elapsed;
+
+    /// <summary>Its countdown has run out: a rewarded video counts as watched, an interstitial may be closed.</summary>
+    public bool RanToEnd => IsPresenting && _elapsed >= Current.DurationSeconds;
+
+    /// <summary>Whether the close button is offered now.</summary>
+    public bool CanClose => IsPresenting && (Current.Kind == AdKind.RewardedVideo || RanToEnd);
+
+    /// <summary>What the countdown chip reads ("Reward in 5", "Reward granted", "Close in 3"; empty once an interstitial may close).</summary>
+    public string CountdownText => _countdown.text;
+
+    public Button CloseButton => _close;
+
+    public void Present(AdRequest request, Action<bool> onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(onClosed);
+        if (IsPresenting || IsDestroyed)
+        {
+            onClosed(false);
+            return;
+        }
+
+        Current = request;
+        _onClosed = onClosed;
+        _elapsed = 0f;
+        _presentFrame = Time.frameCount;
+        _shownSeconds = -1;
+        _showingEnd = false;
+        var rewarded = request.Kind == AdKind.RewardedVideo;
+        _progressFill.color = rewarded ? ScreenKit.AdYellow : ScreenKit.Paper;
+        _hint.text = rewarded ? RewardedHint : InterstitialHint;
+        _group.alpha = 0f;
+        _group.interactable = true;
+        _group.blocksRaycasts = true;
+        gameObject.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>The close button: ends the advertisement, when it may be closed now.</summary>
+    public void Close()
+    {
+        if (CanClose)
+            Finish(_elapsed >= Current.DurationSeconds);
+    }
+
+    protected override void Awake() => Build();
+
+    protected override void Update()
+    {
+        if (!IsPresenting)
+            return;
+        if (Time.frameCount != _presentFrame)
+            _elapsed += MathF.Min(Time.unscaledDeltaTime, MaxStep);
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The contract is one answer per request, also when the window goes away under the advertisement.
+        if (IsPresenting)
+            Finish(false);
+    }
+
+    private void Refresh()
+    {
+        var request = Current;
+        var duration = request.DurationSeconds;
+        var remaining = MathF.Max(0f, duration - _elapsed);
+        var ended = remaining <= 0f;
+        var rewarded = request.Kind == AdKind.RewardedVideo;
+
+        var seconds = (int)MathF.Ceiling(remaining);
+        if (seconds != _shownSeconds || ended != _showingEnd)
+        {
+            _shownSeconds = seconds;
+            _showingEnd = ended;
+            if (rewarded)
+            {
+                _countdown.text = ended ? RewardGrantedText : _rewardIn.For(seconds);
+                _countdownChip.color = ended ? ChipDone : ScreenKit.Chip;
+                _countdownChip.gameObject.SetActive(true);
+                if (ended)
+                    _hint.text = RewardedDoneHint;
+            }
+            else
+            {
+                _countdown.text = ended ? string.Empty : _closeIn.For(seconds);
+                _countdownChip.color = ScreenKit.Chip;
+                _countdownChip.gameObject.SetActive(!ended);
+                if (ended)
+                    _hint.text = InterstitialDoneHint;
+            }
+
+            _close.gameObject.SetActive(rewarded || ended);
+        }
+
+        _progressFill.fillAmount = duration <= 0f ? 1f : 1f - remaining / duration;
+
+        var shown = Mathf.Clamp01(_elapsed / FadeSeconds);
+        _group.alpha = shown;
+        var pop = 0.94f + 0.06f * (1f - (1f - shown) * (1f - shown));
+        _card.transform.localScale = new Vector3(pop, pop, 1f);
+        var beat = 1f + 0.045f * MathF.Max(0f, MathF.Sin(Time.unscaledTime * 5f));
+        _cta.transform.localScale = new Vector3(beat, beat, 1f);
+    }
+
+    private void Finish(bool ranToEnd)
+    {
+        var callback = _onClosed!;
+        _onClosed = null;
+        if (!IsDestroyed)
+            gameObject.SetActive(false);
+        callback(ranToEnd);
+    }
+
+    private void Build()
+    {
+        var root = GetComponent<RectTransform>() ?? gameObject.AddComponent(new RectTransform());
+        root.Stretch();
+        _group = gameObject.AddComponent<CanvasGroup>();
+
+        // Everything under the advertisement is out of reach while it shows.
+        ScreenKit.Blocker("Scrim", this, ScreenKit.Scrim);
+
+        var top = new Vector2(0f, 1f);
+        var topRight = new Vector2(1f, 1f);
+        var adChip = ScreenKit.Pill("AdvertisementChip", this, AdvertisementText, 36f, ScreenKit.Chip, ScreenKit.Paper, new Vector2(330f, 78f));
+        ScreenKit.Pin(adChip.transform.parent!.GetComponent<Image>()!, top, new Vector2(44f, -52f), new Vector2(330f, 78f));
+
+        _countdown = ScreenKit.Pill("Countdown", this, string.Empty, 36f, ScreenKit.Chip, ScreenKit.Paper, new Vector2(330f, 78f));
+        _countdownChip = _countdown.transform.parent!.GetComponent<Image>()!;
+        ScreenKit.Pin(_countdownChip, topRight, new Vector2(-160f, -52f), new Vector2(330f, 78f));
+
+        _close = ScreenKit.CloseButton("Close", this, 96f, new Color(1f, 1f, 1f, 0.92f), ScreenKit.Ink);
+        ScreenKit.Pin(_close, topRight, new Vector2(-40f, -43f), new Vector2(96f, 96f));
+        _close.onClick.AddListener(Close);
+
+        BuildCard();
+
+        var track = UiFactory.CreateImage("Progress", this, new Color(1f, 1f, 1f, 0.16f), new Vector2(920f, 14f), ImageShape.RoundedRectangle);
+        track.cornerRadius = 7f;
+        track.raycastTarget = false;
+        track.rectTransform.anchoredPosition = new Vector2(0f, -705f);
+        _progressFill = UiFactory.CreateImage("Fill", track, ScreenKit.AdYellow, null, ImageShape.RoundedRectangle);
+        _progressFill.rectTransform.Stretch();
+        _progressFill.cornerRadius = 7f;
+        _progressFill.type = ImageType.Filled;
+        _progressFill.fillMethod = FillMethod.Horizontal;
+        _progressFill.fillAmount = 0f;
+        _progressFill.raycastTarget = false;
+
+        _hint = ScreenKit.Label("Hint", this, RewardedHint, 42f, new Color(1f, 1f, 1f, 0.78f));
+        ScreenKit.Pin(_hint, new Vector2(0.5f, 0.5f), new Vector2(0f, -775f), new Vector2(960f, 70f));
+
+        gameObject.SetActive(false);
+    }
+
+    private void BuildCard()
+    {
+        _card = UiFactory.CreateRect("Card", this, new Vector2(920f, 1360f));
+        _card.anchoredPosition = new Vector2(0f, 45f);
+        _card.gameObject.AddComponent<RectMask2D>();
+        var art = UiFactory.CreateRect("Art", _card).gameObject.AddComponent<StudioGameArt>();
+        art.rectTransform.Stretch();
+        art.cornerRadius = 44f;
+
+        var upper = new Vector2(0.5f, 1f);
+        var title = ScreenKit.Label("Title", _card, "MARBLE\nMEADOW", 150f, Color.white, bold: true);
+        ScreenKit.Pin(title, upper, new Vector2(0f, -90f), new Vector2(860f, 360f));
+        title.lineSpacing = 0.86f;
+        title.shadowOffset = new Vector2(0f, 9f);
+        title.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.45f);
+
+        var tagline = ScreenKit.Label("Tagline", _card, "A new game from the makers of Throng", 42f, Color.white, bold: true);
+        ScreenKit.Pin(tagline, upper, new Vector2(0f, -455f), new Vector2(860f, 60f));
+        tagline.shadowOffset = new Vector2(0f, 3f);
+        tagline.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.4f);
+
+        var stars = ScreenKit.Label("Rating", _card, "<sprite name=Star><sprite name=Star><sprite name=Star><sprite name=Star><sprite name=Star>  <color=#FFFFFF>4.9</color>", 46f, ScreenKit.AdYellow, bold: true);
+        ScreenKit.Pin(stars, upper, new Vector2(0f, -525f), new Vector2(860f, 64f));
+        stars.shadowOffset = new Vector2(0f, 3f);
+        stars.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.35f);
+
+        var cta = ScreenKit.Pill("PlayFree", _card, "PLAY FREE", 60f, Color.white, ScreenKit.Go, new Vector2(520f, 132f));
+        _cta = cta.transform.parent!.GetComponent<RectTransform>()!;
+        _cta.anchorMin = _cta.anchorMax = new Vector2(0.5f, 0f);
+        _cta.pivot = new Vector2(0.5f, 0.5f);
+        _cta.anchoredPosition = new Vector2(0f, 140f);
+    }
+
+    /// <summary>"Prefix N" texts made once per number, so the countdown does not build strings every second.</summary>
+    private sealed class CountdownTexts(string prefix)
+    {
+        private readonly Dictionary<int, string> _texts = [];
+
+        public string For(int seconds)
+        {
+            if (!_texts.TryGetValue(seconds, out var s))
+            {
+                s = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _texts[seconds] = s;
+            }
+
+            return s;
+        }
+    }
+}
