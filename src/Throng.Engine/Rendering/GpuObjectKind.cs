@@ -1,0 +1,8 @@
+namespace Throng.Engine.Rendering;
+
+internal enum GpuObjectKind
+{
+    VertexArray,
+    Buffer,
+    Texture,
+}
