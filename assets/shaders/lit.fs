@@ -46,8 +46,10 @@ void main()
         float t = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 1.0);
         base.a *= t * t * (3.0 - 2.0 * t);
     }
+#ifdef ALPHA_CLIP
     if (base.a <= 0.002)
         discard;
+#endif
 
     vec3 color = base.rgb;
     if (surface.x < 0.5)

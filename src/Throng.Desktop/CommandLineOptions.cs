@@ -31,6 +31,9 @@ public sealed class CommandLineOptions
     /// <summary>People in the proving ground.</summary>
     public int? People { get; set; }
 
+    /// <summary>Draw as fast as possible, ignoring the target frame rate and vertical sync (measuring).</summary>
+    public bool NoFrameCap { get; set; }
+
     /// <summary>Print the measured frame rate when the program ends.</summary>
     public bool ShowFps { get; set; }
 }

@@ -25,6 +25,7 @@ public static class CommandLineParser
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => o.FullScreen = true),
         new("--no-msaa", null, "no multisampling (faster on software renderers)", (o, _) => o.Antialias = false),
         new("--fps", null, "print the measured frame rate at the end", (o, _) => o.ShowFps = true),
+        new("--no-frame-cap", null, "draw as fast as possible, ignoring the target frame rate (measuring)", (o, _) => o.NoFrameCap = true),
         new("--people", "N", "people in the proving ground (default 1000)", (o, v) => o.People = Int(v, "--people", 0, 20000)),
 
         // Game options go here as the game grows (--autoplay, --games N, --remote-config FILE, --no-ads).

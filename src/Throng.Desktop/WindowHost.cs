@@ -16,7 +16,7 @@ internal sealed class WindowHost(CommandLineOptions options)
     {
         var explicitSize = options.Width != null || options.Height != null;
         var (w, h) = InitialSize();
-        if (!RaylibWindow.TryOpen(w, h, "Throng", hidden: false, resizable: true, out var error, antialias: options.Antialias))
+        if (!RaylibWindow.TryOpen(w, h, "Throng", hidden: false, resizable: true, out var error, antialias: options.Antialias, vsync: !options.NoFrameCap))
         {
             Console.Error.WriteLine($"Throng could not open a window: {error}. Use --headless to run without one.");
             return WindowErrorExitCode;
@@ -75,10 +75,11 @@ internal sealed class WindowHost(CommandLineOptions options)
                 GameLoop.SendPause(minimized);
             }
 
-            if (Time.targetFrameRate != targetFps)
+            var wantedFps = options.NoFrameCap ? 0 : Math.Max(0, Time.targetFrameRate);
+            if (wantedFps != targetFps)
             {
-                targetFps = Time.targetFrameRate;
-                Rl.Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                targetFps = wantedFps;
+                Rl.Raylib.SetTargetFPS(targetFps);
             }
 
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Throng.Engine.Rendering;
 
 /// <summary>
-/// Builds the crowd's low-poly person (about 140 triangles: head, body, jointed arms and legs) and bakes its
+/// Builds the crowd's low-poly person (about 120 triangles: head, body, jointed arms and legs) and bakes its
 /// idle, run and walk animations into frames. Clip order is idle (0), run (1), walk (2), the order people
-/// refer to their animations in. The figure is about 1.1 units tall, feet at z = 0, facing +y.
+/// refer to their animations in. The figure is about 1.1 units tall, feet at z = 0, facing +y. It comes
+/// with a plainer version (about 65 triangles, no knees or elbows) drawn when a figure is small on screen.
 /// </summary>
 public static class FigureBuilder
 {
@@ -38,8 +39,15 @@ public static class FigureBuilder
         ForearmR,
     }
 
-    /// <summary>The person model with its three clips.</summary>
+    /// <summary>The person model with its three clips, and its plainer version as <see cref="FigureModel.lowDetail"/>.</summary>
     public static FigureModel CreatePerson(string name = "Person")
+    {
+        var model = Create(name, detailed: true);
+        model.lowDetail = Create(name + " (far)", detailed: false);
+        return model;
+    }
+
+    private static FigureModel Create(string name, bool detailed)
     {
         var b = new MeshBuilder();
         var bones = new List<(Bone bone, int first, int count)>();
@@ -59,15 +67,25 @@ public static class FigureBuilder
         var head = new Color32(255, 250, 245, 215);
 
         Part(Bone.Torso, () => AddTaperedBox(b, new Vector3(0, 0, HipZ + 0.05f), new Vector2(0.3f, 0.17f), ShoulderZ - 0.04f, new Vector2(0.38f, 0.2f)), body);
-        Part(Bone.Head, () => b.AddSphere(new Vector3(0, 0.01f, NeckZ - HeadRadius * 0.95f), HeadRadius, 4, 8), head);
+        var headCenter = new Vector3(0, 0.01f, NeckZ - HeadRadius * 0.95f);
+        Part(Bone.Head, () => b.AddSphere(headCenter, HeadRadius, detailed ? 4 : 3, detailed ? 7 : 6), head);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * HipX;
-            Part(side < 0 ? Bone.ThighL : Bone.ThighR, () => AddLimb(b, new Vector3(x, 0, HipZ), 0.13f, 0.15f, ThighLength + 0.01f), legs);
-            Part(side < 0 ? Bone.ShinL : Bone.ShinR, () => AddLimb(b, new Vector3(x, 0.005f, HipZ + ThighLength), 0.115f, 0.14f, ShinLength), legs);
             var sx = side * ShoulderX;
-            Part(side < 0 ? Bone.UpperArmL : Bone.UpperArmR, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ), 0.095f, 0.1f, UpperArmLength + 0.01f), arms);
-            Part(side < 0 ? Bone.ForearmL : Bone.ForearmR, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ + UpperArmLength), 0.085f, 0.09f, ForearmLength), arms);
+            if (detailed)
+            {
+                Part(side < 0 ? Bone.ThighL : Bone.ThighR, () => AddLimb(b, new Vector3(x, 0, HipZ), 0.13f, 0.15f, ThighLength + 0.01f), legs);
+                Part(side < 0 ? Bone.ShinL : Bone.ShinR, () => AddLimb(b, new Vector3(x, 0.005f, HipZ + ThighLength), 0.115f, 0.14f, ShinLength), legs);
+                Part(side < 0 ? Bone.UpperArmL : Bone.UpperArmR, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ), 0.095f, 0.1f, UpperArmLength + 0.01f), arms);
+                Part(side < 0 ? Bone.ForearmL : Bone.ForearmR, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ + UpperArmLength), 0.085f, 0.09f, ForearmLength), arms);
+            }
+            else
+            {
+                // Whole legs and arms: they swing at the hip and shoulder only.
+                Part(side < 0 ? Bone.ThighL : Bone.ThighR, () => AddLimb(b, new Vector3(x, 0, HipZ), 0.13f, 0.15f, ThighLength + ShinLength), legs);
+                Part(side < 0 ? Bone.UpperArmL : Bone.UpperArmR, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ), 0.095f, 0.1f, UpperArmLength + ForearmLength), arms);
+            }
         }
 
         var rest = b.ToMesh(name);
@@ -228,7 +246,7 @@ public static class FigureBuilder
         n = new Vector3(n.X, n.Y * c + n.Z * s, -n.Y * s + n.Z * c);
     }
 
-    /// <summary>A limb hanging down (+z) from a joint: four sides and its lower end.</summary>
+    /// <summary>A limb hanging down (+z) from a joint: its four sides (the ends are hidden by the next part or the ground).</summary>
     private static void AddLimb(MeshBuilder b, Vector3 joint, float width, float depth, float length)
     {
         var hx = width * 0.5f;
@@ -240,7 +258,6 @@ public static class FigureBuilder
         b.AddQuad(P(hx, -hy, bottom), P(hx, hy, bottom), P(hx, hy, top), P(hx, -hy, top), Vector3.UnitX);
         b.AddQuad(P(hx, hy, bottom), P(-hx, hy, bottom), P(-hx, hy, top), P(hx, hy, top), Vector3.UnitY);
         b.AddQuad(P(-hx, hy, bottom), P(-hx, -hy, bottom), P(-hx, -hy, top), P(-hx, hy, top), -Vector3.UnitX);
-        b.AddQuad(P(-hx, hy, bottom), P(hx, hy, bottom), P(hx, -hy, bottom), P(-hx, -hy, bottom), Vector3.UnitZ);
     }
 
     /// <summary>A box whose bottom (at <paramref name="bottomCenter"/>) and top (at z = <paramref name="topZ"/>) differ in size.</summary>
@@ -263,7 +280,6 @@ public static class FigureBuilder
         Face(B(1, 1), B(-1, 1), T(-1, 1), T(1, 1));
         Face(B(-1, 1), B(-1, -1), T(-1, -1), T(-1, 1));
         Face(T(-1, -1), T(1, -1), T(1, 1), T(-1, 1));
-        Face(B(-1, 1), B(1, 1), B(1, -1), B(-1, -1));
     }
 
     private static void Grow(List<float> list, int count)

@@ -126,6 +126,26 @@ public sealed class FigureModel
         frameB = c.firstFrame + next;
     }
 
+    /// <summary>
+    /// A plainer model with the same clips and frames, drawn instead of this one for figures shorter than
+    /// <see cref="lowDetailBelowPixels"/> on screen; null keeps this one at every size.
+    /// </summary>
+    public FigureModel? lowDetail
+    {
+        get => _lowDetail;
+        set
+        {
+            if (value != null && (value.frameCount != frameCount || value.clips.Count != clips.Count))
+                throw new ArgumentException($"Figure '{value.name}' does not have the frames of '{name}'", nameof(value));
+            _lowDetail = value;
+        }
+    }
+
+    /// <summary>Screen height in pixels under which <see cref="lowDetail"/> is drawn.</summary>
+    public float lowDetailBelowPixels { get; set; } = 36f;
+
+    private FigureModel? _lowDetail;
+
     /// <summary>Backend data (the uploaded frames).</summary>
     internal object? GpuData { get; set; }
 }

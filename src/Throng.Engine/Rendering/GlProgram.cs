@@ -20,8 +20,11 @@ internal sealed unsafe class GlProgram
 
     public uint Id => Shader.Id;
 
-    /// <summary>Loads "name.vs" and "fs.fs" from the shader folder; throws with the file's path when it is missing or does not compile.</summary>
-    public static GlProgram Load(string folder, string vertexName, string fragmentName)
+    /// <summary>
+    /// Loads "name.vs" and "name.fs" from the shader folder, with <paramref name="defines"/> added after the
+    /// version line; throws with the file's path when it is missing or does not compile.
+    /// </summary>
+    public static GlProgram Load(string folder, string vertexName, string fragmentName, params string[] defines)
     {
         var vsPath = Path.Combine(folder, vertexName + ".vs");
         var fsPath = Path.Combine(folder, fragmentName + ".fs");
@@ -31,10 +34,20 @@ internal sealed unsafe class GlProgram
                 throw new FileNotFoundException($"Shader file missing: {p}", p);
         }
 
-        var shader = Rl.Raylib.LoadShaderFromMemory(File.ReadAllText(vsPath), File.ReadAllText(fsPath));
+        var shader = Rl.Raylib.LoadShaderFromMemory(WithDefines(File.ReadAllText(vsPath), defines), WithDefines(File.ReadAllText(fsPath), defines));
         if (shader.Id == 0 || shader.Id == Rl.Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"Shader {vertexName}/{fragmentName} did not compile (see the log above)");
         return new GlProgram($"{vertexName}/{fragmentName}", shader);
+    }
+
+    private static string WithDefines(string source, string[] defines)
+    {
+        if (defines.Length == 0)
+            return source;
+        var end = source.IndexOf('\n', StringComparison.Ordinal);
+        var head = end < 0 ? source : source[..(end + 1)];
+        var tail = end < 0 ? "" : source[(end + 1)..];
+        return head + string.Concat(defines.Select(static d => $"#define {d}\n")) + tail;
     }
 
     public int Loc(string uniform)

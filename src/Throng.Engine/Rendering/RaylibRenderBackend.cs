@@ -17,6 +17,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private const int UnitFrames = 2;
 
     private readonly GlProgram _lit;
+    private readonly GlProgram _litClipped;
     private readonly GlProgram _instanced;
     private readonly GlProgram _figure;
     private readonly GlProgram _depth;
@@ -44,11 +45,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The raylib backend needs an open window");
         var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+        // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
         _lit = GlProgram.Load(folder, "lit", "lit");
-        _instanced = GlProgram.Load(folder, "instanced", "lit");
+        _litClipped = GlProgram.Load(folder, "lit", "lit", "ALPHA_CLIP");
+        _instanced = GlProgram.Load(folder, "instanced", "lit", "ALPHA_CLIP");
         _figure = GlProgram.Load(folder, "figure", "lit");
         _depth = GlProgram.Load(folder, "depth", "depth");
-        foreach (var p in (GlProgram[])[_lit, _instanced, _figure])
+        foreach (var p in (GlProgram[])[_lit, _litClipped, _instanced, _figure])
         {
             Rl.Rlgl.EnableShader(p.Id);
             p.Set("texture0", UnitTexture);
@@ -193,9 +196,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var (start, count) = mesh.GetSubMesh(subMesh);
         if (count == 0)
             return;
-        Use(_lit);
-        ApplyMaterial(_lit, material);
-        _lit.SetMatrix("matModel", localToWorld);
+        var program = material.isTransparent || material.radialFade ? _litClipped : _lit;
+        Use(program);
+        ApplyMaterial(program, material);
+        program.SetMatrix("matModel", localToWorld);
         Rl.Rlgl.EnableVertexArray(gpu.Vao);
         Rl.Rlgl.DrawVertexArrayElements(start, count, null);
     }
@@ -338,7 +342,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         foreach (var t in _targets.ToArray())
             Release(t);
-        foreach (var p in (GlProgram[])[_lit, _instanced, _figure, _depth])
+        foreach (var p in (GlProgram[])[_lit, _litClipped, _instanced, _figure, _depth])
             p.Unload();
         if (_shadowFbo != 0)
         {

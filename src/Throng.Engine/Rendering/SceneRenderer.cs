@@ -4,9 +4,9 @@ namespace Throng.Engine.Rendering;
 
 /// <summary>
 /// Draws the scene once per frame: render-target cameras first, then window cameras, each in increasing
-/// depth. Per camera: opaque meshes (by queue, grouped by material), figures (one instanced call per model),
-/// blob shadows (one call), particles, then see-through meshes and effects from back to front. After the
-/// cameras, <see cref="AfterScene"/> lets the interface paint the canvas, and screen overlays (the stick)
+/// depth. Per camera: opaque meshes (by queue, then front to back), figures (one instanced call per model and
+/// level of detail), blob shadows (one call), particles, then see-through meshes and effects from back to
+/// front. After the cameras, <see cref="AfterScene"/> lets the interface paint the canvas, and screen overlays (the stick)
 /// go on top. Works the same with the headless backend, which draws nothing.
 /// </summary>
 public static class SceneRenderer
@@ -23,6 +23,10 @@ public static class SceneRenderer
     private static MeshInstance[] _blobs = new MeshInstance[256];
     private static MeshInstance[] _particles = new MeshInstance[256];
     private static Material? _blobMaterial;
+    private static FigureInstance _scratch;
+    private static Vector3 _lodEye;
+    private static Vector3 _lodForward;
+    private static float _lodPixelsPerUnit = 1f;
     private static IRenderBackend _backend = new NullRenderBackend();
 
     /// <summary>The backend drawing the frames (the headless one until the host installs another).</summary>
@@ -148,10 +152,12 @@ public static class SceneRenderer
         var camPos = cam.transform.position;
 
         CollectMeshes(mask, camPos);
-        Opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.material.Id.CompareTo(b.material.Id));
+        // Front to back within a queue, so the depth test skips hidden surfaces early.
+        Opaque.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance));
         foreach (var item in Opaque)
             DrawItemNow(item, cam);
 
+        SetLodScale(cam);
         DrawFigures(mask);
         DrawBlobShadows(mask);
         CollectParticles(mask, camPos, cam);
@@ -234,6 +240,25 @@ public static class SceneRenderer
         RenderStats.CountDraw(mesh2.triangles.Length / 3 * n);
     }
 
+    private static void SetLodScale(Camera cam)
+    {
+        var t = cam.transform;
+        _lodEye = t.position;
+        _lodForward = Vector3.Transform(Vector3.UnitZ, t.rotation);
+        _lodPixelsPerUnit = cam.pixelHeight / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f));
+    }
+
+    /// <summary>The model to draw a figure with: the plainer one when it stands small on screen.</summary>
+    private static FigureModel PickDetail(FigureModel model, in FigureInstance inst)
+    {
+        var low = model.lowDetail;
+        if (low == null)
+            return model;
+        var depth = Vector3.Dot(inst.position - _lodEye, _lodForward);
+        var pixels = model.height * inst.scale * _lodPixelsPerUnit / MathF.Max(0.01f, depth);
+        return pixels < model.lowDetailBelowPixels ? low : model;
+    }
+
     private static void DrawFigures(int mask)
     {
         var figures = Renderer.ByKind[(int)RendererKind.Figure];
@@ -243,11 +268,9 @@ public static class SceneRenderer
             var model = fr.model;
             if (model == null || ((mask >> fr.gameObject.layer) & 1) == 0)
                 continue;
-            var list = ListFor(model);
-            ref var inst = ref list.Next();
-            fr.FillInstance(model, ref inst);
-            if (!IsFigureVisible(inst.position, inst.scale, model))
-                list.count--;
+            fr.FillInstance(model, ref _scratch);
+            if (IsFigureVisible(_scratch.position, _scratch.scale, model))
+                ListFor(PickDetail(model, _scratch)).Next() = _scratch;
         }
 
         var batches = Renderer.ByKind[(int)RendererKind.FigureBatch];
@@ -257,11 +280,10 @@ public static class SceneRenderer
             var model = fb.model;
             if (model == null || fb.count == 0 || ((mask >> fb.gameObject.layer) & 1) == 0)
                 continue;
-            var list = ListFor(model);
             foreach (ref readonly var inst in fb.instances)
             {
                 if (IsFigureVisible(inst.position, inst.scale, model))
-                    list.Next() = inst;
+                    ListFor(PickDetail(model, inst)).Next() = inst;
             }
         }
 

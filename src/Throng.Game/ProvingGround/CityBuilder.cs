@@ -34,7 +34,7 @@ public static class CityBuilder
 
     private static readonly Color32[] CarColors =
     [
-        new(220, 60, 55), new(40, 110, 200), new(240, 240, 235), new(35, 38, 45), new(250, 200, 40), new(90, 170, 90), new(160, 165, 175),
+        new(196, 70, 60), new(236, 236, 230), new(35, 38, 45), new(232, 190, 60), new(120, 150, 120), new(160, 165, 175), new(130, 90, 70),
     ];
 
     /// <summary>Makes the city's objects under a root object and returns where people can walk.</summary>
@@ -84,19 +84,21 @@ public static class CityBuilder
         AddStreetMarkings(markings);
         AddParkedCars(props, layout, rng);
 
-        Spawn(root, "Ground", ground.ToMesh("Ground"), new Material("Ground", Color.white), casts: false);
-        Spawn(root, "Pavement", pavement.ToMesh("Pavement"), new Material("Pavement", Color.white), casts: false);
-        Spawn(root, "Grass", grass.ToMesh("Grass"), new Material("Grass", Color.white), casts: false);
-        Spawn(root, "Curbs", curbs.ToMesh("Curbs"), new Material("Curbs", Color.white), casts: false);
-        Spawn(root, "Markings", markings.ToMesh("Markings"), new Material("Markings", new Color(0.95f, 0.95f, 0.9f)) { unlit = false }, casts: false);
+        Spawn(root, "Ground", ground.ToMesh("Ground"), new Material("Ground", Color.white), casts: false, queue: 2040);
+        Spawn(root, "Pavement", pavement.ToMesh("Pavement"), new Material("Pavement", Color.white), casts: false, queue: 2030);
+        Spawn(root, "Grass", grass.ToMesh("Grass"), new Material("Grass", Color.white), casts: false, queue: 2020);
+        Spawn(root, "Curbs", curbs.ToMesh("Curbs"), new Material("Curbs", Color.white), casts: false, queue: 2010);
+        Spawn(root, "Markings", markings.ToMesh("Markings"), new Material("Markings", new Color(0.95f, 0.95f, 0.9f)), casts: false, queue: 2010);
         Spawn(root, "Props", props.ToMesh("Props"), new Material("Props", Color.white), casts: true);
         return layout;
     }
 
     private static float DistanceToCenter(Vector2 min, Vector2 max) => ((min + max) * 0.5f).Length() / HalfSize;
 
-    private static void Spawn(Transform root, string name, Mesh mesh, Material material, bool casts)
+    private static void Spawn(Transform root, string name, Mesh mesh, Material material, bool casts, int queue = Material.OpaqueQueue)
     {
+        // The flat layers go last and topmost first: what covers them then hides them from the depth test.
+        material.renderQueue = queue;
         var go = new GameObject(name);
         go.transform.SetParent(root, false);
         var r = go.AddComponent<MeshRenderer>();

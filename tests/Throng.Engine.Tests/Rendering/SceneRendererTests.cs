@@ -150,6 +150,23 @@ public sealed class SceneRendererTests : RenderingFixture
     }
 
     [Fact]
+    public void Figures_small_on_screen_are_drawn_with_the_plainer_model_in_a_second_call()
+    {
+        var cam = LookingDownAt(Vector3.Zero, height: 10f);
+        var model = FigureBuilder.CreatePerson();
+        var batch = new GameObject("crowd").AddComponent<FigureBatch>();
+        batch.model = model;
+        batch.Add(new FigureInstance(Vector3.Zero, 0f, 1f, new Color32(255, 255, 255), 0, 0, 0f));
+        var far = cam.transform.position + Vector3.Transform(Vector3.UnitZ, cam.transform.rotation) * 150f;
+        batch.Add(new FigureInstance(far, 0f, 1f, new Color32(255, 255, 255), 0, 0, 0f));
+
+        SceneRenderer.Render();
+
+        Assert.Equal(["Figures Person", "Figures Person (far)"], _backend.Calls.Where(c => c.StartsWith("Figures", StringComparison.Ordinal)));
+        Assert.True(model.lowDetail!.triangles.Length < model.triangles.Length * 2 / 3);
+    }
+
+    [Fact]
     public void A_figure_faces_the_way_its_object_heads_on_the_map()
     {
         LookingDownAt(Vector3.Zero);

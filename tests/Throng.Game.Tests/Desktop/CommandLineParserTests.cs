@@ -28,7 +28,7 @@ public sealed class CommandLineParserTests
     public void Every_option_is_read_with_its_value()
     {
         var o = Ok("--headless", "--frames", "300", "--screenshot", "out/shot.png", "--data-dir", "/tmp/saves", "--seed", "-42",
-            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--people", "1500");
+            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--no-frame-cap", "--people", "1500");
 
         Assert.True(o.Headless);
         Assert.Equal(300, o.Frames);
@@ -40,6 +40,7 @@ public sealed class CommandLineParserTests
         Assert.True(o.FullScreen);
         Assert.False(o.Antialias);
         Assert.True(o.ShowFps);
+        Assert.True(o.NoFrameCap);
         Assert.Equal(1500, o.People);
     }
 
