@@ -23,6 +23,10 @@ internal sealed class FrameReport
 
     public double Fps => _measured > 0 ? _measured / _watch.Elapsed.TotalSeconds : 0;
 
-    public string Summary(string mode) => string.Create(CultureInfo.InvariantCulture,
-        $"Throng ({mode}): {_frames} frames, {Fps:0.0} fps after warm-up; last frame {RenderStats.drawCalls} draw calls, {RenderStats.figures} figures, {RenderStats.triangles} triangles");
+    public string Summary(string mode)
+    {
+        var rate = _measured > 0 ? string.Create(CultureInfo.InvariantCulture, $"{Fps:0.0} fps after warm-up") : "too few frames to measure the rate";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Throng ({mode}): {_frames} frames, {rate}; last frame {RenderStats.drawCalls} draw calls, {RenderStats.figures} figures, {RenderStats.triangles} triangles");
+    }
 }

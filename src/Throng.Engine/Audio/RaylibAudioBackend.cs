@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Throng.Engine.Core;
 using Rl = Raylib_cs;
 
@@ -26,6 +28,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            QuietAlsa();
             Rl.Raylib.InitAudioDevice();
             if (Rl.Raylib.IsAudioDeviceReady())
                 return new RaylibAudioBackend();
@@ -111,6 +114,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _channels.Clear();
         _sounds.Clear();
         Rl.Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// ALSA prints a page of configuration errors on machines without a sound card before raylib can say
+    /// "no device"; its error handler is replaced by one that drops them (our own warning says it once).
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib))
+            return;
+        if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     private Rl.Sound BaseSound(SoundClip clip)

@@ -131,7 +131,7 @@ public sealed class CrowdDemo : Behaviour
         var neutral = _teams;
         for (var t = 1; t <= _teams; t++)
         {
-            var want = t == 1 ? 12 : 20 + t * 9;
+            var want = t == 1 ? 12 : 30 + t * 12;
             for (var k = 0; k < want && neutral < _count; k++, neutral++)
             {
                 _pos[neutral] = layout.RandomFreePoint(rng, _pos[t - 1], 3.5f, Radius);
@@ -213,7 +213,7 @@ public sealed class CrowdDemo : Behaviour
                 var leader = _pos[team - 1];
                 var to = leader - _pos[i];
                 var d = to.Length();
-                var speed = MathF.Min(LeaderSpeed * 1.15f, MathF.Max(0f, d - 1.2f) * 2.2f);
+                var speed = MathF.Min(LeaderSpeed * 1.2f, MathF.Max(0f, d - 0.9f) * 4f);
                 desired = d > 1e-4f ? to / d * speed : Vector2.Zero;
             }
 
