@@ -17,6 +17,9 @@ internal sealed unsafe class GpuFigure
 
     public uint FrameTexture { get; private set; }
 
+    /// <summary>The GL context the buffers live in.</summary>
+    public int Context { get; private set; }
+
     public int IndexCount { get; private set; }
 
     public uint Vao => _vao;
@@ -77,6 +80,7 @@ internal sealed unsafe class GpuFigure
             _ebo = Rl.Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         Rl.Rlgl.DisableVertexArray();
         IndexCount = indices.Length;
+        Context = RaylibWindow.ContextGeneration;
     }
 
     public void SetInstances(ReadOnlySpan<FigureInstance> instances)
@@ -105,6 +109,9 @@ internal sealed unsafe class GpuFigure
 
     ~GpuFigure()
     {
+        // Ids of a context that has closed mean nothing in a new one.
+        if (Context != RaylibWindow.ContextGeneration)
+            return;
         GpuReleaseQueue.Enqueue(GpuObjectKind.VertexArray, _vao);
         GpuReleaseQueue.Enqueue(GpuObjectKind.Buffer, _colorVbo);
         GpuReleaseQueue.Enqueue(GpuObjectKind.Buffer, _ebo);

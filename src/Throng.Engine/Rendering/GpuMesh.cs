@@ -20,6 +20,9 @@ internal sealed unsafe class GpuMesh
 
     public int Version { get; private set; } = -1;
 
+    /// <summary>The GL context the buffers live in.</summary>
+    public int Context { get; private set; }
+
     public int IndexCount { get; private set; }
 
     public uint Vao => _vao;
@@ -57,6 +60,7 @@ internal sealed unsafe class GpuMesh
         Rl.Rlgl.DisableVertexArray();
         IndexCount = indices.Length;
         Version = mesh.Version;
+        Context = RaylibWindow.ContextGeneration;
     }
 
     /// <summary>Copies instances into the instance buffer (grown as needed) and binds it to this vertex array.</summary>
@@ -89,6 +93,13 @@ internal sealed unsafe class GpuMesh
 
     public void Free()
     {
+        // Ids of a closed context are not ours to free.
+        if (Context != RaylibWindow.ContextGeneration)
+        {
+            Array.Clear(_buffers);
+            _vao = _instanceVbo = 0;
+        }
+
         if (_vao != 0)
             Rl.Rlgl.UnloadVertexArray(_vao);
         for (var i = 0; i < _buffers.Length; i++)
@@ -108,6 +119,9 @@ internal sealed unsafe class GpuMesh
 
     ~GpuMesh()
     {
+        // Ids of a context that has closed mean nothing in a new one.
+        if (Context != RaylibWindow.ContextGeneration)
+            return;
         GpuReleaseQueue.Enqueue(GpuObjectKind.VertexArray, _vao);
         foreach (var b in _buffers)
             GpuReleaseQueue.Enqueue(GpuObjectKind.Buffer, b);

@@ -5,4 +5,5 @@ internal enum GpuObjectKind
     VertexArray,
     Buffer,
     Texture,
+    Framebuffer,
 }

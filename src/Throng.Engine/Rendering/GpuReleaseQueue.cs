@@ -35,6 +35,9 @@ internal static class GpuReleaseQueue
                 case GpuObjectKind.Texture:
                     Rl.Rlgl.UnloadTexture(item.id);
                     break;
+                case GpuObjectKind.Framebuffer:
+                    Rl.Rlgl.UnloadFramebuffer(item.id);
+                    break;
             }
         }
     }

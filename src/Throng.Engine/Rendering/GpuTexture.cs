@@ -9,10 +9,14 @@ internal sealed unsafe class GpuTexture
 
     public int Version { get; private set; } = -1;
 
+    /// <summary>The GL context the texture lives in.</summary>
+    public int Context { get; private set; }
+
     public void Upload(Texture2D texture)
     {
-        if (Id != 0)
+        if (Id != 0 && Context == RaylibWindow.ContextGeneration)
             Rl.Rlgl.UnloadTexture(Id);
+        Context = RaylibWindow.ContextGeneration;
         fixed (Color32* p = texture.Pixels)
             Id = Rl.Rlgl.LoadTexture(p, texture.width, texture.height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
         if (texture.smooth)
@@ -28,5 +32,9 @@ internal sealed unsafe class GpuTexture
         Version = texture.Version;
     }
 
-    ~GpuTexture() => GpuReleaseQueue.Enqueue(GpuObjectKind.Texture, Id);
+    ~GpuTexture()
+    {
+        if (Context == RaylibWindow.ContextGeneration)
+            GpuReleaseQueue.Enqueue(GpuObjectKind.Texture, Id);
+    }
 }

@@ -22,7 +22,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly GlProgram _figure;
     private readonly GlProgram _depth;
     private readonly Dictionary<GlProgram, int> _programStamp = [];
-    private readonly List<RenderTexture> _targets = [];
     private GlProgram? _current;
     private int _cameraStamp;
     private Matrix4x4 _viewProj;
@@ -71,9 +70,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>The raylib texture holding a render target's picture (rows bottom-up, as OpenGL keeps them).</summary>
     public static bool TryGetTexture(RenderTexture target, out Rl.Texture2D texture)
     {
-        if (target.GpuData is Rl.RenderTexture2D rt)
+        if (target.GpuData is GpuRenderTarget { IsCurrent: true } rt)
         {
-            texture = rt.Texture;
+            texture = rt.Target.Texture;
             return true;
         }
 
@@ -219,7 +218,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (instances.Length == 0)
             return;
-        if (model.GpuData is not GpuFigure gpu)
+        if (model.GpuData is not GpuFigure gpu || gpu.Context != RaylibWindow.ContextGeneration)
         {
             gpu = new GpuFigure();
             gpu.Upload(model);
@@ -302,13 +301,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public bool ReadPixels(RenderTexture texture, Span<Color32> pixels)
     {
-        if (texture.GpuData is not Rl.RenderTexture2D rt)
+        if (texture.GpuData is not GpuRenderTarget { IsCurrent: true } gpu)
         {
             // Never drawn into: the picture is empty.
             pixels[..(texture.width * texture.height)].Fill(default);
             return true;
         }
 
+        var rt = gpu.Target;
         Rl.Rlgl.DrawRenderBatchActive();
         var data = (Color32*)Rl.Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, Rl.PixelFormat.UncompressedR8G8B8A8);
         if (data == null)
@@ -324,11 +324,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Release(RenderTexture texture)
     {
-        if (texture.GpuData is Rl.RenderTexture2D rt)
-            Rl.Raylib.UnloadRenderTexture(rt);
+        if (texture.GpuData is GpuRenderTarget gpu)
+            gpu.Free();
         texture.GpuData = null;
         texture.hasContent = false;
-        _targets.Remove(texture);
     }
 
     public void Dispose()
@@ -340,8 +339,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         GpuReleaseQueue.Clear();
         if (!Rl.Raylib.IsWindowReady())
             return;
-        foreach (var t in _targets.ToArray())
-            Release(t);
         foreach (var p in (GlProgram[])[_lit, _litClipped, _instanced, _figure, _depth])
             p.Unload();
         if (_shadowFbo != 0)
@@ -363,13 +360,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private Rl.RenderTexture2D TargetOf(RenderTexture target)
+    private static Rl.RenderTexture2D TargetOf(RenderTexture target)
     {
-        if (target.GpuData is Rl.RenderTexture2D rt)
-            return rt;
-        rt = Rl.Raylib.LoadRenderTexture(target.width, target.height);
-        target.GpuData = rt;
-        _targets.Add(target);
+        if (target.GpuData is GpuRenderTarget { IsCurrent: true } gpu)
+            return gpu.Target;
+        var rt = Rl.Raylib.LoadRenderTexture(target.width, target.height);
+        if (rt.Id == 0)
+            throw new InvalidOperationException($"The GPU refused a {target.width}×{target.height} render target");
+        target.GpuData = new GpuRenderTarget(rt);
         return rt;
     }
 
@@ -421,7 +419,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 t.GpuData = gt;
             }
 
-            if (gt.Version != t.Version)
+            if (gt.Version != t.Version || gt.Context != RaylibWindow.ContextGeneration)
                 gt.Upload(t);
             tex = gt.Id;
         }
@@ -468,7 +466,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             mesh.GpuData = gpu;
         }
 
-        if (gpu.Version != mesh.Version)
+        if (gpu.Version != mesh.Version || gpu.Context != RaylibWindow.ContextGeneration)
             gpu.Upload(mesh);
         return gpu;
     }

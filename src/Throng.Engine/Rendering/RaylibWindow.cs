@@ -11,6 +11,9 @@ public static class RaylibWindow
 {
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Bumped each time a window (and so a GL context) opens; GPU copies from an older one are stale.</summary>
+    internal static int ContextGeneration { get; private set; }
+
     /// <summary>Opens a window; false (with a reason) when the machine has no display or no OpenGL 3.3.</summary>
     public static bool TryOpen(int width, int height, string title, bool hidden, bool resizable, out string error, bool antialias = true, bool vsync = true)
     {
@@ -60,6 +63,7 @@ public static class RaylibWindow
 
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         IsOpen = true;
+        ContextGeneration++;
         Application.isHeadless = false;
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         return true;

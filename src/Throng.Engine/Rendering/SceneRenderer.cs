@@ -63,8 +63,9 @@ public static class SceneRenderer
         RenderStats.BeginFrame();
         _backend.BeginFrame();
         Cameras.Clear();
-        foreach (var c in Camera.allCameras)
-            Cameras.Add(c);
+        var all = Camera.allCameras;
+        for (var i = 0; i < all.Count; i++)
+            Cameras.Add(all[i]);
         // Stable order: render targets first (the interface may show them this frame), then by depth.
         for (var i = 1; i < Cameras.Count; i++)
         {
