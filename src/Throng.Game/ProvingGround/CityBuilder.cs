@@ -66,7 +66,7 @@ public static class CityBuilder
             {
                 var min = new Vector2(-HalfSize + StreetWidth + bx * (BlockSize + StreetWidth), -HalfSize + StreetWidth + by * (BlockSize + StreetWidth));
                 var max = min + new Vector2(BlockSize);
-                pavement.VertexColor = new Color32(196, 192, 184);
+                pavement.VertexColor = new Color32(184, 180, 172);
                 Quad(pavement, min, max, -0.006f);
                 AddCurbs(curbs, min, max);
                 AddLamps(props, min, max);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Audio;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class CrowdDemo : Behaviour
     private const int Phases = 4;
 
     private readonly List<ParticleEffect> _bursts = [];
+    private readonly SoundClip _pop = MakePop();
     private CityLayout _layout = null!;
     private Material[] _teamMaterials = [];
     private Transform[] _transforms = [];
@@ -345,6 +347,23 @@ public sealed class CrowdDemo : Behaviour
         fx.transform.position = new Vector3(p, -0.6f);
         fx.startColor = TeamColors[team];
         fx.Play();
+        if (team == 1)
+            AudioSystem.Play(0, _pop, 0.5f, GameRandom.Effects.Range(0.9f, 1.25f));
+    }
+
+    /// <summary>A short rising blip, made once in code (the game ships no sound files).</summary>
+    private static SoundClip MakePop()
+    {
+        const int rate = SoundClip.DefaultSampleRate;
+        var samples = new float[rate / 12];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            var envelope = MathF.Exp(-t * 38f) * MathF.Min(1f, t * 900f);
+            samples[i] = MathF.Sin(MathF.Tau * (520f + 900f * t) * t) * envelope * 0.6f;
+        }
+
+        return new SoundClip("Pop", samples, rate);
     }
 
     private void WriteTransforms()

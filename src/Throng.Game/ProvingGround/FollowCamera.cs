@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Rendering;
 
 namespace Throng.Game.ProvingGround;
 
@@ -13,6 +14,17 @@ public sealed class FollowCamera : Behaviour
 
     /// <summary>How quickly the camera catches up (per second).</summary>
     public float sharpness { get; set; } = 4f;
+
+    /// <summary>When set, 0..1 for how far the view opens up (a growing crowd needs room).</summary>
+    public Func<float>? zoom { get; set; }
+
+    public float fieldOfViewMin { get; set; } = 46f;
+
+    public float fieldOfViewMax { get; set; } = 70f;
+
+    private Camera? _camera;
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
 
     public void SnapToTarget()
     {
@@ -30,5 +42,10 @@ public sealed class FollowCamera : Behaviour
         var k = 1f - MathF.Exp(-sharpness * Time.deltaTime);
         transform.position = Vector3.Lerp(transform.position, wanted, k);
         transform.LookAt(transform.position - offset, -Vector3.UnitZ);
+        if (zoom != null && _camera != null)
+        {
+            var fov = Mathf.Lerp(fieldOfViewMin, fieldOfViewMax, Mathf.Clamp01(zoom()));
+            _camera.fieldOfView += (fov - _camera.fieldOfView) * MathF.Min(1f, Time.deltaTime * 2f);
+        }
     }
 }

@@ -19,9 +19,9 @@ public static class ProvingGroundScene
     {
         RenderSettings.Reset();
         RenderSettings.sunDirection = Vector3.Normalize(new Vector3(0.55f, 0.42f, 1f));
-        RenderSettings.sunColor = new Color(1f, 0.95f, 0.86f);
-        RenderSettings.ambientSky = new Color(0.56f, 0.62f, 0.72f);
-        RenderSettings.ambientGround = new Color(0.4f, 0.37f, 0.33f);
+        RenderSettings.sunColor = new Color(0.86f, 0.8f, 0.7f);
+        RenderSettings.ambientSky = new Color(0.5f, 0.55f, 0.64f);
+        RenderSettings.ambientGround = new Color(0.36f, 0.33f, 0.3f);
         RenderSettings.fogColor = new Color(0.7f, 0.8f, 0.9f);
         RenderSettings.fogStart = 70f;
         RenderSettings.fogEnd = 190f;
@@ -46,6 +46,7 @@ public static class ProvingGroundScene
         cam.backgroundColor = RenderSettings.fogColor;
         var follow = camObject.AddComponent<FollowCamera>();
         follow.target = crowd.PlayerLeader;
+        follow.zoom = () => crowd.TeamSizes[1] / 300f;
         follow.SnapToTarget();
 
         var fader = new GameObject("Occlusion").AddComponent<OcclusionFader>();
