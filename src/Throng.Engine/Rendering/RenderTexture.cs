@@ -21,7 +21,7 @@ public sealed class RenderTexture
 
     public int height { get; }
 
-    /// <summary>True once drawn into at least once (read-back before that gives the clear colour of nothing).</summary>
+    /// <summary>True once a camera has drawn into it (before that, read-back gives transparent black).</summary>
     public bool hasContent { get; internal set; }
 
     /// <summary>
