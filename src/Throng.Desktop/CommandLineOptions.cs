@@ -1,0 +1,39 @@
+namespace Throng.Desktop;
+
+/// <summary>What the command line asked for. Unset values are null: the program's defaults apply.</summary>
+public sealed class CommandLineOptions
+{
+    public bool Help { get; set; }
+
+    /// <summary>No window: fixed 1/60 s steps as fast as the machine allows.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>PNG written from the last frame.</summary>
+    public string? Screenshot { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int? Seed { get; set; }
+
+    public int? Width { get; set; }
+
+    public int? Height { get; set; }
+
+    /// <summary>Start in full screen (F11 toggles).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Multisampled edges; off speeds up software renderers.</summary>
+    public bool Antialias { get; set; } = true;
+
+    /// <summary>People in the proving ground.</summary>
+    public int? People { get; set; }
+
+    /// <summary>Draw as fast as possible, ignoring the target frame rate and vertical sync (measuring).</summary>
+    public bool NoFrameCap { get; set; }
+
+    /// <summary>Print the measured frame rate when the program ends.</summary>
+    public bool ShowFps { get; set; }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text;
+
+namespace Throng.Desktop;
+
+/// <summary>
+/// Reads the command line from a table of options. Each option takes at most one value, written as
+/// "--name value" or "--name=value"; an option may be given once. Anything unknown or malformed is an
+/// error with a message naming it (the program then exits with code 2).
+/// </summary>
+public static class CommandLineParser
+{
+    public const int UsageErrorExitCode = 2;
+
+    private static readonly OptionSpec[] Specs =
+    [
+        new("--help", null, "show this help and exit", (o, _) => o.Help = true, "-h"),
+        new("--headless", null, "run without a window, fixed 1/60 s steps as fast as possible", (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
+        new("--screenshot", "FILE", "write a PNG of the last frame to FILE", (o, v) => o.Screenshot = Png(v)),
+        new("--data-dir", "DIR", "keep saves and settings in DIR", (o, v) => o.DataDir = NonEmpty(v, "--data-dir")),
+        new("--seed", "N", "seed the random generators (repeatable runs)", (o, v) => o.Seed = Int(v, "--seed", int.MinValue, int.MaxValue)),
+        new("--width", "PX", "window width in pixels", (o, v) => o.Width = Int(v, "--width", 200, 8192)),
+        new("--height", "PX", "window height in pixels", (o, v) => o.Height = Int(v, "--height", 200, 8192)),
+        new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => o.FullScreen = true),
+        new("--no-msaa", null, "no multisampling (faster on software renderers)", (o, _) => o.Antialias = false),
+        new("--fps", null, "print the measured frame rate at the end", (o, _) => o.ShowFps = true),
+        new("--no-frame-cap", null, "draw as fast as possible, ignoring the target frame rate (measuring)", (o, _) => o.NoFrameCap = true),
+        new("--people", "N", "people in the proving ground (default 1000)", (o, v) => o.People = Int(v, "--people", 0, 20000)),
+
+        // Game options go here as the game grows (--autoplay, --games N, --remote-config FILE, --no-ads).
+    ];
+
+    /// <summary>Parses <paramref name="args"/>; on failure <see cref="CommandLineResult.Error"/> says what is wrong.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            var spec = Find(arg);
+            if (spec == null)
+                return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(spec.Name))
+                return Fail($"option '{spec.Name}' is given more than once");
+
+            string? value = null;
+            if (spec.ValueName != null)
+            {
+                if (inlineValue != null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count && !IsOptionLike(args[i + 1]))
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    return Fail($"option '{spec.Name}' needs a value ({spec.ValueName})");
+                }
+            }
+            else if (inlineValue != null)
+            {
+                return Fail($"option '{spec.Name}' takes no value");
+            }
+
+            try
+            {
+                spec.Apply(options, value);
+            }
+            catch (FormatException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+
+        return new CommandLineResult(options, null);
+    }
+
+    /// <summary>The help text listing every option.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Throng: gather the biggest crowd in the city.");
+        sb.AppendLine();
+        sb.AppendLine("Usage: dotnet run --project src/Throng.Desktop -- [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        foreach (var s in Specs)
+        {
+            var head = s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
+            if (s.Alias != null)
+                head = $"{s.Alias}, {head}";
+            sb.Append("  ").Append(head.PadRight(24)).AppendLine(s.Help);
+        }
+
+        sb.AppendLine();
+        sb.AppendLine("Controls: drag anywhere (or WASD / arrow keys / a gamepad stick) to steer; F11 toggles full screen.");
+        return sb.ToString();
+    }
+
+    private static OptionSpec? Find(string name)
+    {
+        foreach (var s in Specs)
+        {
+            if (s.Name == name || s.Alias == name)
+                return s;
+        }
+
+        return null;
+    }
+
+    // A value may be negative ("--seed -4"), so only "--x" and lone "-x" letters count as options.
+    private static bool IsOptionLike(string s) =>
+        s.StartsWith("--", StringComparison.Ordinal) || (s.Length == 2 && s[0] == '-' && char.IsLetter(s[1]));
+
+    private static CommandLineResult Fail(string message) => new(new CommandLineOptions(), message);
+
+    private static int Int(string? v, string name, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new FormatException($"option '{name}' needs a whole number, not '{v}'");
+        if (n < min || n > max)
+            throw new FormatException($"option '{name}' must be between {min} and {max}, not {n}");
+        return n;
+    }
+
+    private static string NonEmpty(string? v, string name) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"option '{name}' needs a non-empty value") : v;
+
+    private static string Png(string? v)
+    {
+        var path = NonEmpty(v, "--screenshot");
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"option '--screenshot' writes PNG files; the name must end in .png, not '{path}'");
+        return path;
+    }
+
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Action<CommandLineOptions, string?> Apply, string? Alias = null);
+}

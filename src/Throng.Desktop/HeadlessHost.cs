@@ -1,0 +1,39 @@
+using Throng.Engine.Audio;
+using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.Rendering;
+
+namespace Throng.Desktop;
+
+/// <summary>The game without a window: fixed 1/60 s steps, as fast as the machine allows.</summary>
+internal sealed class HeadlessHost(CommandLineOptions options)
+{
+    public int Run()
+    {
+        Application.isHeadless = true;
+        SceneRenderer.UseBackend(new NullRenderBackend());
+        AudioSystem.UseBackend(new SilentAudioBackend());
+        Input.UseSource(new ScriptedInputSource());
+        if (options.Screenshot != null)
+            Console.Error.WriteLine("Throng: --screenshot needs a window; no picture is written in headless mode.");
+        if (options.Frames == null)
+            Console.WriteLine("Throng: running headless until the game quits (use --frames N to stop earlier).");
+
+        var report = new FrameReport();
+        SceneManager.LoadSceneImmediate(0);
+        for (var frame = 0; options.Frames == null || frame < options.Frames; frame++)
+        {
+            GameLoop.BeginFrame(GameLoop.FixedFrameStep);
+            SceneRenderer.Render();
+            GameLoop.EndFrame();
+            AudioSystem.Update();
+            report.FrameDone();
+            if (Application.QuitRequested)
+                break;
+        }
+
+        GameLoop.SendQuit();
+        Console.WriteLine(report.Summary("headless"));
+        return 0;
+    }
+}

@@ -1,0 +1,146 @@
+using Throng.Engine.Audio;
+using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Throng.Desktop;
+
+/// <summary>The game in a resizable window: portrait 9:16 sized to the screen, F11 for full screen.</summary>
+internal sealed class WindowHost(CommandLineOptions options)
+{
+    public const int WindowErrorExitCode = 3;
+    private const float MaxStep = 0.1f;
+
+    public int Run()
+    {
+        var explicitSize = options.Width != null || options.Height != null;
+        var (w, h) = InitialSize();
+        if (!RaylibWindow.TryOpen(w, h, "Throng", hidden: false, resizable: true, out var error, antialias: options.Antialias, vsync: !options.NoFrameCap))
+        {
+            Console.Error.WriteLine($"Throng could not open a window: {error}. Use --headless to run without one.");
+            return WindowErrorExitCode;
+        }
+
+        try
+        {
+            if (!explicitSize)
+                FitToMonitor();
+            Rl.Raylib.SetWindowMinSize(180, 320);
+            var backend = new RaylibRenderBackend();
+            SceneRenderer.UseBackend(backend);
+            AudioSystem.UseBackend(RaylibAudioBackend.Create());
+            Input.UseSource(new RaylibInputSource());
+            if (options.FullScreen)
+                ToggleFullScreen();
+            return Loop(backend);
+        }
+        finally
+        {
+            AudioSystem.Shutdown();
+            RaylibWindow.Close();
+        }
+    }
+
+    private int Loop(RaylibRenderBackend backend)
+    {
+        var report = new FrameReport();
+        var focused = true;
+        var minimized = false;
+        var targetFps = int.MinValue;
+        var screenshotTaken = false;
+        SceneManager.LoadSceneImmediate(0);
+        for (var frame = 0; ; frame++)
+        {
+            var closing = Rl.Raylib.WindowShouldClose() || Application.QuitRequested || (options.Frames is { } n && frame >= n);
+            if (closing && (options.Screenshot == null || screenshotTaken))
+                break;
+            var last = closing || (options.Frames is { } m && frame == m - 1);
+
+            if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
+                ToggleFullScreen();
+            if (Rl.Raylib.IsWindowResized() || Screen.width != Rl.Raylib.GetScreenWidth() || Screen.height != Rl.Raylib.GetScreenHeight())
+                Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+            var nowFocused = Rl.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                GameLoop.SendFocus(focused);
+            }
+
+            var nowMinimized = Rl.Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                GameLoop.SendPause(minimized);
+            }
+
+            var wantedFps = options.NoFrameCap ? 0 : Math.Max(0, Time.targetFrameRate);
+            if (wantedFps != targetFps)
+            {
+                targetFps = wantedFps;
+                Rl.Raylib.SetTargetFPS(targetFps);
+            }
+
+            var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
+            GameLoop.BeginFrame(dt);
+            if (last && options.Screenshot != null)
+            {
+                backend.RequestScreenshot(options.Screenshot);
+                screenshotTaken = true;
+            }
+
+            SceneRenderer.Render();
+            GameLoop.EndFrame();
+            AudioSystem.Update();
+            report.FrameDone();
+            if (closing)
+                break;
+        }
+
+        GameLoop.SendQuit();
+        if (options.Frames != null || options.ShowFps)
+            Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));
+        return 0;
+    }
+
+    private (int w, int h) InitialSize()
+    {
+        if (options.Width is { } w && options.Height is { } h)
+            return (w, h);
+        if (options.Width is { } ow)
+            return (ow, Math.Max(200, ow * 16 / 9));
+        if (options.Height is { } oh)
+            return (Math.Max(200, oh * 9 / 16), oh);
+        return (540, 960);
+    }
+
+    /// <summary>Portrait 9:16 as tall as the monitor allows (with room for bars), centred.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Rl.Raylib.GetCurrentMonitor();
+        var mw = Rl.Raylib.GetMonitorWidth(monitor);
+        var mh = Rl.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+            return;
+        var h = (int)(mh * 0.88f);
+        var w = h * 9 / 16;
+        if (w > mw * 0.95f)
+        {
+            w = (int)(mw * 0.95f);
+            h = w * 16 / 9;
+        }
+
+        Rl.Raylib.SetWindowSize(w, h);
+        var origin = Rl.Raylib.GetMonitorPosition(monitor);
+        Rl.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        Screen.SetSize(w, h);
+    }
+
+    private static void ToggleFullScreen()
+    {
+        Rl.Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = !Screen.fullScreen;
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+    }
+}

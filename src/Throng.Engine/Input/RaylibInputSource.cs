@@ -1,0 +1,85 @@
+using System.Numerics;
+using Throng.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Throng.Engine.Input;
+
+/// <summary>The window's keyboard, mouse and first gamepad through raylib (read after raylib polled its events).</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyCode code, Rl.KeyboardKey key)[] KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton button, Rl.GamepadButton raylib)[] PadMap =
+    [
+        (GamepadButton.South, Rl.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Rl.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Rl.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Rl.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Rl.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Rl.GamepadButton.RightTrigger1),
+        (GamepadButton.Select, Rl.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Rl.GamepadButton.MiddleRight),
+        (GamepadButton.DPadUp, Rl.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Rl.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Rl.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Rl.GamepadButton.LeftFaceRight),
+    ];
+
+    public void Poll(InputSnapshot state)
+    {
+        foreach (var (code, key) in KeyMap)
+            state.keys[(int)code] = Rl.Raylib.IsKeyDown(key);
+        var m = Rl.Raylib.GetMousePosition();
+        state.mousePosition = new Vector2(m.X, Screen.height - m.Y);
+        state.mouseButtons[0] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
+        state.mouseButtons[1] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right);
+        state.mouseButtons[2] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Middle);
+        state.mouseScroll = new Vector2(0f, Rl.Raylib.GetMouseWheelMove());
+        var pad = Rl.Raylib.IsGamepadAvailable(0);
+        state.gamepadConnected = pad;
+        if (pad)
+        {
+            // raylib's stick y grows downward; ours grows up.
+            state.gamepadStick = new Vector2(
+                Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX),
+                -Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY));
+            foreach (var (button, raylib) in PadMap)
+                state.gamepadButtons[(int)button] = Rl.Raylib.IsGamepadButtonDown(0, raylib);
+        }
+
+        for (var c = Rl.Raylib.GetCharPressed(); c != 0; c = Rl.Raylib.GetCharPressed())
+        {
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+                state.text.Append(char.ConvertFromUtf32(c));
+        }
+    }
+
+    private static (KeyCode, Rl.KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, Rl.KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+            map.Add((KeyCode.A + i, Rl.KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            map.Add((KeyCode.Alpha0 + i, Rl.KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            map.Add((KeyCode.F1 + i, Rl.KeyboardKey.F1 + i));
+        map.AddRange(
+        [
+            (KeyCode.Space, Rl.KeyboardKey.Space), (KeyCode.Return, Rl.KeyboardKey.Enter), (KeyCode.Escape, Rl.KeyboardKey.Escape),
+            (KeyCode.Backspace, Rl.KeyboardKey.Backspace), (KeyCode.Tab, Rl.KeyboardKey.Tab), (KeyCode.Delete, Rl.KeyboardKey.Delete),
+            (KeyCode.Insert, Rl.KeyboardKey.Insert), (KeyCode.Home, Rl.KeyboardKey.Home), (KeyCode.End, Rl.KeyboardKey.End),
+            (KeyCode.PageUp, Rl.KeyboardKey.PageUp), (KeyCode.PageDown, Rl.KeyboardKey.PageDown),
+            (KeyCode.UpArrow, Rl.KeyboardKey.Up), (KeyCode.DownArrow, Rl.KeyboardKey.Down),
+            (KeyCode.LeftArrow, Rl.KeyboardKey.Left), (KeyCode.RightArrow, Rl.KeyboardKey.Right),
+            (KeyCode.LeftShift, Rl.KeyboardKey.LeftShift), (KeyCode.RightShift, Rl.KeyboardKey.RightShift),
+            (KeyCode.LeftControl, Rl.KeyboardKey.LeftControl), (KeyCode.RightControl, Rl.KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, Rl.KeyboardKey.LeftAlt), (KeyCode.RightAlt, Rl.KeyboardKey.RightAlt),
+            (KeyCode.Minus, Rl.KeyboardKey.Minus), (KeyCode.Equals, Rl.KeyboardKey.Equal), (KeyCode.Comma, Rl.KeyboardKey.Comma),
+            (KeyCode.Period, Rl.KeyboardKey.Period), (KeyCode.Slash, Rl.KeyboardKey.Slash), (KeyCode.Semicolon, Rl.KeyboardKey.Semicolon),
+            (KeyCode.Quote, Rl.KeyboardKey.Apostrophe), (KeyCode.LeftBracket, Rl.KeyboardKey.LeftBracket),
+            (KeyCode.RightBracket, Rl.KeyboardKey.RightBracket), (KeyCode.Backslash, Rl.KeyboardKey.Backslash),
+            (KeyCode.BackQuote, Rl.KeyboardKey.Grave), (KeyCode.KeypadEnter, Rl.KeyboardKey.KpEnter),
+        ]);
+        return [.. map];
+    }
+}

@@ -1,0 +1,9 @@
+namespace Throng.Engine.Rendering;
+
+internal enum GpuObjectKind
+{
+    VertexArray,
+    Buffer,
+    Texture,
+    Framebuffer,
+}

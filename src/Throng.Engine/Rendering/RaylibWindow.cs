@@ -1,0 +1,86 @@
+using Throng.Engine.Core;
+using Rl = Raylib_cs;
+
+namespace Throng.Engine.Rendering;
+
+/// <summary>
+/// Opening and closing the one raylib window (raylib has a single window per process). A hidden window
+/// gives tests and benchmarks a GL context; when no display is available opening fails cleanly.
+/// </summary>
+public static class RaylibWindow
+{
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>Bumped each time a window (and so a GL context) opens; GPU copies from an older one are stale.</summary>
+    internal static int ContextGeneration { get; private set; }
+
+    /// <summary>Opens a window; false (with a reason) when the machine has no display or no OpenGL 3.3.</summary>
+    public static bool TryOpen(int width, int height, string title, bool hidden, bool resizable, out string error, bool antialias = true, bool vsync = true)
+    {
+        error = "";
+        if (IsOpen)
+            return true;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display (DISPLAY is not set)";
+            return false;
+        }
+
+        try
+        {
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            var flags = (Rl.ConfigFlags)0;
+            if (antialias)
+                flags |= Rl.ConfigFlags.Msaa4xHint;
+            if (vsync)
+                flags |= Rl.ConfigFlags.VSyncHint;
+            if (hidden)
+                flags |= Rl.ConfigFlags.HiddenWindow;
+            if (resizable)
+                flags |= Rl.ConfigFlags.ResizableWindow;
+            Rl.Raylib.SetConfigFlags(flags);
+            Rl.Raylib.InitWindow(width, height, title);
+        }
+        catch (DllNotFoundException e)
+        {
+            error = $"the raylib library could not be loaded ({e.Message})";
+            return false;
+        }
+
+        if (!Rl.Raylib.IsWindowReady())
+        {
+            error = "the window could not be created (no usable display or OpenGL 3.3)";
+            return false;
+        }
+
+        if (Rl.Rlgl.GetVersion() < Rl.GlVersion.OpenGl33)
+        {
+            Rl.Raylib.CloseWindow();
+            error = "OpenGL 3.3 is needed";
+            return false;
+        }
+
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        IsOpen = true;
+        ContextGeneration++;
+        Application.isHeadless = false;
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        return true;
+    }
+
+    /// <summary>A hidden window for drawing off-screen (tests, benchmarks).</summary>
+    public static bool TryOpenHidden(int width, int height, out string error) =>
+        TryOpen(width, height, "Throng (off-screen)", hidden: true, resizable: false, out error, antialias: false, vsync: false);
+
+    public static void Close()
+    {
+        if (!IsOpen)
+            return;
+        SceneRenderer.UseBackend(new NullRenderBackend());
+        Rl.Raylib.CloseWindow();
+        IsOpen = false;
+        Application.isHeadless = true;
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    }
+}

@@ -1,0 +1,99 @@
+using Throng.Desktop;
+
+namespace Throng.Game.Tests.Desktop;
+
+public sealed class CommandLineParserTests
+{
+    private static CommandLineOptions Ok(params string[] args)
+    {
+        var r = CommandLineParser.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        return r.Options;
+    }
+
+    [Fact]
+    public void No_options_leave_every_default()
+    {
+        var o = Ok();
+
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Screenshot);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.True(o.Antialias);
+    }
+
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var o = Ok("--headless", "--frames", "300", "--screenshot", "out/shot.png", "--data-dir", "/tmp/saves", "--seed", "-42",
+            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--no-frame-cap", "--people", "1500");
+
+        Assert.True(o.Headless);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("out/shot.png", o.Screenshot);
+        Assert.Equal("/tmp/saves", o.DataDir);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(540, o.Width);
+        Assert.Equal(960, o.Height);
+        Assert.True(o.FullScreen);
+        Assert.False(o.Antialias);
+        Assert.True(o.ShowFps);
+        Assert.True(o.NoFrameCap);
+        Assert.Equal(1500, o.People);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for_either_way(string arg) => Assert.True(Ok(arg).Help);
+
+    [Theory]
+    [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("option '--frames' needs a value (N)", "--frames")]
+    [InlineData("option '--frames' needs a value (N)", "--frames", "--headless")]
+    [InlineData("option '--frames' needs a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("option '--frames' must be between 1 and 2147483647, not 0", "--frames", "0")]
+    [InlineData("option '--width' must be between 200 and 8192, not 50", "--width", "50")]
+    [InlineData("option '--seed' needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("option '--headless' is given more than once", "--headless", "--headless")]
+    [InlineData("option '--headless' takes no value", "--headless=yes")]
+    [InlineData("option '--data-dir' needs a non-empty value", "--data-dir=")]
+    [InlineData("option '--screenshot' writes PNG files; the name must end in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string message, params string[] args)
+    {
+        var r = CommandLineParser.Parse(args);
+
+        Assert.False(r.Ok);
+        Assert.Equal(message, r.Error);
+    }
+
+    [Fact]
+    public void The_program_exits_with_code_2_on_a_bad_command_line()
+    {
+        var stderr = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, DesktopApp.Run(["--nope"]));
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+
+        Assert.Contains("unknown option '--nope'", captured.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_text_lists_every_option()
+    {
+        var usage = CommandLineParser.Usage();
+
+        foreach (var option in (string[])["--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--width PX", "--height PX"])
+            Assert.Contains(option, usage, StringComparison.Ordinal);
+    }
+}

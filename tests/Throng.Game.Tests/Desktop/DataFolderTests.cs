@@ -1,0 +1,50 @@
+using Throng.Desktop;
+
+namespace Throng.Game.Tests.Desktop;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/Throng")]
+    [InlineData("relative/xdg", "/home/ada/.local/share/Throng")]
+    [InlineData(null, "/home/ada/.local/share/Throng")]
+    public void On_linux_saves_live_in_the_xdg_data_home_or_the_local_share_folder(string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/ada", ["XDG_DATA_HOME"] = xdg };
+
+        Assert.Equal(expected, DataFolder.Default(k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void A_crash_is_written_to_crash_log_with_its_message_and_stack()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "throng-crash-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Exception error;
+            try
+            {
+                throw new InvalidOperationException("the map is missing");
+            }
+            catch (InvalidOperationException e)
+            {
+                error = e;
+            }
+
+            var path = CrashReporter.Write(folder, error);
+
+            Assert.Equal(Path.Combine(folder, "crash.log"), path);
+            var text = File.ReadAllText(path!);
+            Assert.Contains("System.InvalidOperationException: the map is missing", text, StringComparison.Ordinal);
+            Assert.Contains(nameof(A_crash_is_written_to_crash_log_with_its_message_and_stack), text, StringComparison.Ordinal);
+            Assert.Contains(path!, CrashReporter.Describe(error, path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, true);
+        }
+    }
+}
