@@ -63,6 +63,28 @@ public struct Color : IEquatable<Color>
 
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
+    public readonly System.Numerics.Vector4 ToVector4() => new(r, g, b, a);
+
+    public readonly Color32 ToColor32() => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the hash is optional); false on anything else.</summary>
+    public static bool TryParseHtml(string? text, out Color color)
+    {
+        color = white;
+        if (string.IsNullOrEmpty(text))
+            return false;
+        var s = text[0] == '#' ? text.AsSpan(1) : text.AsSpan();
+        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            return false;
+        if (s.Length == 6)
+            v = (v << 8) | 0xFF;
+        color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+
+
     /// <summary>Channel as a byte, clamped and rounded.</summary>
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Core;
 
 namespace Throng.Engine.Rendering;
 

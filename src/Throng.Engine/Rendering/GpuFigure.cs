@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using Rl = Raylib_cs;
 
 namespace Throng.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using System.Numerics;
 
 namespace Throng.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 namespace Throng.Engine.Rendering;
 
 /// <summary>Ready settings for the effects the game plays: a burst, confetti and dust.</summary>

@@ -19,7 +19,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private const float Feather = 1f;
 
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<ImageAsset, Texture2D> _textures = [];
+    private readonly Dictionary<ImageAsset, Raylib_cs.Texture2D> _textures = [];
     private readonly HashSet<ImageAsset> _failed = [];
     private readonly List<Rect> _scissors = new(8);
     private readonly ITextMeasurer _measurer = UiFonts.Measurer;

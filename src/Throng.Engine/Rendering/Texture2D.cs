@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 namespace Throng.Engine.Rendering;
 
 /// <summary>

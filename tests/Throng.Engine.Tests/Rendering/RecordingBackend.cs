@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using System.Numerics;
 using Throng.Engine.Rendering;
 

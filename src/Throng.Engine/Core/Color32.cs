@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Throng.Engine.Rendering;
+namespace Throng.Engine.Core;
 
 /// <summary>A colour as four bytes, laid out R, G, B, A in memory (as read back from render targets).</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
