@@ -36,4 +36,13 @@ public sealed class CommandLineOptions
 
     /// <summary>Print the measured frame rate when the program ends.</summary>
     public bool ShowFps { get; set; }
+
+    /// <summary>Remote configuration file used instead of remote-config.json in the data folder.</summary>
+    public string? RemoteConfig { get; set; }
+
+    /// <summary>No advertisement is ever available.</summary>
+    public bool NoAds { get; set; }
+
+    /// <summary>Write the generated maps into this folder and exit.</summary>
+    public string? GenerateMaps { get; set; }
 }

@@ -28,7 +28,9 @@ public static class CommandLineParser
         new("--no-frame-cap", null, "draw as fast as possible, ignoring the target frame rate (measuring)", (o, _) => o.NoFrameCap = true),
         new("--people", "N", "people in the proving ground (default 1000)", (o, v) => o.People = Int(v, "--people", 0, 20000)),
 
-        // Game options go here as the game grows (--autoplay, --games N, --remote-config FILE, --no-ads).
+        new("--remote-config", "FILE", "read remote configuration records from FILE (JSON)", (o, v) => o.RemoteConfig = NonEmpty(v, "--remote-config")),
+        new("--no-ads", null, "no advertisement is ever available (exercises every no-video branch)", (o, _) => o.NoAds = true),
+        new("--generate-maps", "DIR", "write the city maps, their catalogue and previews into DIR and exit", (o, v) => o.GenerateMaps = NonEmpty(v, "--generate-maps")),
     ];
 
     /// <summary>Parses <paramref name="args"/>; on failure <see cref="CommandLineResult.Error"/> says what is wrong.</summary>

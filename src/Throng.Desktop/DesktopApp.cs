@@ -1,6 +1,9 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
+using Throng.Game;
+using Throng.Game.Content.Maps;
 using Throng.Game.ProvingGround;
+using Throng.Game.UI;
 
 namespace Throng.Desktop;
 
@@ -23,7 +26,10 @@ public static class DesktopApp
             return 0;
         }
 
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        if (options.GenerateMaps != null)
+            return MapAuthoring.Run(options.GenerateMaps);
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)
@@ -32,12 +38,15 @@ public static class DesktopApp
 
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            Application.persistentDataPath = dataFolder;
-            SettingsStore.Folder = dataFolder;
             if (options.Seed is { } seed)
                 GameRandom.SeedAll(seed);
-            RegisterScenes(options);
+            GameBootstrap.Start(new GameStartOptions
+            {
+                DataDir = dataFolder,
+                RemoteConfigFile = options.RemoteConfig,
+                AdsAvailable = !options.NoAds,
+            });
+            RegisterGameScene(options);
             return options.Headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
         }
         catch (Exception e)
@@ -47,11 +56,14 @@ public static class DesktopApp
         }
     }
 
-    private static void RegisterScenes(CommandLineOptions options)
+    private static void RegisterGameScene(CommandLineOptions options)
     {
-        // Until the game's own scenes exist, the proving ground stands in as the game scene.
+        // Until the crowd game's own scene lands, the proving ground stands in as the game scene.
         ProvingGroundSettings.People = options.People ?? ProvingGroundSettings.DefaultPeople;
-        SceneManager.Register(0, BootScene.Name, BootScene.Build);
-        SceneManager.Register(1, ProvingGroundScene.Name, ProvingGroundScene.Build);
+        SceneManager.Register(1, ProvingGroundScene.Name, static scene =>
+        {
+            ProvingGroundScene.Build(scene);
+            LoadingScreenController.Instance?.Hide();
+        });
     }
 }

@@ -2,6 +2,9 @@ using Throng.Engine.Audio;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
+using Throng.Engine.UI;
+using Throng.Game.Publisher;
+using Throng.Game.Publisher.Screens;
 using Rl = Raylib_cs;
 
 namespace Throng.Desktop;
@@ -31,6 +34,10 @@ internal sealed class WindowHost(CommandLineOptions options)
             SceneRenderer.UseBackend(backend);
             AudioSystem.UseBackend(RaylibAudioBackend.Create());
             Input.UseSource(new RaylibInputSource());
+            var painter = new RaylibUiPainter(new FontLibrary());
+            HookInterface(painter);
+            if (PublisherServices.Current is LocalPublisher local)
+                PublisherCanvas.Install(local);
             if (options.FullScreen)
                 ToggleFullScreen();
             return Loop(backend);
@@ -83,6 +90,8 @@ internal sealed class WindowHost(CommandLineOptions options)
             }
 
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
+            UiSystem.ScreenSize = new System.Numerics.Vector2(Screen.width, Screen.height);
+            UiSystem.SubmitInput(RaylibUiPainter.PollInput());
             GameLoop.BeginFrame(dt);
             if (last && options.Screenshot != null)
             {
@@ -102,6 +111,19 @@ internal sealed class WindowHost(CommandLineOptions options)
         if (options.Frames != null || options.ShowFps)
             Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));
         return 0;
+    }
+
+    /// <summary>The interface paints after the 3D view and keeps the presses that land on it from the stick.</summary>
+    private static void HookInterface(RaylibUiPainter painter)
+    {
+        // The stick's points run from the bottom-left, the interface's from the top-left.
+        Input.UiHitTest = static p => UiSystem.Raycast(new System.Numerics.Vector2(p.X, Screen.height - p.Y)) != null;
+        SceneRenderer.AfterScene += () =>
+        {
+            painter.Begin();
+            UiSystem.Draw(painter);
+            painter.End();
+        };
     }
 
     private (int w, int h) InitialSize()

@@ -2,21 +2,8 @@ using Throng.Desktop;
 
 namespace Throng.Game.Tests.Desktop;
 
-public sealed class DataFolderTests
+public sealed class CrashReporterTests
 {
-    [Theory]
-    [InlineData("/data/xdg", "/data/xdg/Throng")]
-    [InlineData("relative/xdg", "/home/ada/.local/share/Throng")]
-    [InlineData(null, "/home/ada/.local/share/Throng")]
-    public void On_linux_saves_live_in_the_xdg_data_home_or_the_local_share_folder(string? xdg, string expected)
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        var env = new Dictionary<string, string?> { ["HOME"] = "/home/ada", ["XDG_DATA_HOME"] = xdg };
-
-        Assert.Equal(expected, DataFolder.Default(k => env.GetValueOrDefault(k)));
-    }
-
     [Fact]
     public void A_crash_is_written_to_crash_log_with_its_message_and_stack()
     {
