@@ -1,0 +1,27 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Rendering;
+using Throng.Game.Content.Maps;
+
+namespace Throng.Game.Content.City;
+
+/// <summary>Sun, sky and fog to go with a map: a bright midday over pastel streets, hazing into the sea far off.</summary>
+public static class CityLook
+{
+    public static void Apply(CityMap map, Camera? camera)
+    {
+        var sea = map.Camera.Background;
+        RenderSettings.Reset();
+        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(0.5f, 0.38f, 1f));
+        RenderSettings.sunColor = new Color(0.6f, 0.58f, 0.53f);
+        RenderSettings.ambientSky = new Color(0.5f, 0.53f, 0.6f);
+        RenderSettings.ambientGround = new Color(0.34f, 0.33f, 0.31f);
+        RenderSettings.fogColor = new Color(sea.R / 255f * 0.6f + 0.35f, sea.G / 255f * 0.6f + 0.35f, sea.B / 255f * 0.6f + 0.35f);
+        RenderSettings.fogStart = 110f;
+        RenderSettings.fogEnd = 320f;
+        RenderSettings.shadowStrength = 0.42f;
+        RenderSettings.shadowDistance = 60f;
+        if (camera != null)
+            camera.backgroundColor = new Color(sea.R / 255f, sea.G / 255f, sea.B / 255f);
+    }
+}

@@ -1,0 +1,63 @@
+using Throng.Engine.Core;
+using Throng.Engine.Rendering;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>A building or prop that turns see-through while it stands between the camera and the player's crowd.</summary>
+public sealed class Obstacle : Behaviour
+{
+    public sealed class EditorReferences
+    {
+        /// <summary>The main renderer; joins <see cref="additionalRenderers"/> at the first frame.</summary>
+        public Renderer? Renderer;
+
+        public List<Renderer?> additionalRenderers = [];
+    }
+
+    public EditorReferences references = new();
+
+    /// <summary>Fade with the stronger see-through material (tall buildings, the big wheel).</summary>
+    public bool useSuperTransparency;
+
+    public bool isTransparent;
+
+    /// <summary>Each renderer's own materials, as they were at the first frame.</summary>
+    public readonly Dictionary<Renderer, Material[]> baseMaterials = [];
+
+    protected override void Start()
+    {
+        if (references.Renderer != null)
+            references.additionalRenderers.Add(references.Renderer);
+        foreach (var r in references.additionalRenderers)
+        {
+            if (r != null)
+                baseMaterials.TryAdd(r, r.sharedMaterials);
+        }
+    }
+
+    public void SetTransparent(bool value)
+    {
+        if (value == isTransparent || references.additionalRenderers.Count == 0)
+            return;
+        isTransparent = value;
+        var manager = TransparencyManager.Instance;
+        foreach (var r in references.additionalRenderers)
+        {
+            if (r == null)
+                continue;
+            if (value)
+            {
+                var see = useSuperTransparency ? manager?.SuperTransparentMaterial : manager?.TransparentMaterial;
+                if (see == null)
+                    continue;
+                var materials = new Material[r.sharedMaterials.Length];
+                Array.Fill(materials, see);
+                r.sharedMaterials = materials;
+            }
+            else if (baseMaterials.TryGetValue(r, out var original))
+            {
+                r.sharedMaterials = original;
+            }
+        }
+    }
+}
