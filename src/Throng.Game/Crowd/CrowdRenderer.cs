@@ -1,0 +1,170 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Rendering;
+using Throng.Game.Crowd.PersonVisuals;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// Gathers every shown person once a frame, after all updates and late updates, into one instance list per
+/// figure model and hands the lists to the engine's instanced renderer: the whole crowd is a draw call per
+/// model (and per level of detail), whatever its size. The lists are sized to the population and reused.
+/// </summary>
+public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
+{
+    private static readonly List<FigureMesh> Shown = new(1024);
+
+    private readonly List<Entry> _entries = [];
+    private FigureModel? _lastModel;
+    private FigureBatch? _lastBatch;
+
+    /// <summary>Bodies currently in the picture (enabled, on active objects), in no particular order.</summary>
+    public static IReadOnlyList<FigureMesh> ShownBodies => Shown;
+
+    /// <summary>Persons handed over in the last gathering.</summary>
+    public int gatheredCount { get; private set; }
+
+    public FramePhase Phase => FramePhase.AfterLateUpdate;
+
+    /// <summary>The instance list of <paramref name="model"/> (null before a body of that model was gathered).</summary>
+    public FigureBatch? GetBatch(FigureModel model)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.model == model)
+                return e.batch;
+        }
+
+        return null;
+    }
+
+    internal static void Register(FigureMesh mesh)
+    {
+        if (mesh.listIndex >= 0)
+            return;
+        mesh.listIndex = Shown.Count;
+        Shown.Add(mesh);
+    }
+
+    internal static void Unregister(FigureMesh mesh)
+    {
+        var i = mesh.listIndex;
+        if (i < 0)
+            return;
+        var last = Shown.Count - 1;
+        var moved = Shown[last];
+        Shown[i] = moved;
+        moved.listIndex = i;
+        Shown.RemoveAt(last);
+        mesh.listIndex = -1;
+    }
+
+    protected override void OnEnable()
+    {
+        // A second renderer would draw everyone twice; the first one stays in charge.
+        if (Instance != this)
+            return;
+        GameLoop.AddSystem(this);
+    }
+
+    protected override void OnDisable()
+    {
+        GameLoop.RemoveSystem(this);
+        foreach (var e in _entries)
+            e.batch.Clear();
+    }
+
+    void IFrameSystem.Step() => Gather();
+
+    /// <summary>Refills the instance lists from the bodies shown now (the frame loop does this each frame).</summary>
+    public void Gather()
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var batch = _entries[i].batch;
+            batch.Clear();
+            // Room for everyone up front, so the lists only grow when the population does.
+            batch.Reserve(Shown.Count);
+        }
+
+        var n = 0;
+        for (var i = 0; i < Shown.Count; i++)
+        {
+            var mesh = Shown[i];
+            var model = mesh.model;
+            if (model == null)
+                continue;
+            var batch = model == _lastModel ? _lastBatch! : BatchFor(model);
+            Fill(mesh, model, out var instance);
+            batch.Add(in instance);
+            n++;
+        }
+
+        gatheredCount = n;
+    }
+
+    private static void Fill(FigureMesh mesh, FigureModel model, out FigureInstance instance)
+    {
+        // One cached world matrix gives the place, the heading (its forward row) and the size (its right row).
+        var m = mesh.transform.localToWorldMatrix;
+        var p = m.Translation;
+        if (mesh.grounded)
+            p.Z = 0f;
+        var heading = new Vector2(m.M31, m.M32);
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            // Looking straight up or down: the top of the body gives the heading instead.
+            heading = new Vector2(m.M21, m.M22);
+        }
+
+        instance = default;
+        instance.position = p;
+        instance.facing = FigureInstance.FacingOf(heading);
+        instance.scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13);
+        instance.color = mesh.Color32;
+        var animator = mesh.animator;
+        if (animator != null)
+        {
+            animator.GetFrame(model, out var a, out var b, out var blend);
+            instance.frameA = a;
+            instance.frameB = b;
+            instance.blend = blend;
+        }
+        else
+        {
+            instance.frameA = instance.frameB = model.clips.Count > 0 ? model.clips[0].firstFrame : 0;
+        }
+    }
+
+    private FigureBatch BatchFor(FigureModel model)
+    {
+        FigureBatch? batch = null;
+        foreach (var e in _entries)
+        {
+            if (e.model == model)
+            {
+                batch = e.batch;
+                break;
+            }
+        }
+
+        if (batch == null)
+        {
+            var go = new GameObject(model.name + " crowd");
+            go.transform.SetParent(transform, false);
+            go.layer = gameObject.layer;
+            batch = go.AddComponent<FigureBatch>();
+            batch.model = model;
+            // Shadows are the people's own blob shadows, so a hidden body can keep or lose its shadow on its own.
+            batch.shadowRadius = 0f;
+            batch.Reserve(Shown.Count);
+            _entries.Add(new Entry(model, batch));
+        }
+
+        _lastModel = model;
+        _lastBatch = batch;
+        return batch;
+    }
+
+    private readonly record struct Entry(FigureModel model, FigureBatch batch);
+}

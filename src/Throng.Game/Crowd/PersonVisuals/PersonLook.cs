@@ -1,0 +1,49 @@
+using Throng.Engine.Core;
+using Throng.Engine.Rendering;
+
+namespace Throng.Game.Crowd.PersonVisuals;
+
+/// <summary>
+/// Puts the visible parts on a person or leader object: the default skin (the avatar, carrying the body and
+/// its animator, turned to stand up and face along the object's heading) and a blob shadow beside it, so a
+/// skin swap can hide the body while the shadow stays.
+/// </summary>
+public static class PersonLook
+{
+    public const float PersonShadowRadius = 0.4f;
+    public const float ShadowOpacity = 0.55f;
+
+    private static Material? _baseMaterial;
+
+    /// <summary>The untinted people's material; tinted copies come from the baked-animation manager.</summary>
+    public static Material BaseMaterial => _baseMaterial ??= new Material("Person", Color.white);
+
+    /// <summary>Adds the look under <paramref name="root"/>; a leader gets the leader's figure.</summary>
+    public static PersonLookParts AddTo(Transform root, bool leader)
+    {
+        var skin = new GameObject("DefaultSkin");
+        skin.transform.SetParent(root, false);
+        // The figure's up is the map's −z; forward is the object's heading (+y before it turns).
+        skin.transform.localRotation = Mathf.Euler(-90f, 0f, 0f);
+        var mesh = skin.AddComponent<FigureMesh>();
+        mesh.model = leader ? PersonModels.Leader : PersonModels.Person;
+        mesh.sharedMaterial = BaseMaterial;
+        var animator = skin.AddComponent<MeshAnimator>();
+        animator.animations = leader ? PersonModels.LeaderAnimations : PersonModels.PersonAnimations;
+        mesh.animator = animator;
+
+        var shadowObject = new GameObject("Shadow");
+        shadowObject.transform.SetParent(root, false);
+        var shadow = shadowObject.AddComponent<BlobShadow>();
+        shadow.radius = PersonShadowRadius * (leader ? LeaderFigure.Scale : 1f);
+        shadow.opacity = ShadowOpacity;
+        return new PersonLookParts(skin, skin.transform, mesh, animator, shadow);
+    }
+
+    /// <summary>The world height of the top of a body (its model's height times its scale).</summary>
+    public static float TopOf(FigureMesh mesh)
+    {
+        var model = mesh.model;
+        return model == null ? 0f : model.height * mesh.transform.lossyScale.X;
+    }
+}
