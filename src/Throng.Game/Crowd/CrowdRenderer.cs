@@ -44,6 +44,9 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
             return;
         mesh.listIndex = Shown.Count;
         Shown.Add(mesh);
+        // A scene that shows people without having set up their renderer still draws them.
+        if (!Exists)
+            new GameObject(nameof(CrowdRenderer)).AddComponent<CrowdRenderer>();
     }
 
     internal static void Unregister(FigureMesh mesh)

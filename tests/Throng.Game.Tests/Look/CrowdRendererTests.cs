@@ -171,6 +171,19 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
     }
 
     [Fact]
+    public void A_scene_that_shows_people_without_a_crowd_renderer_gets_one()
+    {
+        GameObject.DestroyImmediate(_renderer.gameObject);
+
+        Spawn(2, new Vector2(1f, 1f));
+        GameLoop.Tick();
+
+        var made = CrowdRenderer.Instance;
+        Assert.NotNull(made);
+        Assert.Single(made.GetBatch(PersonModels.Person)!.instances.ToArray());
+    }
+
+    [Fact]
     public void A_second_crowd_renderer_stays_idle_so_nobody_is_drawn_twice()
     {
         Log.ConsoleEnabled = false;

@@ -7,7 +7,10 @@ namespace Throng.Game.Crowd.PersonVisuals;
 /// <summary>
 /// The particles of the effect played where a person changes team: a quick burst of small cubes from the
 /// chest and a few soft puffs rising from the feet, both in the colour the effect is given. Everything is
-/// over well inside the effect's two seconds, so a pooled effect is quiet when it is handed back.
+/// over well inside the effect's two seconds, so a pooled effect is quiet when it is handed back. The pool's
+/// template builds an inactive object with the effect component and gives it
+/// <c>references.Particles = EnrollFXLook.Build(effect.transform)</c>; the effect sets each system's start
+/// colour, moves itself to the person and plays them.
 /// </summary>
 public static class EnrollFXLook
 {

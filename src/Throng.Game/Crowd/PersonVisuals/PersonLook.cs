@@ -6,12 +6,18 @@ namespace Throng.Game.Crowd.PersonVisuals;
 /// <summary>
 /// Puts the visible parts on a person or leader object: the default skin (the avatar, carrying the body and
 /// its animator, turned to stand up and face along the object's heading) and a blob shadow beside it, so a
-/// skin swap can hide the body while the shadow stays.
+/// skin swap can hide the body while the shadow stays. The parts fill a person's references: DefaultSkin,
+/// Avatar, Mesh, MeshAnimator and Shadow. At creation the person takes its clocks with
+/// <c>BakedAnimationManager.GetAnimationPools(MeshAnimator.animations, 1, out poolId)</c> and hands them to
+/// <c>MeshAnimator.SetAnimationPools</c>; its colour is <c>Mesh.sharedMaterial =
+/// GetDefaultSkinMaterial(colour, poolId, Mesh.sharedMaterial)</c>; hiding the skin disables Mesh and Shadow.
+/// The scene needs one <see cref="Throng.Game.Crowd.BakedAnimationManager"/> and one
+/// <see cref="Throng.Game.Crowd.CrowdRenderer"/>.
 /// </summary>
 public static class PersonLook
 {
-    public const float PersonShadowRadius = 0.4f;
-    public const float ShadowOpacity = 0.55f;
+    public const float PersonShadowRadius = 0.42f;
+    public const float ShadowOpacity = 0.6f;
 
     private static Material? _baseMaterial;
 
