@@ -1,0 +1,591 @@
+using System.Collections;
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Physics;
+using Throng.Engine.Rendering;
+using Throng.Engine.Sequences;
+using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Managers;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// One person: a neutral passer-by, a follower, or a leader's body. Owns the team membership, what happens
+/// when two people touch (a member recruits the neutral it touches; the strictly bigger team takes the
+/// other's member; a leader without followers dies), the delayed enrolment, the return to neutral, the look
+/// (skin, colour, animation) and the collider.
+/// </summary>
+public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
+{
+    public const int WalkState = 0;
+    public const int RunState = 1;
+    public const int IdleState = 2;
+
+    public const int IdleAnimation = 0;
+    public const int RunAnimation = 1;
+    public const int WalkAnimation = 2;
+
+    public const float SkinHideDelay = 0.1f;
+
+    private static readonly Quaternion NeutralAvatarRotation = Mathf.Euler(-90f, 0f, 0f);
+
+    /// <summary>The parts of a person's object, set up by its template.</summary>
+    public sealed class EditorReferences
+    {
+        public FigureMesh? Mesh;
+        public CircleCollider2D? Collider;
+        public MeshAnimator? MeshAnimator;
+        public Transform? Avatar;
+        public GameObject? DefaultSkin;
+        public Renderer? Shadow;
+    }
+
+    /// <summary>The distinct people of one team that touched this (heavier) person, and their combined weight.</summary>
+    public sealed class MinionHitModel
+    {
+        public readonly List<MinionBase> minions;
+        public int CurrentTotalCount;
+
+        public MinionHitModel(MinionBase minion)
+        {
+            minions = [minion];
+            CurrentTotalCount = minion.Value;
+        }
+
+        /// <summary>Adds a person not yet counted; false when it had touched before.</summary>
+        public bool TryAdd(MinionBase minion)
+        {
+            if (minions.Contains(minion))
+                return false;
+            minions.Add(minion);
+            CurrentTotalCount += minion.Value;
+            return true;
+        }
+    }
+
+    public EditorReferences references = new();
+    public MinionAgent? agent;
+    public MinionLeader? leader;
+    public IA? aiComponent;
+    public Rigidbody2D? rigidbody;
+    public float scaleMultiplier = 1f;
+    public float scaleColliderMultiplier = 1f;
+
+    /// <summary>Shared animation clocks of this body and the phase group they belong to.</summary>
+    public AnimationPool[]? animationPools;
+    public int poolId;
+
+    private readonly WaitForSeconds _waitFor10MS = new(SkinHideDelay);
+    private GameObject? _skinContainer;
+    private int _teamid;
+    private Coroutine? _enrollSequence;
+    private bool _isGrabbed;
+    private bool _isLeader;
+    private bool _isVictim;
+    private float _summoningSickness;
+    private bool _running;
+    private int _oldTeamId;
+    private int _runningState = WalkState;
+    private Dictionary<int, MinionHitModel>? teamIdToMinionHits;
+    private MinionManager? _minionManager;
+    private GameManager? _gameManager;
+
+    /// <summary>Weight in team sizes: 1, more for bigger followers.</summary>
+    public byte Value { get; private set; } = 1;
+
+    public bool IsLeader
+    {
+        get => _isLeader;
+        set => _isLeader = value;
+    }
+
+    /// <summary>Pulled by the start magnet; only a neutral person counts as grabbed.</summary>
+    public bool IsGrabbed
+    {
+        get => _isGrabbed && _teamid == 0;
+        set => _isGrabbed = value;
+    }
+
+    public bool IsVictim => _isVictim;
+
+    public int RunningState => _runningState;
+
+    /// <summary>True while an enrolment into a team is pending.</summary>
+    public bool IsEnrolling => _enrollSequence is { IsRunning: true };
+
+    /// <summary>Until this time the person's collisions capture nobody.</summary>
+    public float SummoningSickness => _summoningSickness;
+
+    /// <summary>Hit records by attacking team, created on first use.</summary>
+    public IReadOnlyDictionary<int, MinionHitModel>? MinionHits => teamIdToMinionHits;
+
+    /// <summary>A person joined the player's team with a feedback value: the display floats "+value" at this size.</summary>
+    public static event Action<MinionBase, byte, float>? EnrollFeedback;
+
+    private MinionManager? Minions => _minionManager ??= MinionManager.Instance;
+
+    private GameManager? Game => _gameManager ??= GameManager.Instance;
+
+    protected override void Awake()
+    {
+        rigidbody ??= GetComponent<Rigidbody2D>();
+        agent ??= GetComponent<MinionAgent>();
+        leader ??= GetComponent<MinionLeader>();
+        aiComponent ??= GetComponent<IA>();
+        TakeAnimationPools();
+        SetMeshColor(Color.white);
+        _minionManager = MinionManager.Instance;
+        _gameManager = GameManager.Instance;
+        if (references.Collider != null)
+            Minions?.AddMinionCollider(references.Collider, this);
+    }
+
+    protected override void Start() => SetDefaultAnimation();
+
+    protected override void OnDisable()
+    {
+        // Deactivation stops this object's sequences; a pending enrolment must not stay marked pending.
+        _enrollSequence = null;
+    }
+
+    public int GetTeamID() => _teamid;
+
+    public int GetTeamSize() => Minions?.GetTeamSize(_teamid) ?? 0;
+
+    public bool IsRunning() => _running;
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        var minions = Minions;
+        if (minions == null)
+            return;
+        if (_teamid != 0 && MinionManager.IsMinionLayer(other.gameObject.layer))
+        {
+            var m = minions.GetMinionFromCollider(other);
+            if (m != null && m._teamid == 0)
+                m.EnrollInTeam(_teamid, GameConstants.NeutralConversionDelay, -1, m.Value, false, 1f, false, true);
+        }
+
+        if (Game is { IsKatamariActive: true })
+            CheckKatamariCollision(other);
+    }
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        // Only the body's own collider takes people; a leader's repelling ring only pushes.
+        if (collision.otherCollider != references.Collider)
+            return;
+        var minions = Minions;
+        if (minions == null || _isVictim || !MinionManager.IsMinionLayer(collision.collider.gameObject.layer))
+            return;
+        var m = minions.GetMinionFromCollider(collision.collider);
+        if (m == null || m._teamid == _teamid)
+            return;
+        if (_teamid == 1 && Game is { IsKatamariActive: true })
+            return;
+        var a = minions.GetTeamSize(m._teamid);
+        var b = minions.GetTeamSize(_teamid);
+        if (Time.time <= _summoningSickness)
+            return;
+        if (m._isLeader)
+        {
+            if (a == 0 && m.leader != null)
+            {
+                m._isLeader = false;
+                m.leader.Dead(_teamid);
+            }
+
+            return;
+        }
+
+        if (a < b)
+            m.TryEnrollInTeam(this, _teamid, GameConstants.EnnemyConversionDelay, m._teamid, m.Value, false, 1f, false);
+    }
+
+    public void CheckKatamariCollision(Collider2D collider)
+    {
+        if (_teamid == 1 || collider.gameObject.layer != OptimisationHelper.KatamariLayer)
+            return;
+        if (!_isLeader)
+        {
+            EnrollInTeam(1, GameConstants.EnnemyConversionDelay, _teamid, Value, false, 1f, false, true);
+            return;
+        }
+
+        if (GetTeamSize() == 0 && leader != null)
+            leader.Dead(1);
+    }
+
+    /// <summary>
+    /// A touch by <paramref name="touchedByMinion"/>'s team. A lighter toucher only counts toward this
+    /// person's weight; the person joins once distinct people of one team have made up its weight.
+    /// </summary>
+    public void TryEnrollInTeam(MinionBase touchedByMinion, int teamID, float delay, int oldTeamID = -1, byte feedback = 1,
+        bool force = false, float feedbackSizeCoef = 1f, bool isDeath = false)
+    {
+        if (touchedByMinion.Value < Value)
+        {
+            teamIdToMinionHits ??= new Dictionary<int, MinionHitModel>(2);
+            if (!teamIdToMinionHits.TryGetValue(teamID, out var hits))
+                teamIdToMinionHits[teamID] = hits = new MinionHitModel(touchedByMinion);
+            else
+                hits.TryAdd(touchedByMinion);
+            if (hits.CurrentTotalCount < Value)
+                return;
+        }
+
+        EnrollInTeam(teamID, delay, oldTeamID, feedback, force, feedbackSizeCoef, isDeath, true);
+    }
+
+    public void EnrollInTeam(int teamID, float delay, int oldTeamID = -1, byte feedback = 1, bool force = false,
+        float feedbackSizeCoef = 1f, bool isDeath = false, bool setDynamic = true)
+    {
+        if (!force && Game is { } game && game.IsOnHome())
+            return;
+        if (!isDeath && TimerManager.Instance is { IsPaused: true })
+            return;
+        if (IsEnrolling)
+            return;
+        teamIdToMinionHits?.Clear();
+        if (!gameObject.activeInHierarchy)
+            return;
+        var sequence = StartCoroutine(EnrollSequence(teamID, delay, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic));
+        _enrollSequence = sequence.IsRunning ? sequence : null;
+    }
+
+    private IEnumerator EnrollSequence(int teamID, float delay, int oldTeamID, byte feedback, bool force,
+        float feedbackSizeCoef, bool setDynamic)
+    {
+        var minions = Minions;
+        var game = Game;
+        if (minions == null || game == null)
+            yield break;
+        if (oldTeamID <= 0 && minions.GetLeader(teamID) is not { IsDead: false })
+            yield break;
+        if (delay > 0f)
+            yield return Mathf.Approximately(delay, SkinHideDelay) ? _waitFor10MS : new WaitForSeconds(delay);
+
+        if (rigidbody != null)
+        {
+            rigidbody.gravityScale = 0f;
+            rigidbody.isKinematic = !setDynamic;
+        }
+
+        _summoningSickness = Time.time + GameConstants.SummoningSickness;
+        minions.AddMinion(this, teamID, oldTeamID);
+        if (agent != null)
+        {
+            agent.enabled = false;
+            minions.RemoveMinionAgent(agent);
+        }
+
+        if (teamID == 1 && feedback != 0)
+            FeedbackMinionEnrolled(feedback, game.GetZoomCoef() * feedbackSizeCoef * (3f * Value + 12f));
+        if (!force && !_isLeader)
+            PlayEnrollFX(oldTeamID, teamID);
+        if (leader != null)
+        {
+            if (teamID == 1 && leader.KatamariMode)
+            {
+                HideSkinNow();
+                SetColliderEnabled(false);
+            }
+            else
+            {
+                SetColliderEnabled(true);
+            }
+        }
+
+        _enrollSequence = null;
+    }
+
+    /// <summary>Leaves the team and becomes a neutral passer-by again.</summary>
+    public void MinionLost()
+    {
+        if (_teamid == 0)
+            return;
+        if (IsEnrolling)
+        {
+            StopAllCoroutines();
+            _enrollSequence = null;
+        }
+
+        var oldTeam = _teamid;
+        ReleaseSkinObject(oldTeam);
+        UseDefaultSkin();
+        Minions?.RemoveMinion(this, oldTeam);
+
+        if (rigidbody != null)
+            rigidbody.velocity = Vector2.Zero;
+        if (references.Collider != null)
+            references.Collider.isTrigger = true;
+        _isGrabbed = false;
+        _oldTeamId = oldTeam;
+        _teamid = 0;
+        SetMeshColor(Color.white);
+        _isVictim = false;
+        PlayWalkAnim();
+
+        if (agent != null)
+        {
+            agent.enabled = true;
+            agent.SetRandomDestination();
+            Minions?.AddMinionAgent(agent);
+        }
+
+        if (references.Avatar != null)
+            references.Avatar.rotation = NeutralAvatarRotation;
+        if (oldTeam == 1)
+            Game?.SetCameraZoom();
+    }
+
+    /// <summary>The cohesion check cut this member off its crowd: it turns neutral.</summary>
+    public void SetVictim(bool isVictim)
+    {
+        if (_teamid == 0 || !isVictim)
+            return;
+        _isVictim = true;
+        MinionLost();
+    }
+
+    public void SetTeamWithSkin(int teamID, SkinParameter.Skin skin)
+    {
+        _isGrabbed = false;
+        _oldTeamId = _teamid;
+        _teamid = teamID;
+        _runningState = teamID == 1 && (Game == null || Game.IsOnHome()) ? IdleState : RunState;
+        if (skin.IsBaseMesh)
+        {
+            ReleaseSkinObject(_oldTeamId);
+            UseDefaultSkin();
+            SetMeshColor(skin.MeshColor);
+        }
+        else
+        {
+            SetSkin(skin.Model);
+        }
+
+        if (references.Collider != null)
+            references.Collider.isTrigger = false;
+        if (_runningState == RunState)
+            PlayRunAnim();
+        else
+            PlayIdleAnim();
+    }
+
+    /// <summary>Wears a skin model made from <paramref name="template"/>; without one the default body stays.</summary>
+    public void SetSkin(Prefab? template)
+    {
+        ReleaseSkinObject(_oldTeamId);
+        var skinObject = TakeSkinObject(_teamid, template);
+        if (skinObject == null)
+        {
+            UseDefaultSkin();
+            return;
+        }
+
+        skinObject.transform.SetParent(transform, false);
+        _skinContainer = skinObject;
+        if (references.DefaultSkin != null)
+            references.DefaultSkin.SetActive(false);
+        PointReferencesAt(skinObject);
+        SetDefaultAnimation();
+    }
+
+    public void SetColor(Color color) => SetMeshColor(color);
+
+    public void SetMeshColor(Color color)
+    {
+        var mesh = references.Mesh;
+        if (mesh == null)
+            return;
+        var current = mesh.sharedMaterial ?? PersonLook.BaseMaterial;
+        var manager = BakedAnimationManager.Instance;
+        mesh.sharedMaterial = manager != null
+            ? manager.GetDefaultSkinMaterial(color, poolId, current)
+            : new Material(current) { color = color };
+    }
+
+    public void PlayEnrollFX(int oldTeamId, int teamID)
+    {
+        var game = Game;
+        if (game == null)
+            return;
+        var pool = teamID == 1 ? game.EnrollFXPoolPlayer : game.EnrollFXPool;
+        SpawnEnrollFX(pool, SkinFor(_teamid).UITextColor);
+        if (teamID == 1)
+            SoundManager.Instance?.Play(ESOUNDS.CollectFollower, false, 0);
+        else if (oldTeamId == 1)
+            SoundManager.Instance?.Play(ESOUNDS.LooseFollower, false, 0);
+    }
+
+    public void PlayEnrollFX(Color color) => SpawnEnrollFX(Game?.EnrollFXPoolPlayer, color);
+
+    private void SpawnEnrollFX(ObjectPool? pool, Color color)
+    {
+        var fxObject = pool?.GetNext();
+        var fx = fxObject?.GetComponent<EnrollFX>();
+        if (fx == null)
+            return;
+        fx.SpawnFX(color, transform.position);
+        fxObject!.transform.SetParent(transform, true);
+    }
+
+    public void PlayIdleAnim()
+    {
+        references.MeshAnimator?.Play(IdleAnimation);
+        _running = false;
+        _runningState = IdleState;
+    }
+
+    public void PlayRunAnim()
+    {
+        references.MeshAnimator?.Play(RunAnimation);
+        _running = true;
+        _runningState = RunState;
+    }
+
+    public void PlayWalkAnim()
+    {
+        references.MeshAnimator?.Play(WalkAnimation);
+        _running = false;
+        _runningState = WalkState;
+    }
+
+    public void SetRunningStateToIdle() => _runningState = IdleState;
+
+    public void SetRunningStateToRun() => _runningState = RunState;
+
+    public void SetRunningStateToWalk() => _runningState = WalkState;
+
+    public void SetDefaultAnimation()
+    {
+        var animator = references.MeshAnimator;
+        if (animator == null || animator.AnimationCount <= 1)
+            return;
+        switch (_runningState)
+        {
+            case IdleState:
+                animator.SetDefaultAnimation(IdleAnimation);
+                break;
+            case RunState:
+                animator.SetDefaultAnimation(RunAnimation);
+                break;
+            case WalkState when animator.AnimationCount >= 3:
+                animator.SetDefaultAnimation(WalkAnimation);
+                break;
+        }
+    }
+
+    public void HideSkin(bool hasDelay)
+    {
+        if (gameObject.activeInHierarchy)
+            StartCoroutine(HideSkinSequence(hasDelay));
+    }
+
+    private IEnumerator HideSkinSequence(bool hasDelay)
+    {
+        if (hasDelay)
+            yield return _waitFor10MS;
+        HideSkinNow();
+    }
+
+    private void HideSkinNow()
+    {
+        if (references.Mesh != null)
+            references.Mesh.enabled = false;
+        if (references.Shadow != null)
+            references.Shadow.enabled = false;
+    }
+
+    public void ShowSkin()
+    {
+        if (references.Mesh != null)
+            references.Mesh.enabled = true;
+        if (references.Shadow != null)
+            references.Shadow.enabled = true;
+        PlayRunAnim();
+    }
+
+    public void SetColliderEnabled(bool enabled)
+    {
+        if (references.Collider != null)
+            references.Collider.enabled = enabled;
+    }
+
+    public void Active() => SetColliderEnabled(true);
+
+    /// <summary>Makes this a bigger follower: scaled by <paramref name="s"/>, worth <paramref name="value"/> people.</summary>
+    public void SetBigger(float s, byte value, float c)
+    {
+        scaleMultiplier = s;
+        scaleColliderMultiplier = c;
+        transform.localScale = new Vector3(s, s, s);
+        Value = value;
+        if (references.Collider != null)
+            references.Collider.radius = 1f / s * ((s - 1f) * c + 1f);
+    }
+
+    /// <summary>A fresh random body size on every enrolment, so a crowd does not pack into a lattice.</summary>
+    public void UpdateColliderRadius()
+    {
+        if (references.Collider == null)
+            return;
+        var s = scaleMultiplier;
+        var c = scaleColliderMultiplier;
+        var r = GameRandom.Gameplay.Range(0.5f, 1f);
+        references.Collider.radius = 1f / s * r * (c * (s - 1f) + 1f);
+    }
+
+    private void TakeAnimationPools()
+    {
+        var animator = references.MeshAnimator;
+        var manager = BakedAnimationManager.Instance;
+        if (animator == null || manager == null)
+            return;
+        animationPools = manager.GetAnimationPools(animator.animations, 1f, out poolId);
+        animator.SetAnimationPools(animationPools);
+    }
+
+    private void UseDefaultSkin()
+    {
+        var body = references.DefaultSkin;
+        if (body == null)
+            return;
+        body.SetActive(true);
+        PointReferencesAt(body);
+    }
+
+    private void PointReferencesAt(GameObject skinObject)
+    {
+        references.Avatar = skinObject.transform;
+        references.Mesh = skinObject.GetComponentInChildren<FigureMesh>(true) ?? references.Mesh;
+        var animator = skinObject.GetComponentInChildren<MeshAnimator>(true);
+        if (animator != null && animator != references.MeshAnimator)
+        {
+            references.MeshAnimator = animator;
+            if (animationPools != null)
+                animator.SetAnimationPools(animationPools);
+        }
+    }
+
+    private void ReleaseSkinObject(int team)
+    {
+        if (_skinContainer == null)
+            return;
+        GiveSkinObjectBack(team, _skinContainer);
+        _skinContainer = null;
+    }
+
+    private static SkinParameter.Skin SkinFor(int teamID) => InventoryLink.GetSkinForTeam(teamID);
+
+    // TODO(skins): InventoryManager.Instance?.GetSkinObject(team, template); until the inventory keeps pools of
+    // skin models, each wearer makes its own and drops it when it changes look.
+    private static GameObject? TakeSkinObject(int team, Prefab? template) => template?.Instantiate();
+
+    // TODO(skins): InventoryManager.Instance?.ReleaseSkinObject(team, skinObject)
+    private static void GiveSkinObjectBack(int team, GameObject skinObject) => GameObject.Destroy(skinObject);
+
+    // TODO(hud): UIManager.Instance?.FeedbackMinionEnrolled(this, value, size), or the display listens to EnrollFeedback.
+    private void FeedbackMinionEnrolled(byte value, float size) => EnrollFeedback?.Invoke(this, value, size);
+}

@@ -1,0 +1,330 @@
+using System.Collections;
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Physics;
+using Throng.Engine.Sequences;
+using Throng.Game.Managers;
+using Throng.Game.Publisher;
+
+namespace Throng.Game.Crowd;
+
+/// <summary>
+/// The head of a team, whom its followers run after. Keeps the leader's identity, its cached position (read by
+/// the steering and the cohesion check), its marker, its death and the kill reward it leaves behind.
+/// </summary>
+public sealed class MinionLeader : Behaviour
+{
+    public const string OnKillInterstitial = "on_kill";
+    public const float KillRewardDrag = 8f;
+    public const float KillRewardDragSeconds = 0.8f;
+    public const byte KillRewardFeedback = 10;
+    public const float KillFeedbackSizeCoef = 1.7f;
+
+    /// <summary>No "on_kill" advert this close to the start or the end of a game.</summary>
+    public const float OnKillQuietSeconds = 15f;
+
+    public const float KatamariHapticSeconds = 0.1f;
+
+    private static readonly WaitForSeconds WaitKillRewardDrag = new(KillRewardDragSeconds);
+
+    public sealed class EditorReferences
+    {
+        /// <summary>Repelling ring around the leader, on only while the player's team has followers.</summary>
+        public CapsuleCollider2D? Repulse;
+    }
+
+    public EditorReferences references = new();
+    public MinionBase owner = null!;
+
+    private int _teamLeadID;
+    private bool _isPlayer;
+    private GameObject? _crown;
+    private bool _isDead;
+    private int _killerId = -1;
+    private string _playerName = string.Empty;
+    private int _rank;
+    private bool _katamariMode;
+    private float _hapticTime;
+    private MinionLeader? _p1Leader;
+    private bool _offscreenIndicatorEnabled = true;
+
+    public bool IsPlayer
+    {
+        get => _isPlayer;
+        set => _isPlayer = value;
+    }
+
+    public GameObject? Crown
+    {
+        get => _crown;
+        set => _crown = value;
+    }
+
+    public bool IsDead => _isDead;
+
+    public int KillerId => _killerId;
+
+    public string PlayerName
+    {
+        get => _playerName;
+        set => _playerName = value ?? string.Empty;
+    }
+
+    /// <summary>Place in the size order, 0-based (set by the display).</summary>
+    public int Rank
+    {
+        set => _rank = value;
+    }
+
+    public int CurrentRank => _rank;
+
+    public bool KatamariMode => _katamariMode;
+
+    /// <summary>The leader's position, refreshed at the start and at the end of every frame.</summary>
+    public Vector2 PositionCached { get; private set; }
+
+    public bool OffscreenIndicatorEnabled => _offscreenIndicatorEnabled;
+
+    private MinionManager? Minions => MinionManager.Instance;
+
+    protected override void Awake()
+    {
+        owner = GetComponent<MinionBase>()!;
+        if (references.Repulse != null)
+            references.Repulse.enabled = false;
+        var agent = GetComponent<MinionAgent>();
+        if (ABTestLoader.Instance?.AIConfig is { usePathfindingAI: true } && agent != null)
+            agent.enabled = true;
+    }
+
+    protected override void Start() => RefreshPosition();
+
+    protected override void Update() => RefreshPosition();
+
+    protected override void LateUpdate()
+    {
+        RefreshPosition();
+        _p1Leader ??= Minions?.GetLeader(1);
+        UpdateMarker(_p1Leader);
+        if (_katamariMode && _isPlayer)
+            KatamariHaptics();
+    }
+
+    // A steady rumble while the ball rolls; the game manager spaces the pulses out further.
+    private void KatamariHaptics()
+    {
+        _hapticTime += Time.deltaTime;
+        if (_hapticTime < KatamariHapticSeconds)
+            return;
+        _hapticTime = 0f;
+        GameManager.Instance?.Haptic(VibrationUtils.VibrationType.Medium);
+    }
+
+    private void RefreshPosition()
+    {
+        var p = transform.position;
+        PositionCached = new Vector2(p.X, p.Y);
+    }
+
+    public void SetTeamLeadID(int id)
+    {
+        _teamLeadID = id;
+        if (owner?.rigidbody != null)
+            owner.rigidbody.mass = id == 1 ? GameConstants.PlayerMass : GameConstants.LeaderMass;
+    }
+
+    public int GetTeamID() => _teamLeadID;
+
+    public int GetTeamSize() => Minions?.GetTeamSize(_teamLeadID) ?? 0;
+
+    public Transform? GetAvatar() => owner?.references.Avatar;
+
+    /// <summary>At game start: the marker takes the team's colour, the leader's name and its rank.</summary>
+    public void SetArrowColor() => SetMarker(InventoryLink.GetSkinForTeam(owner.GetTeamID()).UITextColor, _playerName, _rank);
+
+    public void OnAddMinion()
+    {
+        if (_teamLeadID == 1 && references.Repulse != null)
+            references.Repulse.enabled = true;
+    }
+
+    public void OnRemoveMinion()
+    {
+        if (GetTeamSize() == 0 && references.Repulse != null)
+            references.Repulse.enabled = false;
+    }
+
+    public void EnableOffscreenIndicator(bool enable) => _offscreenIndicatorEnabled = enable;
+
+    /// <summary>Killed by team <paramref name="killerId"/>: the crowd scatters, the body and a reward join the killer.</summary>
+    public void Dead(int killerId)
+    {
+        if (killerId == _teamLeadID || _isDead)
+            return;
+        var body = owner.rigidbody;
+        if (body != null)
+            body.mass = GameConstants.MinionMass;
+        _crown?.SetActive(false);
+        _killerId = killerId;
+
+        var noOtherOpponentOnScreen = false;
+        if (killerId == 1)
+        {
+            ShowKill(_teamLeadID);
+            noOtherOpponentOnScreen = !AnotherOpponentOnScreen();
+        }
+
+        _isDead = true;
+        if (owner.aiComponent != null)
+            owner.aiComponent.enabled = false;
+        var player = GetComponent<Player>();
+        if (player != null)
+            player.enabled = false;
+
+        ReleaseMinions();
+        owner.EnrollInTeam(killerId, 0f, -1, 0, false, KillFeedbackSizeCoef, true, true);
+        SetArrow(_teamLeadID, false);
+        SpawnKillReward(killerId);
+        Minions?.RegisterKill(killerId);
+        if (references.Repulse != null)
+            references.Repulse.enabled = false;
+
+        if (noOtherOpponentOnScreen && ABTestLoader.Instance is { } loader && GameConstants.GeneralGameConfig.FsAtKill)
+        {
+            var played = TimerManager.Instance?.GetPlayedTime() ?? 0f;
+            if (played > OnKillQuietSeconds && played < loader.ShorterGameConfig.NewGameTime - OnKillQuietSeconds)
+                PublisherServices.Current.ShowInterstitial(OnKillInterstitial, false, static _ => { });
+        }
+
+        enabled = false;
+        if (killerId == 1)
+        {
+            SoundManager.Instance?.Play(ESOUNDS.KillOpponent, false, 1);
+            GameManager.Instance?.Haptic(VibrationUtils.VibrationType.Strong);
+        }
+
+        GameManager.Instance?.OnDead(owner);
+    }
+
+    private bool AnotherOpponentOnScreen()
+    {
+        var minions = Minions;
+        if (minions == null)
+            return false;
+        foreach (var other in minions.GetOrderedLeaderArray())
+        {
+            if (other == null || other == this || other.IsPlayer)
+                continue;
+            if (IsMarkerOnScreen(other))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Every follower returns to neutral.</summary>
+    public void ReleaseMinions()
+    {
+        var minions = Minions;
+        if (minions == null)
+            return;
+        var members = minions.GetMinionsDatas(_teamLeadID).ToArray();
+        foreach (var m in members)
+        {
+            if (m.GetTeamID() != 0)
+                m.MinionLost();
+        }
+    }
+
+    /// <summary>Up to ten new people at the leader's place join the killer.</summary>
+    public void SpawnKillReward(int killerId)
+    {
+        var spawner = SpawnManager.Instance;
+        if (spawner == null)
+            return;
+        var position = transform.position;
+        for (var i = 0; i < GameConstants.KillRewardMinions; i++)
+        {
+            var m = spawner.SpawnAtPosition(position, true, true);
+            if (m == null)
+                break;
+            m.EnrollInTeam(killerId, 0f, -1, i == 0 ? KillRewardFeedback : (byte)0, false, KillFeedbackSizeCoef, false, true);
+            if (m.rigidbody != null)
+            {
+                m.rigidbody.drag = KillRewardDrag;
+                StartCoroutine(ResetDrag(m.rigidbody));
+            }
+        }
+    }
+
+    private static IEnumerator ResetDrag(Rigidbody2D body)
+    {
+        yield return WaitKillRewardDrag;
+        if (body.IsAlive)
+            body.drag = 0f;
+    }
+
+    public void LaunchKatamariMode()
+    {
+        if (_katamariMode)
+            return;
+        _katamariMode = true;
+        CheckFrenzyTutorial();
+        Minions?.KatamariModeForTeam(_teamLeadID);
+        TrackFrenzyModeActivated();
+        owner.HideSkin(true);
+    }
+
+    public void StopKatamariMode()
+    {
+        if (!_katamariMode)
+            return;
+        _katamariMode = false;
+        Minions?.StopKatamariModeForTeam(_teamLeadID);
+        TrackFrenzyModeEnded();
+        owner.ShowSkin();
+    }
+
+    // TODO(hud): Arrowhead.SetMinionCount(GetTeamSize(), distance to the player's leader); Arrowhead.SetRankImage(_rank)
+    private void UpdateMarker(MinionLeader? playerLeader) => _ = playerLeader;
+
+    // TODO(hud): Arrowhead.SetColor(color); Arrowhead.SetPlayerName(name); Arrowhead.SetRankImage(rank); indicator images
+    private static void SetMarker(Color color, string name, int rank)
+    {
+    }
+
+    // TODO(hud): Arrowhead's inside-screen object is active. Until the markers exist, the leader's own place in the view tells.
+    private static bool IsMarkerOnScreen(MinionLeader other)
+    {
+        var cam = GameManager.Instance?.MainCamera;
+        if (cam == null || !cam.isActiveAndEnabled)
+            return false;
+        var v = cam.WorldToViewportPoint(other.transform.position);
+        return v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
+    }
+
+    // TODO(hud): UIManager.Instance?.ShowKill(teamId)
+    private static void ShowKill(int teamId)
+    {
+    }
+
+    // TODO(hud): UIManager.Instance?.SetArrow(teamId, active)
+    private static void SetArrow(int teamId, bool active)
+    {
+    }
+
+    // TODO(frenzy): OnboardingManager.Instance?.CheckFrenzyTutorial()
+    private static void CheckFrenzyTutorial()
+    {
+    }
+
+    // TODO(analytics): AnalyticsController.TrackFrenzyModeActivated(IncrementalManager.KatamariLevel)
+    private static void TrackFrenzyModeActivated()
+    {
+    }
+
+    // TODO(analytics): AnalyticsController.TrackFrenzyModeEnded(IncrementalManager.KatamariLevel)
+    private static void TrackFrenzyModeEnded()
+    {
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Physics;
+using Throng.Engine.Rendering;
+using Throng.Game.Crowd;
+using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Managers;
+
+namespace Throng.Game;
+
+/// <summary>
+/// The game scene (build index 1), built in code: the follow camera, the scene-wide managers, the screen
+/// objects the game lifecycle switches, the effect pools and the katamari ball. Every game runs in a fresh one.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = GameManager.GameSceneBuildIndex;
+    public const string Name = "Game";
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>How quickly the camera rig catches up with the player's leader (share of the gap per second).</summary>
+    public const float CameraFollowSpeed = 10f;
+
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        GameLayers.Register();
+        Physics2D.velocityIterations = GameManager.defaultVelocityIterations;
+        Physics2D.positionIterations = GameManager.defaultPositionIterations;
+
+        var camParent = new GameObject("CamParent");
+        var follow = camParent.AddComponent<FollowTarget>();
+        follow.moveSpeed = CameraFollowSpeed;
+        var cameraObject = new GameObject("Main Camera") { tag = MainCameraTag };
+        cameraObject.transform.SetParent(camParent.transform, false);
+        cameraObject.transform.localPosition = new Vector3(0f, -20f, -11f);
+        cameraObject.transform.localRotation = Mathf.Euler(-60f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+
+        var home = new GameObject("HomeCanvas");
+        var gameCanvas = new GameObject("GameCanvas");
+        new GameObject("Joystick").transform.SetParent(gameCanvas.transform, false);
+        var skinCanvas = new GameObject("CanvasSkin");
+        var offscreen = new GameObject("OffscreenIndicatorCanvas");
+        var onscreen = new GameObject("OnscreenIndicatorCanvas");
+
+        var effects = new GameObject("Effects");
+        var enrollFx = NewPool(effects, "EnrollFXPool", EnrollFxTemplate);
+        var enrollFxPlayer = NewPool(effects, "EnrollFXPoolPlayer", EnrollFxTemplate);
+
+        var ball = NewKatamariBall();
+
+        if (RestartManager.Instance == null)
+            new GameObject(nameof(RestartManager)).AddComponent<RestartManager>();
+
+        // Built inactive and woken together, in this order: the clock before the lifecycle that starts it.
+        var managers = new GameObject("Managers", active: false);
+        Add<SoundManager>(managers);
+        Add<TimerManager>(managers);
+        Add<BakedAnimationManager>(managers);
+        Add<CrowdRenderer>(managers);
+        Add<MinionManager>(managers);
+        Add<SpawnManager>(managers).references.Minion = CrowdTemplates.Minion;
+        Add<LevelMapsManager>(managers);
+        var game = Add<GameManager>(managers);
+        game.references.HomeCanvas = home;
+        game.references.GameCanvas = gameCanvas;
+        game.references.CanvasSkin = skinCanvas;
+        game.references.OffscreenIndicatorCanvas = offscreen;
+        game.references.OnscreenIndicatorCanvas = onscreen;
+        game.references.KatamariBall = ball;
+        game.EnrollFXPool = enrollFx;
+        game.EnrollFXPoolPlayer = enrollFxPlayer;
+        managers.SetActive(true);
+    }
+
+    private static T Add<T>(GameObject parent) where T : Behaviour, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.transform.SetParent(parent.transform, false);
+        return go.AddComponent<T>();
+    }
+
+    private static ObjectPool NewPool(GameObject parent, string name, Prefab template)
+    {
+        var go = new GameObject(name, active: false);
+        go.transform.SetParent(parent.transform, false);
+        var pool = go.AddComponent<ObjectPool>();
+        pool.m_template = template;
+        go.SetActive(true);
+        return pool;
+    }
+
+    private static readonly Prefab EnrollFxTemplate = new("EnrollFX", static () =>
+    {
+        var go = new GameObject("EnrollFX", active: false);
+        var fx = go.AddComponent<EnrollFX>();
+        fx.references.Particles = EnrollFXLook.Build(go.transform);
+        return go;
+    });
+
+    private static KatamariBall NewKatamariBall()
+    {
+        var go = new GameObject("KatamariBall", active: false);
+        var solid = go.AddComponent<CircleCollider2D>();
+        solid.radius = 4f;
+        solid.enabled = false;
+        var triggerObject = new GameObject("Trigger") { layer = GameLayers.KatamariBall, tag = KatamariBall.KatamariTag };
+        triggerObject.transform.SetParent(go.transform, false);
+        var trigger = triggerObject.AddComponent<CircleCollider2D>();
+        trigger.radius = 4.5f;
+        trigger.isTrigger = true;
+        var ball = go.AddComponent<KatamariBall>();
+        ball.SetColliders(solid, trigger);
+        go.transform.localScale = Vector3.Zero;
+        go.SetActive(true);
+        return ball;
+    }
+}

@@ -1,0 +1,142 @@
+namespace Throng.Game.Managers;
+
+/// <summary>
+/// Calls into screens and managers that are not in the scene yet. A missing optional manager is skipped, so
+/// each of these does nothing (or answers what an absent manager implies) until its owner is wired here.
+/// </summary>
+public sealed partial class GameManager
+{
+    // TODO(input): switch the on-screen joystick's multi-touch off.
+    private static void DisableMultiTouch()
+    {
+    }
+
+    // TODO(loading-screen): StartCoroutine(LoadingScreenController.Instance.ShowScreen())
+    private static void ShowLoadingScreen()
+    {
+    }
+
+    // TODO(loading-screen): LoadingScreenController.Instance?.Hide()
+    private static void HideLoadingScreen()
+    {
+    }
+
+    // TODO(navigation): rescan the loaded map's pathfinding grid.
+    private static void RescanPathfindingGrid()
+    {
+    }
+
+    // TODO(hud): UIManager.Instance?.UpdateFrenzyCanvas()
+    private static void UpdateFrenzyCanvas()
+    {
+    }
+
+    // TODO(hud): UIManager.Instance?.UpdatePoints()
+    private static void UpdatePoints()
+    {
+    }
+
+    // TODO(hud): UIManager.Instance?.IncrementKillStreak() ?? true; with no display there is no bar to refuse.
+    private static bool IncrementKillStreakBar() => true;
+
+    // TODO(frenzy): UIManager.Instance?.BlinkAndEmptyBar(blink, duration)
+    private static void BlinkAndEmptyBar(float blink, float duration)
+    {
+        _ = blink;
+        _ = duration;
+    }
+
+    // TODO(frenzy): OnboardingManager.isFrenzyOnboardingActive
+    private static bool IsFrenzyOnboardingActive => false;
+
+    // TODO(end-screens): UIManager.Instance?.GameOver(isDead)
+    private static void ShowEndScreens(bool isDead) => _ = isDead;
+
+    // TODO(home): HomeManager.Instance?.CheckSkinUnlock(); HomeManager.Instance?.ShowCanvas()
+    private static void ShowHomeScreen()
+    {
+    }
+
+    // TODO(home): HomeManager.Instance?.ShowPassiveIncome()
+    private static void ShowPassiveIncome()
+    {
+    }
+
+    // TODO(upgrades): IncrementalManager.Instance != null
+    private static bool UpgradesExist => false;
+
+    // TODO(upgrades): IncrementalManager.Instance.UseKatamari
+    private static bool UpgradeUseKatamari => false;
+
+    // TODO(upgrades): IncrementalManager.Instance.KatamariLength
+    private static float UpgradeKatamariLength => 0f;
+
+    // TODO(upgrades): IncrementalManager.Instance.Spawnmagnet()
+    private static void SpawnStartMagnet()
+    {
+    }
+
+    // TODO(offline-guard): FlightModeController.Instance?.TryStartGame(start) ?? start()
+    private static void TryStartGame(Action start) => start();
+
+    // TODO(offline-guard): FlightModeController.Instance?.WatchDisconnection(onDisconnected, onReconnected)
+    private static void RegisterDisconnectionWatch(Action onDisconnected, Action onReconnected)
+    {
+        _ = onDisconnected;
+        _ = onReconnected;
+    }
+
+    // TODO(maps): SpecialMapPromptController.CanBeShown()
+    private static bool SpecialMapPromptCanBeShown() => false;
+
+    // TODO(maps): SpecialMapPromptController.Instance?.Show()
+    private static void ShowSpecialMapPrompt()
+    {
+    }
+
+    // TODO(maps): SpecialMapPromptController.Instance?.Hide(true)
+    private static void HideSpecialMapPrompt()
+    {
+    }
+
+    // TODO(bonus): PromoHelper.DoHide()
+    private static void HidePromo()
+    {
+    }
+
+    // TODO(bonus): InactivityScreenController.SetCanShow(canShow)
+    private static void SetInactivityScreenCanShow(bool canShow) => _ = canShow;
+
+    // TODO(pickups): MultipleStartBiggerController.Instance?.OnGameStarted()
+    private static void MultipleStartBiggerOnGameStarted()
+    {
+    }
+
+    // TODO(pitstop): PitstopController.Instance?.TrySpawn()
+    private static void TrySpawnPitstop()
+    {
+    }
+
+    // TODO(chestroom): IsChestroomKeyLevel(n) ? Spawn() + ShowChestroomKeysPanel() : UpdateChestroomKeySpawnCounter() + HideChestroomKeysPanel()
+    private static void SpawnChestroomKeys(int totalGamesPlayed) => _ = totalGamesPlayed;
+
+    // TODO(pickups): ObjectSpawnController.Instance?.FlushPositionsAndStart()
+    private static void FlushObjectSpawnPositions()
+    {
+    }
+
+    // TODO(analytics): AnalyticsController.TrackMainView()
+    private static void TrackMainView()
+    {
+    }
+
+    // TODO(analytics): AnalyticsController.TrackGameFinish(position, dead)
+    private static void TrackGameFinish(int position, bool dead)
+    {
+        _ = position;
+        _ = dead;
+    }
+
+    // TODO(analytics): OptimisationAnalyticsController.TrackUseGetBigger(uses)
+    private static void TrackUseGetBigger(int uses) => _ = uses;
+}

@@ -1,0 +1,749 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Rendering;
+using Throng.Engine.Sequences;
+using Throng.Engine.Storage;
+using Throng.Engine.Tweening;
+using Throng.Game.Crowd;
+using Throng.Game.Persistence;
+using Throng.Game.Publisher;
+
+namespace Throng.Game.Managers;
+
+/// <summary>
+/// Runs one visit to the game scene: prepares it once the map is in, starts the game on play, ends it on
+/// time-out or the player's death, shows the end flow and reloads the scene for the next game. Also owns the
+/// follow camera's zoom, the player's speed, the kill streak, rewarded extra followers, haptics and the
+/// population currency.
+/// </summary>
+public sealed partial class GameManager : SingletonMB<GameManager>
+{
+    public enum STATES
+    {
+        HOME = 0,
+        GAME = 1,
+        GAMEOVER = 2,
+    }
+
+    public const string GetBiggerRvId = "Additional Minions";
+    public const string GetBiggerSecondRvId = "Bigger Additional Minions";
+    public const string TimesUpInterstitial = "AfterGameOver_TimesUp";
+    public const string ScoreBoardInterstitial = "AfterScoreBoard_TimesUp";
+    public const int defaultVelocityIterations = 3;
+    public const int defaultPositionIterations = 2;
+    public const int katamariReturnVelocityIterations = 6;
+    public const int katamariReturnPositionIterations = 4;
+    public const int MAIN_CAMERA_DEPTH = -1;
+    public const int GameSceneBuildIndex = 1;
+    public const string RestartCountKey = "RestartCount";
+    public const string ConsecutiveWinKey = "ConsecutiveWin";
+    public const string FirstGameKey = "FirstGame";
+    public const string JoystickObjectName = "Joystick";
+
+    private const float BaseFieldOfView = 40f;
+    private const float ZoomFieldOfViewRange = 40f;
+    private const float ZoomPopulation = 1500f;
+    private const float ZoomDuration = 0.25f;
+
+    private static readonly Vector3 StartCameraOffset = new(0f, -20f, -11f);
+    private static readonly Quaternion StartCameraRotation = Mathf.Euler(-60f, 0f, 0f);
+    private static readonly Quaternion ZoomedCameraRotation = Mathf.Euler(-40f, 0f, 0f);
+    private static readonly Vector3 ZoomedCameraOffset = new(0f, -30f, -36f);
+
+    /// <summary>Screen objects and the katamari ball, set up by the scene builder.</summary>
+    public sealed class EditorReferences
+    {
+        public GameObject? HomeCanvas;
+        public GameObject? GameCanvas;
+        public GameObject? CanvasSkin;
+        public GameObject? OffscreenIndicatorCanvas;
+        public GameObject? OnscreenIndicatorCanvas;
+        public KatamariBall? KatamariBall;
+    }
+
+    public EditorReferences references = new();
+    public ObjectPool? FeedbackPool;
+    public ObjectPool? EnrollFXPool;
+    public ObjectPool? EnrollFXPoolPlayer;
+    public ObjectPool? GemFXPool;
+
+    /// <summary>When set, the map-loaded sequence starts a game at once instead of staying on the home screen.</summary>
+    public bool IsRestart;
+
+    private STATES _state = STATES.HOME;
+    private Camera? _cam;
+    private FollowTarget? _followScript;
+    private CameraZoom _tweenCam;
+    private Quaternion _initCamRotation = Quaternion.Identity;
+    private Vector3 _initCamOffset;
+    private int _deathCount;
+    private float _lastHapticTime;
+    private bool _reseting;
+    private int _killstreak;
+    private double _currentPopulation = -1;
+    private double _populationCurrency = -1;
+    private MinionManager? _minionManager;
+
+    // The zoom rises quickly for the first few hundred followers, then flattens toward the widest view.
+    private AnimationCurve _cameraCurve = new(
+        new Keyframe(0f, 0f, 0f, 1.8f),
+        new Keyframe(0.3f, 0.45f, 1.2f, 1.2f),
+        new Keyframe(1f, 1f, 0.4f, 0f));
+
+    private bool _hideUI;
+    private bool _lockCamera;
+    private bool _forceCrownOnPlayer;
+    private bool _crownDisabled;
+    private bool _enableFeedbacks = true;
+    private bool _noRV;
+    private bool _onlyGameOverRV;
+    private bool _smoothRotation;
+    private bool _endGameFS;
+    private bool _hidePseudos;
+    private bool _hideCounter;
+
+    /// <summary>Raised whenever <see cref="PopulationCurrency"/> is set.</summary>
+    public event Action? CurrencyChange;
+
+    public static event Action? KatamariStart;
+
+    public static event Action? KatamariEnd;
+
+    public PlayerData player { get; private set; } = null!;
+
+    public bool IsKatamariActive { get; private set; }
+
+    // Scene data; no operation of the game writes these.
+    public bool hideUI { get => _hideUI; set => _hideUI = value; }
+
+    public bool lockCamera { get => _lockCamera; set => _lockCamera = value; }
+
+    public bool forceCrownOnPlayer { get => _forceCrownOnPlayer; set => _forceCrownOnPlayer = value; }
+
+    public bool crownDisabled { get => _crownDisabled; set => _crownDisabled = value; }
+
+    public bool enableFeedbacks { get => _enableFeedbacks; set => _enableFeedbacks = value; }
+
+    public bool noRV { get => _noRV; set => _noRV = value; }
+
+    public bool onlyGameOverRV { get => _onlyGameOverRV; set => _onlyGameOverRV = value; }
+
+    public bool smoothRotation { get => _smoothRotation; set => _smoothRotation = value; }
+
+    public bool endGameFS { get => _endGameFS; set => _endGameFS = value; }
+
+    public bool hidePseudos { get => _hidePseudos; set => _hidePseudos = value; }
+
+    public bool hideCounter { get => _hideCounter; set => _hideCounter = value; }
+
+    /// <summary>The curve from the zoom input (0..1) to the zoom amount.</summary>
+    public AnimationCurve cameraCurve { get => _cameraCurve; set => _cameraCurve = value ?? _cameraCurve; }
+
+    public STATES State => _state;
+
+    public int DeathCount => _deathCount;
+
+    public int KillStreak => _killstreak;
+
+    /// <summary>True once a scene reload has been asked for.</summary>
+    public bool IsResetting => _reseting;
+
+    public Camera? MainCamera => _cam;
+
+    private MinionManager? Minions => _minionManager ??= MinionManager.Instance;
+
+    private static IPublisher Publisher => PublisherServices.Current;
+
+    private static ShorterGameConfig ShorterGame => ABTestLoader.Instance?.ShorterGameConfig ?? DefaultShorterGame;
+
+    private static readonly ShorterGameConfig DefaultShorterGame = new();
+
+    protected override void Awake()
+    {
+        var optimisation = ABTestLoader.Instance?.GeneralOptimisationConfig;
+        Time.targetFrameRate = optimisation is { isFps60: true } ? 60 : 30;
+        DisableMultiTouch();
+
+        _cam = Camera.main;
+        if (_cam != null)
+        {
+            var camTransform = _cam.transform;
+            _initCamRotation = camTransform.localRotation;
+            _followScript = camTransform.parent?.GetComponent<FollowTarget>();
+            _initCamOffset = camTransform.localPosition;
+            _cam.fieldOfView = BaseFieldOfView;
+        }
+
+        ShowLoadingScreen();
+        _state = STATES.HOME;
+        player = new PlayerData();
+        TimerManager.Instance?.Init();
+    }
+
+    protected override void Start()
+    {
+        _minionManager ??= MinionManager.Instance;
+        SetActive(references.GameCanvas, false);
+        UpdateFrenzyCanvas();
+        SetActive(references.OffscreenIndicatorCanvas, false);
+        SetActive(references.OnscreenIndicatorCanvas, false);
+        if (LevelMapsManager.Instance is { } maps)
+            maps.Init();
+        else
+            Log.Warning("GameManager: no map manager in the scene; the map-loaded sequence will not run");
+    }
+
+    protected override void Update() => _tweenCam.Step(_cam, Time.deltaTime);
+
+    public bool IsOnHome() => _state == STATES.HOME;
+
+    public bool GameRunning() => _state == STATES.GAME;
+
+    public bool IsGameOver() => _state == STATES.GAMEOVER;
+
+    /// <summary>Prepares the freshly loaded map and shows the home screen (started by the map loader).</summary>
+    public IEnumerator OnMapLoaded()
+    {
+        RescanPathfindingGrid();
+        yield return WaitForEndOfFrame.Instance;
+        SpawnManager.Instance?.Init();
+        yield return WaitForEndOfFrame.Instance;
+        TrackMainView();
+        SetCameraZoomInit(Minions?.GetTeamSize(1) ?? 0);
+        Publisher.ShowBanner();
+
+        // One person a frame, so a big starting crowd does not stall the first frames.
+        var team = Minions?.GetMinionsDatas(1);
+        for (var i = 0; team != null && i < team.Count; i++)
+        {
+            var body = team[i].rigidbody;
+            if (body != null)
+            {
+                body.velocity = Vector2.Zero;
+                body.isKinematic = true;
+            }
+
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        HideLoadingScreen();
+        if (_cam != null)
+            _cam.depth = MAIN_CAMERA_DEPTH;
+        ShowHomeScreen();
+        Publisher.ReportGameInteractable();
+
+        if (IsRestart)
+            GameStart();
+        else if (UpgradesExist && GameConstants.IncremetalConfig is { UseIncremental: true, Offline: true })
+            ShowPassiveIncome();
+    }
+
+    /// <summary>The home screen's play button.</summary>
+    public void GameStart() => TryStartGame(ProcessGameStart);
+
+    public void ProcessGameStart()
+    {
+        var prompt = ABTestLoader.Instance?.SpecialMapPromptConfig;
+        if (prompt is { IsEnabled: true } && SpecialMapPromptCanBeShown())
+        {
+            ShowSpecialMapPrompt();
+            return;
+        }
+
+        RealGameStart();
+    }
+
+    public void RealGameStart()
+    {
+        // A second start (a double press, a prompt racing the button) would start every game system twice.
+        if (_state != STATES.HOME)
+            return;
+        RegisterDisconnectionWatch(OnDisconnected, OnReconnected);
+        if (ABTestLoader.Instance?.SpecialMapPromptConfig is { IsEnabled: true })
+            HideSpecialMapPrompt();
+        HidePromo();
+
+        SetActive(references.GameCanvas, true);
+        UpdateFrenzyCanvas();
+
+        if (references.CanvasSkin != null)
+            GameObject.DestroyImmediate(references.CanvasSkin);
+        if (references.HomeCanvas != null)
+            GameObject.DestroyImmediate(references.HomeCanvas);
+        references.CanvasSkin = null;
+        references.HomeCanvas = null;
+
+        SetActive(references.OffscreenIndicatorCanvas, true);
+        SetActive(references.OnscreenIndicatorCanvas, true);
+        if (_hideUI && references.GameCanvas != null)
+        {
+            foreach (var child in references.GameCanvas.transform.Children)
+            {
+                if (child.gameObject.name != JoystickObjectName)
+                    child.gameObject.SetActive(false);
+            }
+        }
+
+        SetInactivityScreenCanShow(false);
+        Minions?.GenerateColors();
+        UpdatePoints();
+        _state = STATES.GAME;
+
+        ReportGameStart();
+
+        Minions?.InitAdditionalMinionsForIA();
+        Minions?.StartVictimCheck();
+        if (_lockCamera && _followScript != null)
+            _followScript.enabled = false;
+        if (UpgradesExist)
+            SpawnStartMagnet();
+        references.KatamariBall?.Init();
+        if (ABTestLoader.Instance?.MultipleStartBiggerConfig is { isEnabled: true })
+            MultipleStartBiggerOnGameStarted();
+        if (ABTestLoader.Instance?.PitstopConfig is { isEnabled: true })
+            TrySpawnPitstop();
+        SpawnChestroomKeys(PersistenceController.Instance.TotalGamesPlayed);
+        FlushObjectSpawnPositions();
+        Minions?.EnableOpponentLeaderMovement();
+        SetCameraZoomInternal();
+    }
+
+    private void ReportGameStart()
+    {
+        var properties = new OrderedDictionary<string, object>
+        {
+            ["best_score"] = player.BestScore,
+            ["restart_count"] = SettingsStore.GetInt(RestartCountKey, 0),
+        };
+        var gameCount = Publisher.GameCount;
+        if (ABTestLoader.Instance?.NewMapsConfig is { IsEnabled: true })
+        {
+            properties["current_map"] = CurrentMapName();
+            Publisher.ReportGameStarted(gameCount.ToString(CultureInfo.InvariantCulture), properties);
+            return;
+        }
+
+        if (gameCount == 1)
+            Publisher.ReportFunnelStep(ABTestLoader.FtueFunnel, "1st_level_started");
+        else if (gameCount == 2)
+            Publisher.ReportFunnelStep(ABTestLoader.FtueFunnel, "play_2nd_match");
+        Publisher.ReportGameStarted(
+            GameConstants.StarConfig.UpgradeLevel.ToString(CultureInfo.InvariantCulture),
+            new OrderedDictionary<string, object>());
+    }
+
+    private static string CurrentMapName()
+    {
+        var info = SpawnManager.Instance?.MapInfo;
+        return info != null && info.IsAlive ? info.gameObject.name : string.Empty;
+    }
+
+    private static void OnDisconnected() => TimerManager.Instance?.PauseGame();
+
+    private static void OnReconnected() => TimerManager.Instance?.ResumeGame();
+
+    /// <summary>Called by every dying leader.</summary>
+    public void OnDead(MinionBase minion)
+    {
+        _deathCount++;
+        // The body may already have joined its killer; the team that died is the leader's.
+        var team = minion.leader != null ? minion.leader.GetTeamID() : minion.GetTeamID();
+        if (team == 1)
+            GameOver(true);
+    }
+
+    public void GameOver(bool dead)
+    {
+        // The end flow runs once: a death during the end screens must not show them again.
+        if (_state == STATES.GAMEOVER)
+            return;
+        if (GameConstants.ItemConfig.UsePopulation)
+            TimerManager.Instance?.PauseGame();
+        Minions?.EnableOffscreenIndicator(false);
+        _state = STATES.GAMEOVER;
+
+        if (dead)
+        {
+            ShowGameOverScreens(true);
+        }
+        else if (!ShorterGame.UseFSDelay || PersistenceController.Instance.TotalGamesPlayed % 2 == 0)
+        {
+            Publisher.ShowInterstitial(TimesUpInterstitial, false, _ =>
+            {
+                if (IsAlive)
+                    ShowGameOverScreens(false);
+            });
+        }
+        else
+        {
+            ShowGameOverScreens(false);
+        }
+
+        SetActive(references.OffscreenIndicatorCanvas, false);
+        SetActive(references.OnscreenIndicatorCanvas, false);
+        if (!dead)
+            PersistenceController.Instance.GamesWon += 1;
+    }
+
+    public void ShowGameOverScreens(bool isDead)
+    {
+        ShowEndScreens(isDead);
+        EndGameDataProcess(isDead);
+    }
+
+    public void EndGameDataProcess(bool dead)
+    {
+        if (dead)
+        {
+            SoundManager.Instance?.Play(ESOUNDS.KillPlayer, false, 1);
+        }
+        else
+        {
+            SoundManager.Instance?.Play(ESOUNDS.Win, false, 1);
+            SoundManager.Instance?.Play(ESOUNDS.Whistle, false, 0);
+        }
+
+        CancelKatamari();
+        player.SetBestScore((Minions?.GetTeamSize(1) ?? 0) + 1);
+    }
+
+    /// <summary>Called by the end screens once the player's final position is known.</summary>
+    public void PelorinGameEnd(int position, bool dead)
+    {
+        SettingsStore.SetInt(ConsecutiveWinKey, position == 1 ? SettingsStore.GetInt(ConsecutiveWinKey, 0) + 1 : 0);
+        SettingsStore.SetInt(FirstGameKey, 0);
+        TrackGameFinish(position, dead);
+        SettingsStore.SetInt(RestartCountKey, 0);
+    }
+
+    /// <summary>The player's place when it dies now: ten teams, one place better for each leader already dead.</summary>
+    public int GetDeadRanking() => 11 - _deathCount;
+
+    /// <summary>Called by the end screens when the player leaves them.</summary>
+    public void InterstitialEndGame(bool dead, Action? overrideAction = null)
+    {
+        var publisher = Publisher;
+        if (!dead && publisher.IsInterstitialAvailable())
+        {
+            var grace = ABTestLoader.Instance?.FSGracePeriod ?? new FSGracePeriod();
+            var wanted = !grace.skipAfterScoreFS
+                         || (grace.numberOfMatchesGrace != 0
+                             && PersistenceController.Instance.TotalGamesPlayed > grace.numberOfMatchesGrace);
+            if (wanted)
+                publisher.ShowInterstitial(ScoreBoardInterstitial, false, _ => Continue(overrideAction));
+            else
+                Continue(overrideAction);
+        }
+        else
+        {
+            Continue(overrideAction);
+        }
+
+        var persistence = PersistenceController.Instance;
+        persistence.TotalGamesPlayed += 1;
+        persistence.Save();
+    }
+
+    private void Continue(Action? overrideAction)
+    {
+        if (overrideAction != null)
+            overrideAction();
+        else if (IsAlive)
+            Reset();
+    }
+
+    /// <summary>Reloads the game scene once; later calls while the reload is pending do nothing.</summary>
+    public void Reset()
+    {
+        if (_reseting)
+            return;
+        _reseting = true;
+        ResetProcess();
+    }
+
+    public void ResetProcess()
+    {
+        if (_cam != null)
+            _cam.fieldOfView = BaseFieldOfView;
+        SetActive(references.GameCanvas, false);
+        UpdateFrenzyCanvas();
+        SetActive(references.OffscreenIndicatorCanvas, false);
+        SetActive(references.OnscreenIndicatorCanvas, false);
+        ShowLoadingScreen();
+        var map = SpawnManager.Instance?.MapInfo?.Map;
+        if (map != null && map.IsAlive)
+            map.gameObject.SetActive(false);
+        if (SceneManager.HasScene(GameSceneBuildIndex))
+            SceneManager.LoadScene(GameSceneBuildIndex);
+        else
+            Log.Error($"No scene is registered at build index {GameSceneBuildIndex}; the game cannot restart");
+    }
+
+    public void SetFollowCamTarget(Transform target)
+    {
+        if (_followScript != null)
+            _followScript.Target = target;
+    }
+
+    /// <summary>Zoom amount for a team size: the curve at min(n / 1500, 1).</summary>
+    private float ZoomAmount(int playerMinionCount) => _cameraCurve.Evaluate(MathF.Min(playerMinionCount / ZoomPopulation, 1f));
+
+    public void SetCameraZoomInit(int playerMinionCount)
+    {
+        if (_cam == null)
+            return;
+        var b = Mathf.Clamp01(ZoomAmount(playerMinionCount));
+        _cam.fieldOfView = BaseFieldOfView + ZoomFieldOfViewRange * b;
+        _cam.transform.localPosition = StartCameraOffset;
+        _cam.transform.localRotation = StartCameraRotation;
+    }
+
+    public void SetCameraZoom() => SetCameraZoomInternal();
+
+    public void SetCameraZoomInternal()
+    {
+        if (_state != STATES.GAME || _cam == null)
+            return;
+        var a = ZoomAmount(Minions?.GetTeamSize(1) ?? 0);
+        var b = Mathf.Clamp01(a);
+        var x0 = _initCamOffset;
+        var position = new Vector3(
+            x0.X + (ZoomedCameraOffset.X - x0.X) * b,
+            x0.Y + (ZoomedCameraOffset.Y - x0.Y) * b,
+            x0.Z + (ZoomedCameraOffset.Z - x0.Z) * b);
+        var rotation = Quaternion.Slerp(_initCamRotation, ZoomedCameraRotation, Mathf.Clamp01(a));
+        _tweenCam.Start(_cam, BaseFieldOfView + ZoomFieldOfViewRange * b, rotation, position, ZoomDuration);
+    }
+
+    /// <summary>How far the camera is zoomed out, 0 (closest) to 1 (widest).</summary>
+    public float GetZoomRatio() => _cam == null ? 0f : MathF.Min((_cam.fieldOfView - BaseFieldOfView) / ZoomFieldOfViewRange, 1f);
+
+    /// <summary>Scale of on-screen feedback for the current zoom; 0 without a camera.</summary>
+    public float GetZoomCoef() => _cam == null ? 0f : _cam.fieldOfView / BaseFieldOfView;
+
+    /// <summary>Speed of the player's leader and followers.</summary>
+    public float GetPlayerCheatSpeed()
+    {
+        var s = 1f;
+        var config = ShorterGame;
+        if (config.ChangeSpeed && config.NewGameTime > 0)
+            s = 120f / config.NewGameTime;
+        if (IsKatamariActive)
+            s *= GameConstants.FrenzySpeedMult;
+        return s * (1f + GameConstants.PlayerSpeedZoomCoeff * GetZoomRatio()) * GameConstants.BasePlayerSpeed;
+    }
+
+    /// <summary>Strength ranks of the nine computer teams: entry k goes to team k + 2.</summary>
+    public List<int> GetRandomRankForIA()
+    {
+        var level = GameConstants.StarConfig.UpgradeLevel;
+        var ranks = new List<int>(9)
+        {
+            level,
+            level,
+            Math.Max(level - 1, 0),
+            Math.Max(level - 1, 0),
+            Math.Min(level + 1, 14),
+            Math.Min(level + 1, 14),
+        };
+        var random = GameRandom.Gameplay;
+        for (var i = 0; i < 3; i++)
+        {
+            var c = random.Range(0, 3);
+            var d = random.Range(0, 2);
+            ranks.Add(Math.Clamp(d == 1 ? level - c : level + c, 0, 14));
+        }
+
+        return ranks;
+    }
+
+    /// <summary>Counts a shown kill notification; every third one launches the katamari.</summary>
+    public void IncrementKillCount(int increment)
+    {
+        _ = increment;
+        var threeSkull = GameConstants.ThreeSkullConfig;
+        if (ABTestLoader.Instance == null || !threeSkull.Activated)
+            return;
+        if (UpgradesExist && UpgradeUseKatamari && UpgradeKatamariLength <= 0f)
+            return;
+        if (!IncrementKillStreakBar())
+            return;
+        _killstreak++;
+        if (_killstreak % 3 != 0)
+            return;
+        var duration = UpgradesExist && UpgradeUseKatamari && UpgradeKatamariLength > 0f
+            ? UpgradeKatamariLength
+            : threeSkull.BonusTime;
+        BlinkAndEmptyBar(1f, duration);
+        LaunchKatamari(duration + 1f);
+    }
+
+    public void RewardedAdditionalMinion()
+    {
+        TrackUseGetBigger(0);
+        var config = GameConstants.GetBiggerConfig;
+        if (!config.IsBiggerABTest || config.IsFirstRewardRV)
+            Publisher.ShowRewardedVideo(GetBiggerRvId, OnRewardedAdditionalMinionShown);
+        else
+            Publisher.ShowInterstitial(GetBiggerRvId, true, OnInterstitialAdditionalMinionShown);
+    }
+
+    public void RewardedBiggerAdditionalMinion()
+    {
+        var config = GameConstants.GetBiggerConfig;
+        if (!config.IsBiggerABTest || config.IsSecondRewardRV)
+            Publisher.ShowRewardedVideo(GetBiggerSecondRvId, OnRewardedBiggerAdditionalMinionShown);
+        else
+            Publisher.ShowInterstitial(GetBiggerSecondRvId, true, OnInterstitialBiggerAdditionalMinionShown);
+    }
+
+    public void OnRewardedAdditionalMinionShown(bool shown)
+    {
+        if (shown)
+            GrantAdditionalMinions(GameConstants.GetBiggerConfig.FirstReward);
+    }
+
+    public void OnInterstitialAdditionalMinionShown(bool isShown) =>
+        GrantAdditionalMinions(GameConstants.GetBiggerConfig.FirstReward);
+
+    public void OnRewardedBiggerAdditionalMinionShown(bool shown)
+    {
+        if (shown)
+            GrantAdditionalMinions(GameConstants.GetBiggerConfig.SecondReward);
+    }
+
+    public void OnInterstitialBiggerAdditionalMinionShown(bool isShown) =>
+        GrantAdditionalMinions(GameConstants.GetBiggerConfig.SecondReward);
+
+    private void GrantAdditionalMinions(int amount)
+    {
+        if (IsAlive)
+            SpawnManager.Instance?.SpawnPlayerAdditionalFromRV(amount);
+    }
+
+    /// <summary>A haptic pulse, at most one per 0.3 s and only when vibrations are on.</summary>
+    public void Haptic(VibrationUtils.VibrationType type)
+    {
+        if (!Vibrations)
+            return;
+        var now = Time.time;
+        if (now - _lastHapticTime <= GameConstants.TimeBetweenHaptics)
+            return;
+        VibrationUtils.Vibrate(type);
+        _lastHapticTime = now;
+    }
+
+    public bool Vibrations
+    {
+        get => BinaryPrefs.GetBool(GameConstants.PLAYER_PREFS_VIBRATION, true);
+        set => BinaryPrefs.SetBool(GameConstants.PLAYER_PREFS_VIBRATION, value);
+    }
+
+    /// <summary>Flips the vibration setting and returns the new value.</summary>
+    public bool SetVibration()
+    {
+        Vibrations = !Vibrations;
+        return Vibrations;
+    }
+
+    /// <summary>The spendable currency: banked crowds, offline income and prizes.</summary>
+    public double PopulationCurrency
+    {
+        get
+        {
+            if (_populationCurrency < 0)
+                _populationCurrency = BinaryPrefs.GetDouble(GameConstants.PopulationCurrency, 0);
+            return _populationCurrency;
+        }
+        set
+        {
+            _populationCurrency = value;
+            BinaryPrefs.SetDouble(GameConstants.PopulationCurrency, value);
+            CurrencyChange?.Invoke();
+        }
+    }
+
+    /// <summary>All population ever banked; raising it adds the difference to the currency.</summary>
+    public double CurrentPopulation
+    {
+        get
+        {
+            if (_currentPopulation < 0)
+                _currentPopulation = BinaryPrefs.GetDouble(GameConstants.PopulationSave, 0);
+            return _currentPopulation;
+        }
+        set
+        {
+            PopulationCurrency += value - CurrentPopulation;
+            _currentPopulation = value;
+            BinaryPrefs.SetDouble(GameConstants.PopulationSave, value);
+        }
+    }
+
+    public void ToggleMainCameraAndPhysicsEnabled(bool isEnabled)
+    {
+        if (_cam != null)
+            _cam.gameObject.SetActive(isEnabled);
+        if (Minions != null)
+            Minions.pausePhysics = !isEnabled;
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go != null && go.IsAlive)
+            go.SetActive(active);
+    }
+
+    /// <summary>
+    /// The camera zoom animation: field of view, local rotation and local position eased together over a
+    /// fixed time. Restarting it starts from wherever the camera is, as killing and remaking a tween would.
+    /// </summary>
+    private struct CameraZoom
+    {
+        private float _fromFov;
+        private float _toFov;
+        private Quaternion _fromRotation;
+        private Quaternion _toRotation;
+        private Vector3 _fromPosition;
+        private Vector3 _toPosition;
+        private float _duration;
+        private float _elapsed;
+        private bool _running;
+
+        public void Start(Camera cam, float fov, Quaternion rotation, Vector3 position, float duration)
+        {
+            var t = cam.transform;
+            _fromFov = cam.fieldOfView;
+            _fromRotation = t.localRotation;
+            _fromPosition = t.localPosition;
+            _toFov = fov;
+            _toRotation = rotation;
+            _toPosition = position;
+            _duration = duration;
+            _elapsed = 0f;
+            _running = true;
+        }
+
+        public void Step(Camera? cam, float dt)
+        {
+            if (!_running)
+                return;
+            if (cam == null || !cam.IsAlive)
+            {
+                _running = false;
+                return;
+            }
+
+            _elapsed += dt;
+            var k = Easing.Evaluate(Ease.OutQuad, _duration <= 0f ? 1f : _elapsed / _duration);
+            var t = cam.transform;
+            cam.fieldOfView = _fromFov + (_toFov - _fromFov) * k;
+            t.localRotation = Quaternion.Slerp(_fromRotation, _toRotation, k);
+            t.localPosition = Vector3.Lerp(_fromPosition, _toPosition, k);
+            if (_elapsed >= _duration)
+                _running = false;
+        }
+    }
+}
