@@ -1,3 +1,6 @@
+using Throng.Engine.Input;
+using Throng.Game.UI;
+
 namespace Throng.Game.Managers;
 
 /// <summary>
@@ -6,20 +9,12 @@ namespace Throng.Game.Managers;
 /// </summary>
 public sealed partial class GameManager
 {
-    // TODO(input): switch the on-screen joystick's multi-touch off.
-    private static void DisableMultiTouch()
-    {
-    }
+    // One finger steers; a second one must not take the stick over.
+    private static void DisableMultiTouch() => Input.multiTouchEnabled = false;
 
-    // TODO(loading-screen): StartCoroutine(LoadingScreenController.Instance.ShowScreen())
-    private static void ShowLoadingScreen()
-    {
-    }
+    private static void ShowLoadingScreen() => LoadingScreenController.Instance?.ShowScreen();
 
-    // TODO(loading-screen): LoadingScreenController.Instance?.Hide()
-    private static void HideLoadingScreen()
-    {
-    }
+    private static void HideLoadingScreen() => LoadingScreenController.Instance?.Hide();
 
     // TODO(navigation): rescan the loaded map's pathfinding grid.
     private static void RescanPathfindingGrid()
@@ -42,15 +37,15 @@ public sealed partial class GameManager
     // TODO(frenzy): UIManager.Instance?.BlinkAndEmptyBar(blink, duration)
     private static void BlinkAndEmptyBar(float blink, float duration)
     {
-        _ = blink;
-        _ = duration;
     }
 
     // TODO(frenzy): OnboardingManager.isFrenzyOnboardingActive
     private static bool IsFrenzyOnboardingActive => false;
 
     // TODO(end-screens): UIManager.Instance?.GameOver(isDead)
-    private static void ShowEndScreens(bool isDead) => _ = isDead;
+    private static void ShowEndScreens(bool isDead)
+    {
+    }
 
     // TODO(home): HomeManager.Instance?.CheckSkinUnlock(); HomeManager.Instance?.ShowCanvas()
     private static void ShowHomeScreen()
@@ -82,8 +77,6 @@ public sealed partial class GameManager
     // TODO(offline-guard): FlightModeController.Instance?.WatchDisconnection(onDisconnected, onReconnected)
     private static void RegisterDisconnectionWatch(Action onDisconnected, Action onReconnected)
     {
-        _ = onDisconnected;
-        _ = onReconnected;
     }
 
     // TODO(maps): SpecialMapPromptController.CanBeShown()
@@ -105,7 +98,9 @@ public sealed partial class GameManager
     }
 
     // TODO(bonus): InactivityScreenController.SetCanShow(canShow)
-    private static void SetInactivityScreenCanShow(bool canShow) => _ = canShow;
+    private static void SetInactivityScreenCanShow(bool canShow)
+    {
+    }
 
     // TODO(pickups): MultipleStartBiggerController.Instance?.OnGameStarted()
     private static void MultipleStartBiggerOnGameStarted()
@@ -118,7 +113,9 @@ public sealed partial class GameManager
     }
 
     // TODO(chestroom): IsChestroomKeyLevel(n) ? Spawn() + ShowChestroomKeysPanel() : UpdateChestroomKeySpawnCounter() + HideChestroomKeysPanel()
-    private static void SpawnChestroomKeys(int totalGamesPlayed) => _ = totalGamesPlayed;
+    private static void SpawnChestroomKeys(int totalGamesPlayed)
+    {
+    }
 
     // TODO(pickups): ObjectSpawnController.Instance?.FlushPositionsAndStart()
     private static void FlushObjectSpawnPositions()
@@ -133,10 +130,10 @@ public sealed partial class GameManager
     // TODO(analytics): AnalyticsController.TrackGameFinish(position, dead)
     private static void TrackGameFinish(int position, bool dead)
     {
-        _ = position;
-        _ = dead;
     }
 
     // TODO(analytics): OptimisationAnalyticsController.TrackUseGetBigger(uses)
-    private static void TrackUseGetBigger(int uses) => _ = uses;
+    private static void TrackUseGetBigger(int uses)
+    {
+    }
 }
