@@ -1,4 +1,5 @@
 using Throng.Engine.Input;
+using Throng.Game.Content.City;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
@@ -16,9 +17,10 @@ public sealed partial class GameManager
 
     private static void HideLoadingScreen() => LoadingScreenController.Instance?.Hide();
 
-    // TODO(navigation): rescan the loaded map's pathfinding grid.
     private static void RescanPathfindingGrid()
     {
+        if (MapNavigation.Current is { IsAlive: true } navigation)
+            navigation.Scan();
     }
 
     // TODO(hud): UIManager.Instance?.UpdateFrenzyCanvas()
