@@ -52,7 +52,6 @@ public static class CityBuilder
         AddMarkers(map, root.transform, info);
         var shapes = MapObstacles.Build(map);
         root.AddComponent<MapNavigation>().Setup(map.Bounds, shapes);
-        yield return null;
 
         var depths = GroundMesher.BlockDepths(map);
         var levels = new GroundLevels(depths.Length == 0 ? 1 : depths.Max() + 1);
@@ -155,8 +154,6 @@ public static class CityBuilder
             CityObjects.MakeObstacle(go, renderer, b.UseSuperTransparency, roofParts[i]);
         }
 
-        yield return null;
-
         for (var i = 0; i < map.Trees.Count; i++)
             PropMesher.AddTree(solids.For(map.Trees[i].Position, 400), map.Trees[i], i);
         solids.Flush(props);
@@ -172,7 +169,6 @@ public static class CityBuilder
         }
 
         AddSolids(shapes, buildings, ownObjects, CityObjects.Empty("Solids", content.transform).transform);
-        yield return null;
 
         root.SetActive(true);
         done(root);
