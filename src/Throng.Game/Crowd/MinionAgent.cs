@@ -1,38 +1,79 @@
-// Owned by the AI helper
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Navigation;
 using Throng.Engine.Physics;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Crowd;
 
 /// <summary>
-/// Moves a person while it is neutral. Enabling it makes the body kinematic and puts a person on the neutral
-/// layer; disabling it makes the body dynamic and puts the person on the follower layer. Without a navigation
-/// grid a neutral person stands where it is, unless the start magnet has grabbed it.
+/// Walks a person along grid paths: neutral people wander between random interest points, grabbed ones run to
+/// the player, and a computer leader in path mode takes its way from here. Paths are solved off the main
+/// thread; until an answer comes the agent keeps walking what it has, or stands.
 /// </summary>
 public sealed class MinionAgent : Behaviour
 {
+    public const float WalkSpeed = 4f;
     public const float GrabbedSpeed = 12f;
+    private const float WaypointReachedSqr = 4f;
+    // A failed request is asked again only after this, so a person stuck off the grid does not ask every frame.
+    private const float RetryDelay = 1f;
 
+    public Seeker? Seeker;
     public Rigidbody2D? rigid;
+    public bool updateRotationNow;
     public Vector2 position;
 
+    private Vector2 _currentDirection;
     private MinionBase? _owner;
     private bool _active = true;
+    private bool _computingPath;
+    private readonly List<Vector2> _waypointsPath = new(16);
+    private int _waypointIndex;
+    private Vector2 _pointToReach;
+    private Transform? _avatar;
     private bool _isLeader;
+    private float _retryAt;
+    private Action<NavPath>? _onPath;
+    private MinionManager? _minionManager;
+    private SpawnManager? _spawnManager;
 
+    public event Action? PathConstructError;
+    public event Action? PathConstructSuccess;
+    public event Action? PathComplete;
+
+    public Vector2 CurrentDirection => _currentDirection;
+
+    /// <summary>The waypoint being walked to, or the agent's own position when none is left.</summary>
+    public Vector2 CurrentWaypoint => _waypointIndex < _waypointsPath.Count ? _waypointsPath[_waypointIndex] : position;
+
+    /// <summary>False while the spawner holds the person still (released without its agent running).</summary>
     public bool active
     {
         get => _active;
         set => _active = value;
     }
 
+    /// <summary>True while a path request waits for its answer.</summary>
+    public bool IsComputingPath => _computingPath;
+
+    public int RemainingWaypoints => _waypointsPath.Count - _waypointIndex;
+
     protected override void Awake()
     {
         rigid = GetComponent<Rigidbody2D>();
         _owner = GetComponent<MinionBase>();
         _isLeader = GetComponent<MinionLeader>() != null;
+        Seeker = GetComponent<Seeker>() ?? gameObject.AddComponent<Seeker>();
+        _onPath = OnPathComplete;
+        _minionManager = MinionManager.Instance;
+        _spawnManager = SpawnManager.Instance;
+    }
+
+    protected override void Start()
+    {
+        _avatar = _owner?.references.Avatar;
+        SetRandomDestination();
     }
 
     protected override void OnEnable()
@@ -41,8 +82,7 @@ public sealed class MinionAgent : Behaviour
             rigid.isKinematic = true;
         if (!_isLeader && MinionManager.MinionNeutralLayer >= 0)
             gameObject.layer = MinionManager.MinionNeutralLayer;
-        var p = transform.position;
-        position = new Vector2(p.X, p.Y);
+        position = Position2();
     }
 
     protected override void OnDisable()
@@ -53,27 +93,132 @@ public sealed class MinionAgent : Behaviour
             gameObject.layer = MinionManager.MinionFollowerLayer;
     }
 
-    public void Active()
-    {
-        _active = true;
-        var p = transform.position;
-        position = new Vector2(p.X, p.Y);
-    }
-
-    public void SetRandomDestination()
-    {
-    }
-
     public void UpdateVelocity()
     {
         if (!_active)
             return;
-        if (_owner is { IsGrabbed: true } && MinionManager.Instance?.Player is { } player)
+        var dt = Time.deltaTime;
+        if (_owner != null && _owner.IsGrabbed)
         {
-            var direction = Mathf.SafeNormalize(player.PositionCached - position);
-            position += direction * (GrabbedSpeed * Time.deltaTime);
+            var player = _minionManager?.Player;
+            var target = player != null ? player.PositionCached : position;
+            var direction = Mathf.SafeNormalize(target - position);
+            position += direction * GrabbedSpeed * dt;
+            if (direction != Vector2.Zero)
+            {
+                _currentDirection = direction;
+                UpdateLookRotation();
+            }
+        }
+        else if (_waypointIndex < _waypointsPath.Count)
+        {
+            CheckWaypoints();
+            position += _currentDirection * WalkSpeed * dt;
+        }
+        else if (!_computingPath && Time.time >= _retryAt)
+        {
+            SetRandomDestination();
         }
 
         transform.position = new Vector3(position.X, position.Y, 0f);
+    }
+
+    public void CheckWaypoints()
+    {
+        position = Position2();
+        var removed = false;
+        if (_waypointIndex < _waypointsPath.Count
+            && Vector2.DistanceSquared(position, _waypointsPath[_waypointIndex]) <= WaypointReachedSqr)
+        {
+            _waypointIndex++;
+            removed = true;
+        }
+
+        if (_waypointIndex >= _waypointsPath.Count)
+        {
+            PathComplete?.Invoke();
+            return;
+        }
+
+        _pointToReach = _waypointsPath[_waypointIndex];
+        _currentDirection = Mathf.SafeNormalize(_pointToReach - position);
+        if ((removed || updateRotationNow) && _currentDirection != Vector2.Zero)
+        {
+            UpdateLookRotation();
+            updateRotationNow = false;
+        }
+    }
+
+    public void UpdateLookRotation()
+    {
+        // A skin change points the person at another body, so the person's current one wins over the cached.
+        var avatar = _owner?.references.Avatar ?? _avatar;
+        if (avatar == null)
+            return;
+        _avatar = avatar;
+        avatar.rotation = Transform.LookRotation(new Vector3(_currentDirection.X, _currentDirection.Y, 0f), -Vector3.UnitZ);
+    }
+
+    public void SetRandomDestination() => SetDestination(RandomDestination());
+
+    public void ResetDestination() => SetDestination(RandomDestination());
+
+    public void SetDestination(Vector3 destination)
+    {
+        // Before a map has scanned its grid every answer would be an error: the person just stands.
+        if (Pathfinder.grid == null)
+            return;
+        var goal = new Vector2(destination.X, destination.Y);
+        var from = Position2();
+        // A destination where the person already stands would be reached at once and asked for again on the
+        // next frame; it waits a while instead.
+        if (Vector2.DistanceSquared(from, goal) <= WaypointReachedSqr)
+        {
+            _retryAt = Time.time + RetryDelay;
+            return;
+        }
+
+        _computingPath = true;
+        Seeker ??= gameObject.AddComponent<Seeker>();
+        Seeker.StartPath(from, goal, _onPath);
+    }
+
+    public void Active()
+    {
+        _active = true;
+        position = Position2();
+    }
+
+    public void Desactive() => _active = false;
+
+    public void OnPathComplete(NavPath path)
+    {
+        _computingPath = false;
+        if (path.error)
+        {
+            _retryAt = Time.time + RetryDelay;
+            PathConstructError?.Invoke();
+            return;
+        }
+
+        _waypointsPath.Clear();
+        _waypointIndex = 0;
+        var points = path.vectorPath;
+        for (var i = 0; i < points.Count; i++)
+            _waypointsPath.Add(points[i]);
+        updateRotationNow = true;
+        PathConstructSuccess?.Invoke();
+    }
+
+    private Vector3 RandomDestination()
+    {
+        _spawnManager ??= SpawnManager.Instance;
+        return _spawnManager != null ? _spawnManager.GetRandomPosition() : transform.position;
+    }
+
+    private Vector2 Position2()
+    {
+        var p = transform.position;
+        return new Vector2(p.X, p.Y);
     }
 }
