@@ -140,7 +140,7 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
 
         var instance = Assert.Single(Gathered(PersonModels.Person));
 
-        Assert.Equal(1.45f, instance.scale, 4);
+        Assert.Equal(1.45f * PersonLook.BodyScale, instance.scale, 4);
         Assert.Equal(0f, instance.position.Z);
     }
 

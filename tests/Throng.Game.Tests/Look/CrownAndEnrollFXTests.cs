@@ -27,7 +27,7 @@ public sealed class CrownAndEnrollFXTests : EngineFixture
         }
 
         var head = PersonLook.TopOf(look.Mesh);
-        Assert.All(heights, h => Assert.InRange(h, head + 0.05f, head + 0.6f));
+        Assert.All(heights, h => Assert.InRange(h, head + 0.1f, head + 0.6f));
         Assert.True(heights.Max() - heights.Min() > 0.1f, "the crown bobs");
     }
 
@@ -50,8 +50,8 @@ public sealed class CrownAndEnrollFXTests : EngineFixture
 
     [Theory]
     [InlineData(40f, 1f)]
-    [InlineData(60f, 1.4f)]
-    [InlineData(80f, 1.8f)]
+    [InlineData(60f, 1.3f)]
+    [InlineData(80f, 1.6f)]
     public void The_crown_grows_as_the_camera_zooms_out_so_it_still_reads(float fieldOfView, float size)
     {
         new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>().fieldOfView = fieldOfView;
@@ -62,7 +62,7 @@ public sealed class CrownAndEnrollFXTests : EngineFixture
 
         GameLoop.Tick();
 
-        Assert.Equal(size, crown.GetComponentInChildren<CrownBob>()!.transform.localScale.X, 4);
+        Assert.Equal(size * PersonLook.BodyScale, crown.GetComponentInChildren<CrownBob>()!.transform.localScale.X, 4);
     }
 
     [Fact]

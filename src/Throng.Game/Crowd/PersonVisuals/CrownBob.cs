@@ -16,7 +16,7 @@ public sealed class CrownBob : Behaviour
     public float turnSpeed = 45f;
 
     /// <summary>Size at the widest camera zoom; the crown grows toward it so it still reads from high up.</summary>
-    public float zoomedOutScale = 1.8f;
+    public float zoomedOutScale = 1.6f;
 
     private FollowTarget? _follow;
     private Transform? _leader;
@@ -36,7 +36,7 @@ public sealed class CrownBob : Behaviour
         }
 
         var size = SizeForZoom();
-        var top = _body != null ? PersonLook.TopOf(_body) : LeaderFigure.Scale * 1.1f;
+        var top = _body != null ? PersonLook.TopOf(_body) : LeaderFigure.Scale * PersonLook.BodyScale * 1.1f;
         var bob = MathF.Sin(Time.time * MathF.Tau / MathF.Max(0.1f, bobPeriod)) * bobHeight;
         // Straight from the leader, so the crown never trails by a frame whichever late update runs first.
         var at = target?.position ?? transform.parent?.position ?? Vector3.Zero;
@@ -46,13 +46,13 @@ public sealed class CrownBob : Behaviour
         transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle * Mathf.Deg2Rad);
     }
 
-    /// <summary>1 at the game's closest zoom (a 40° view), <see cref="zoomedOutScale"/> at its widest (80°).</summary>
+    /// <summary>The figures' size at the game's closest zoom (a 40° view), <see cref="zoomedOutScale"/> times that at its widest (80°).</summary>
     private float SizeForZoom()
     {
         var cam = Camera.main;
         if (cam == null)
-            return 1f;
+            return PersonLook.BodyScale;
         var zoom = Mathf.Clamp01((cam.fieldOfView - 40f) / 40f);
-        return 1f + (zoomedOutScale - 1f) * zoom;
+        return PersonLook.BodyScale * (1f + (zoomedOutScale - 1f) * zoom);
     }
 }

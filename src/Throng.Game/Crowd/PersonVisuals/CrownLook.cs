@@ -11,7 +11,7 @@ namespace Throng.Game.Crowd.PersonVisuals;
 /// </summary>
 public static class CrownLook
 {
-    private const float BandRadius = 0.3f;
+    private const float BandRadius = 0.26f;
     private const float BandHeight = 0.16f;
     private const int Points = 5;
 

@@ -15,7 +15,7 @@ namespace Throng.Game.Crowd.PersonVisuals;
 public static class EnrollFXLook
 {
     /// <summary>Height of the burst above the person's feet.</summary>
-    public const float ChestHeight = 0.6f;
+    public const float ChestHeight = 0.6f * PersonLook.BodyScale;
 
     /// <summary>Adds the particle systems under <paramref name="parent"/> and returns them in play order.</summary>
     public static ParticleEffect[] Build(Transform parent)
@@ -26,12 +26,12 @@ public static class EnrollFXLook
         var burst = ParticlePresets.Burst(burstObject.AddComponent<ParticleEffect>(), Color.white);
         burst.maxParticles = 20;
         burst.burstCount = 16;
-        burst.startSpeedMin = 2.2f;
-        burst.startSpeedMax = 4.2f;
+        burst.startSpeedMin = 3.5f;
+        burst.startSpeedMax = 6.5f;
         burst.startLifetimeMin = 0.35f;
         burst.startLifetimeMax = 0.65f;
-        burst.startSizeMin = 0.09f;
-        burst.startSizeMax = 0.17f;
+        burst.startSizeMin = 0.15f;
+        burst.startSizeMax = 0.28f;
 
         var puffObject = new GameObject("Puff");
         puffObject.transform.SetParent(parent, false);
@@ -40,9 +40,9 @@ public static class EnrollFXLook
         puff.burstCount = 7;
         puff.emissionRate = 0f;
         puff.duration = 0.1f;
-        puff.shapeRadius = 0.35f;
-        puff.startSizeMin = 0.25f;
-        puff.startSizeMax = 0.4f;
+        puff.shapeRadius = 0.6f;
+        puff.startSizeMin = 0.45f;
+        puff.startSizeMax = 0.7f;
         puff.startLifetimeMin = 0.45f;
         puff.startLifetimeMax = 0.8f;
         puff.endSizeFactor = 1.8f;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 
@@ -16,7 +17,13 @@ namespace Throng.Game.Crowd.PersonVisuals;
 /// </summary>
 public static class PersonLook
 {
-    public const float PersonShadowRadius = 0.42f;
+    /// <summary>
+    /// Size of the figures on the map: the city (kerbs, benches, doors) and the people's colliders are built
+    /// for people about two units tall.
+    /// </summary>
+    public const float BodyScale = 1.8f;
+
+    public const float PersonShadowRadius = 0.42f * BodyScale;
     public const float ShadowOpacity = 0.6f;
 
     private static Material? _baseMaterial;
@@ -31,6 +38,7 @@ public static class PersonLook
         skin.transform.SetParent(root, false);
         // The figure's up is the map's −z; forward is the object's heading (+y before it turns).
         skin.transform.localRotation = Mathf.Euler(-90f, 0f, 0f);
+        skin.transform.localScale = new Vector3(BodyScale);
         var mesh = skin.AddComponent<FigureMesh>();
         mesh.model = leader ? PersonModels.Leader : PersonModels.Person;
         mesh.sharedMaterial = BaseMaterial;
