@@ -162,6 +162,12 @@ public static class CityBuilder
 
         for (var i = 0; i < map.FerrisWheels.Count; i++)
             DecorationBuilder.FerrisWheel(map.FerrisWheels[i], i, decorations, materials, obstacleLayer);
+        for (var i = 0; i < map.Props.Count; i++)
+        {
+            if (map.Props[i] is { Kind: PropKind.Fountain, Elevation: <= 0 } fountain)
+                DecorationBuilder.FountainSpray(fountain, i, decorations);
+        }
+
         for (var i = 0; i < map.Movers.Count; i++)
         {
             var m = map.Movers[i];

@@ -187,6 +187,34 @@ public static class DecorationBuilder
         return renderer;
     }
 
+    /// <summary>Water leaping from a fountain's spout and falling back into its basin.</summary>
+    public static ParticleEffect FountainSpray(StaticProp fountain, int index, Transform parent)
+    {
+        var top = -fountain.Elevation - MathF.Max(0.5f, fountain.Height) * 0.95f;
+        var go = CityObjects.Empty($"FountainSpray_{index}", parent, new Vector3(fountain.Position, top));
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.maxParticles = 96;
+        fx.burstCount = 0;
+        fx.emissionRate = 70f;
+        fx.loop = true;
+        fx.playOnAwake = true;
+        fx.shape = ParticleShape.Cone;
+        fx.coneAngle = 12f;
+        fx.startSpeedMin = 4f;
+        fx.startSpeedMax = 5.2f;
+        fx.startLifetimeMin = 0.5f;
+        fx.startLifetimeMax = 1f;
+        fx.startSizeMin = 0.22f;
+        fx.startSizeMax = 0.36f;
+        fx.gravity = 9.8f;
+        fx.drag = 0.2f;
+        fx.startColor = new Color(0.86f, 0.96f, 1f);
+        fx.renderMode = ParticleRenderMode.Billboard;
+        fx.fadeOut = true;
+        fx.spinMax = 0f;
+        return fx;
+    }
+
     /// <summary>A car or boat gliding along its loop; the object's forward is the direction of travel.</summary>
     public static GameObject Mover(MovingProp m, int index, Transform parent, float surfaceZ, CityMaterials materials)
     {
