@@ -165,10 +165,10 @@ public sealed class LevelMapsManager : SingletonMB<LevelMapsManager>
 
     private IEnumerator Load(MapParameter.MapAsset asset, int loadId)
     {
-        var key = (MapDirectory, asset.MapAssetRef);
+        var key = (Directory: MapDirectory, Reference: asset.MapAssetRef);
         if (!Parsed.TryGetValue(key, out var map))
         {
-            var read = Task.Run(() => CityMapLoader.LoadOrDefault(key.MapDirectory, key.MapAssetRef));
+            var read = Task.Run(() => CityMapLoader.LoadOrDefault(key.Directory, key.Reference));
             yield return read;
             if (loadId != _loadId)
                 yield break;
