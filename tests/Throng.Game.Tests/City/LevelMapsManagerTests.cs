@@ -100,6 +100,16 @@ public sealed class LevelMapsManagerTests : DataFolderFixture
     }
 
     [Fact]
+    public void Selecting_the_old_default_with_the_remote_default_MinionCity_loads_MinionCity()
+    {
+        Records().DefaultMapConfig.defaultMapId = "MinionCity";
+        var manager = Create();
+        manager.SelectMap("Map");
+        RunUntilLoaded(manager);
+        Assert.Equal("MinionCity", manager.GetMapName());
+    }
+
+    [Fact]
     public void Without_a_MinionCity_map_the_old_default_stays()
     {
         Records().DefaultMapConfig.defaultMapId = "MinionCity";
