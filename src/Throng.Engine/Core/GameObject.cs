@@ -181,9 +181,15 @@ public sealed class GameObject
                 b.Sleep();
         }
 
+        // A child may move itself elsewhere while it wakes; then the next one has slid into its place.
         var children = transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            children[i].gameObject.RefreshActive();
+        for (var i = 0; i < children.Count;)
+        {
+            var child = children[i];
+            child.gameObject.RefreshActive();
+            if (i < children.Count && children[i] == child)
+                i++;
+        }
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -88,6 +88,28 @@ public sealed class LifecycleTests : EngineFixture
         Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate"], r.Calls);
     }
 
+    private sealed class MovesToRoot : Behaviour
+    {
+        protected override void Awake() => transform.SetParent(null);
+    }
+
+    [Fact]
+    public void A_child_that_moves_itself_out_while_waking_does_not_keep_its_sibling_asleep()
+    {
+        var parent = new GameObject("p", active: false);
+        var mover = new GameObject("mover");
+        mover.transform.SetParent(parent.transform);
+        mover.AddComponent<MovesToRoot>();
+        var sibling = new GameObject("sibling");
+        sibling.transform.SetParent(parent.transform);
+        var r = sibling.AddComponent<Recorder>();
+
+        parent.SetActive(true);
+
+        Assert.Null(mover.transform.parent);
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+    }
+
     [Fact]
     public void A_disabled_behaviour_gets_no_update_until_enabled_again()
     {
