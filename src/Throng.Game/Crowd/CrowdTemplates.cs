@@ -2,13 +2,15 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Managers;
 
 namespace Throng.Game.Crowd;
 
 /// <summary>
-/// The person and leader templates. A person starts neutral: a kinematic body with a trigger collider and its
-/// path agent on. A leader is a solid person with its leader, player and computer-control parts (the last two
-/// switched on by the spawner) and a repelling ring for its crowd. Crowns come from <see cref="CrownLook.Template"/>.
+/// The person, leader and crown templates. A person starts neutral: a kinematic body with a trigger collider and
+/// its path agent on. A leader is a solid person with its leader, player and computer-control parts (the last two
+/// switched on by the spawner) and a repelling ring for its crowd. Both carry the tag the spawner's free-point test
+/// looks for. A crown follows its leader once given it as target.
 /// </summary>
 public static class CrowdTemplates
 {
@@ -20,9 +22,14 @@ public static class CrowdTemplates
 
     public static readonly Prefab Leader = new("Leader", BuildLeader);
 
+    public static readonly Prefab Crown = CrownLook.Template;
+
+    /// <summary>Tag of every person's object; nobody is released on top of one.</summary>
+    public const string MinionTag = GameConstants.MINION_LAYER;
+
     private static GameObject BuildMinion()
     {
-        var go = new GameObject("Minion", active: false) { layer = GameLayers.MinionTeamNeutral };
+        var go = new GameObject("Minion", active: false) { layer = GameLayers.MinionTeamNeutral, tag = MinionTag };
         var body = go.AddComponent<Rigidbody2D>();
         body.isKinematic = true;
         body.gravityScale = 0f;
@@ -37,7 +44,7 @@ public static class CrowdTemplates
 
     private static GameObject BuildLeader()
     {
-        var go = new GameObject("Leader", active: false) { layer = GameLayers.Minion };
+        var go = new GameObject("Leader", active: false) { layer = GameLayers.Minion, tag = MinionTag };
         var body = go.AddComponent<Rigidbody2D>();
         body.isKinematic = true;
         body.gravityScale = 0f;

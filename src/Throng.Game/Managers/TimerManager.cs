@@ -1,46 +1,179 @@
-// Owned by the clock helper
 using Throng.Engine.Core;
+using Throng.Game.Analytics;
+using Throng.Game.Persistence;
+using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
-/// <summary>The game clock: counts the game time down while a game runs and ends the game when it is up.</summary>
+/// <summary>
+/// The game clock: counts the real game time down while a game runs, drives the on-screen clock and its
+/// countdown pop-ups, stops for half-time in every other game and, when time is up, offers extra time or ends
+/// the game. Its pause flag freezes the crowd, the computer leaders, the spawner and frenzy.
+/// </summary>
 public sealed class TimerManager : SingletonMB<TimerManager>
 {
+    /// <summary>Seconds of extra time counted in the played time, whatever was granted.</summary>
+    public const int ExtraTimePlayedSeconds = GameConstants.EXTRA_TIME_DURATION;
+
+    private static readonly ShorterGameConfig DefaultShorterGame = new();
+    private static readonly HalfTimeConfig DefaultHalfTime = new();
+    private static readonly MultipleExtraTimeConfig DefaultExtraTime = new();
+
     private float _remainingTime;
+    private int _remainingTimeInt;
+    private int _lastShownTime;
+    private bool _triggerHalfTime;
     private bool _isPaused;
+    private ExtraTimeUIManager? _extraTimeUiManager;
+    private bool _extratimeSet;
+    private int consecutiveExtraTimesGiven;
     private bool _initialized;
 
-    /// <summary>Set while the player waits in a pit stop: the crowd stops, the clock does not.</summary>
+    /// <summary>Set by the pitstop while the player waits in one: the crowd stops, the clock does not.</summary>
     public bool isWaitingForPitstop;
 
-    /// <summary>Extra-time offers made in this game.</summary>
-    public int ConsecutiveExtraTimesGiven { get; private set; }
+    /// <summary>The clock's value changed (whole seconds as displayed, never negative).</summary>
+    public event Action<int>? ClockChanged;
 
-    /// <summary>The game-wide freeze: the clock is stopped or the player waits in a pit stop.</summary>
+    /// <summary>A countdown pop-up is asked for: seconds left, and whether it counts toward half-time.</summary>
+    public event Action<int, bool>? CountdownPopUp;
+
     public bool IsPaused => _isPaused || isWaitingForPitstop;
 
-    private static int NewGameTime => (ABTestLoader.Instance?.ShorterGameConfig ?? new ShorterGameConfig()).NewGameTime;
+    public int ConsecutiveExtraTimesGiven => consecutiveExtraTimesGiven;
+
+    /// <summary>Real seconds of play left.</summary>
+    public float RemainingTime => _remainingTime;
+
+    /// <summary>The whole seconds the on-screen clock shows.</summary>
+    public int DisplayedTime => _remainingTimeInt;
+
+    public bool IsInitialized => _initialized;
 
     public void Init()
     {
         _initialized = true;
-        _remainingTime = NewGameTime;
+        _remainingTime = ShorterGame.NewGameTime;
+        SetTimer();
     }
 
     public void PauseGame() => _isPaused = true;
 
     public void ResumeGame() => _isPaused = false;
 
-    /// <summary>Seconds of this game played so far.</summary>
-    public float GetPlayedTime() => _remainingTime <= 0f ? NewGameTime : NewGameTime - _remainingTime;
+    /// <summary>Replaces the time left (it does not add to it).</summary>
+    public void GiveExtraTime(float extraTime) => _remainingTime = extraTime;
+
+    /// <summary>Seconds played, with a fixed allowance once an extra time was taken.</summary>
+    public float GetPlayedTime()
+    {
+        if (!_extratimeSet)
+        {
+            _extratimeSet = true;
+            _extraTimeUiManager = ExtraTimeUIManager.Instance;
+        }
+
+        var extra = _extraTimeUiManager is { IsAlive: true, extraTimeUsed: true } ? ExtraTimePlayedSeconds : 0;
+        var gameTime = ShorterGame.NewGameTime;
+        return _remainingTime <= 0f ? gameTime + extra : gameTime - _remainingTime + extra;
+    }
 
     protected override void Update()
     {
-        var game = GameManager.Instance;
-        if (!_initialized || _isPaused || game == null || !game.GameRunning())
+        if (!_initialized || _isPaused)
             return;
+        var game = GameManager.Instance;
+        if (game == null || !game.GameRunning())
+            return;
+
         _remainingTime -= Time.deltaTime;
-        if (_remainingTime <= 0f)
-            game.GameOver(false);
+        SetTimer();
+
+        if (HalfTime.UseHalfTime && _remainingTime <= ShorterGame.NewGameTime * 0.5f && !_triggerHalfTime
+            && IsEven(GamesPlayed))
+        {
+            _triggerHalfTime = true;
+            // Without the break's screen nobody could resume the clock, so the game plays on.
+            var screen = HalfTimeUIManager.Instance;
+            if (screen != null)
+            {
+                screen.ShowHalfTime();
+                PauseGame();
+            }
+        }
+
+        if (_remainingTime > 0f)
+            return;
+        OnTimeUp(game);
     }
+
+    private void OnTimeUp(GameManager game)
+    {
+        var minions = MinionManager.Instance;
+        var leader = minions?.GetLeader(1);
+        var canOffer = ABTestLoader.Instance != null && minions != null && minions.GetPlayerPosition() > 0
+                       && minions.GetTeamSize(1) > 0 && leader is { IsAlive: true, IsDead: false };
+        if (!canOffer)
+        {
+            game.GameOver(false);
+            return;
+        }
+
+        PauseGame();
+        var extra = ExtraTime;
+        if (extra.isEnabled && GamesPlayed >= extra.firstTimeAppearance)
+        {
+            var panel = ExtraTimeUIManager.Instance;
+            if (consecutiveExtraTimesGiven < extra.maxTotalShowCount && panel != null)
+            {
+                consecutiveExtraTimesGiven++;
+                OptimisationAnalyticsController.TrackExtraTimeShow(consecutiveExtraTimesGiven);
+                panel.Show();
+                return;
+            }
+
+            consecutiveExtraTimesGiven = 0;
+        }
+
+        game.GameOver(false);
+    }
+
+    /// <summary>Refreshes the clock and the countdown pop-ups after the remaining time changed.</summary>
+    private void SetTimer()
+    {
+        var shorter = ShorterGame;
+        // The display may run at another speed than real time.
+        var shown = (int)MathF.Ceiling(_remainingTime * ((float)shorter.NewTimeDisplay / shorter.NewGameTime));
+
+        if (HalfTime.UseHalfTime)
+        {
+            var half = shorter.NewTimeDisplay / 2;
+            if (shown >= half && shown <= half + 5 && shown - half != _lastShownTime)
+            {
+                _lastShownTime = shown - half;
+                CountdownPopUp?.Invoke(_lastShownTime, true);
+            }
+        }
+        else if ((shown < 6 || (shown < shorter.NewGameTime && (shown == 10 || shown % 30 == 0))) && shown != _lastShownTime)
+        {
+            _lastShownTime = shown;
+            CountdownPopUp?.Invoke(shown, false);
+        }
+
+        if (shown != _remainingTimeInt)
+        {
+            _remainingTimeInt = Math.Max(shown, 0);
+            ClockChanged?.Invoke(_remainingTimeInt);
+        }
+    }
+
+    private static bool IsEven(int n) => n % 2 == 0;
+
+    private static int GamesPlayed => PersistenceController.Instance.TotalGamesPlayed;
+
+    private static ShorterGameConfig ShorterGame => ABTestLoader.Instance?.ShorterGameConfig ?? DefaultShorterGame;
+
+    private static HalfTimeConfig HalfTime => ABTestLoader.Instance?.HalfTimeConfig ?? DefaultHalfTime;
+
+    private static MultipleExtraTimeConfig ExtraTime => ABTestLoader.Instance?.MultipleExtraTimeConfig ?? DefaultExtraTime;
 }
