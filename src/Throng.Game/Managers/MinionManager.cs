@@ -83,8 +83,17 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
         }
 
         _minionsTeamLeader[slot] = leader;
-        _minionsTeamDatas.Add(new List<MinionBase>(256));
-        teamIdToTeamSize[teamID] = 0;
+        if (slot < _minionsTeamDatas.Count)
+        {
+            // A team registered twice keeps its members and size; a fresh list would shift every later team's slot.
+            Log.Warning($"MinionManager: team {teamID} already has a leader; the new one takes over its crowd");
+        }
+        else
+        {
+            _minionsTeamDatas.Add(new List<MinionBase>(256));
+            teamIdToTeamSize[teamID] = 0;
+        }
+
         var body = leader.owner;
         if (body != null)
         {

@@ -14,7 +14,9 @@ namespace Throng.Game.Tests.Crowd;
 /// <summary>
 /// A real game scene, headless: the scene builder's camera, managers and pools, leaders and people made from
 /// the game's templates, a publisher whose adverts answer as the test says, and a stick the test holds.
-/// Stores live in a folder of the test's own.
+/// No map is loaded: the test places the leaders (computer leaders stand still unless asked to steer) and
+/// the people (neutral people stand where they are put), then the map-loaded sequence runs on the empty
+/// scene. Stores live in a folder of the test's own.
 /// </summary>
 public abstract class CrowdFixture : EngineFixture, IDisposable
 {
@@ -68,6 +70,8 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         Loader.LoadAllConfigs();
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);
         SceneManager.LoadSceneImmediate(GameScene.BuildIndex);
+        // The test is the map: without the map loader the game waits for the sequence started below.
+        GameObject.DestroyImmediate(LevelMapsManager.Instance!.gameObject);
         var made = new MinionLeader[leaders];
         for (var i = 0; i < leaders; i++)
         {
@@ -75,6 +79,7 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
             made[i] = NewLeader(i + 1, p);
         }
 
+        Game.StartCoroutine(Game.OnMapLoaded());
         Run(5);
         Assert.True(Game.IsOnHome());
         return made;
@@ -89,7 +94,7 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         return made;
     }
 
-    protected MinionLeader NewLeader(int team, Vector2 position)
+    protected MinionLeader NewLeader(int team, Vector2 position, bool steered = false)
     {
         var go = CrowdTemplates.Leader.Instantiate();
         go.transform.position = new Vector3(position, 0f);
@@ -104,7 +109,7 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         }
         else
         {
-            go.GetComponent<IA>()!.enabled = true;
+            go.GetComponent<IA>()!.enabled = steered;
         }
 
         var crown = CrownLook.Template.Instantiate();
@@ -120,7 +125,7 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         var go = CrowdTemplates.Minion.Instantiate();
         go.transform.position = new Vector3(position, 0f);
         var person = go.GetComponent<MinionBase>()!;
-        person.agent!.Active();
+        person.agent!.Desactive();
         Minions.AddMinionAgent(person.agent);
         return person;
     }

@@ -220,9 +220,11 @@ public sealed class GameLifecycleTests : CrowdFixture
         StartGame();
         RestartManager.Instance!.Restart();
         Run(1);
+        GameObject.DestroyImmediate(LevelMapsManager.Instance!.gameObject);
         NewLeader(1, Vector2.Zero);
         for (var team = 2; team <= 10; team++)
             NewLeader(team, new Vector2(100f * team, 0f));
+        Game.StartCoroutine(Game.OnMapLoaded());
 
         Run(5);
 
