@@ -3,7 +3,9 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
+using Throng.Game.Analytics;
 using Throng.Game.Managers;
+using Throng.Game.Persistence;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Crowd;
@@ -318,13 +320,10 @@ public sealed class MinionLeader : Behaviour
     {
     }
 
-    // TODO(analytics): AnalyticsController.TrackFrenzyModeActivated(IncrementalManager.KatamariLevel)
-    private static void TrackFrenzyModeActivated()
-    {
-    }
+    private static void TrackFrenzyModeActivated() => AnalyticsController.TrackFrenzyModeActivated(KatamariLevel);
 
-    // TODO(analytics): AnalyticsController.TrackFrenzyModeEnded(IncrementalManager.KatamariLevel)
-    private static void TrackFrenzyModeEnded()
-    {
-    }
+    private static void TrackFrenzyModeEnded() => AnalyticsController.TrackFrenzyModeEnded(KatamariLevel);
+
+    // TODO(upgrades): IncrementalManager.KatamariLevel; until the shop exists, the level it stores.
+    private static int KatamariLevel => BinaryPrefs.GetInt(GameConstants.KatamariIncrement, 1);
 }

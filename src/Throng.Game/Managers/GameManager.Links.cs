@@ -1,4 +1,5 @@
 using Throng.Engine.Input;
+using Throng.Game.Analytics;
 using Throng.Game.Content.City;
 using Throng.Game.UI;
 
@@ -124,18 +125,9 @@ public sealed partial class GameManager
     {
     }
 
-    // TODO(analytics): AnalyticsController.TrackMainView()
-    private static void TrackMainView()
-    {
-    }
+    private static void TrackMainView() => AnalyticsController.TrackMainView();
 
-    // TODO(analytics): AnalyticsController.TrackGameFinish(position, dead)
-    private static void TrackGameFinish(int position, bool dead)
-    {
-    }
+    private static void TrackGameFinish(int position, bool dead) => AnalyticsController.TrackGameFinish(position, dead);
 
-    // TODO(analytics): OptimisationAnalyticsController.TrackUseGetBigger(uses)
-    private static void TrackUseGetBigger(int uses)
-    {
-    }
+    private static void TrackUseGetBigger(int uses) => OptimisationAnalyticsController.TrackUseGetBigger(uses);
 }
