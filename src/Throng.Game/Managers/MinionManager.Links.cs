@@ -1,4 +1,4 @@
-using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Game.Crowd;
 
 namespace Throng.Game.Managers;
@@ -9,6 +9,8 @@ namespace Throng.Game.Managers;
 /// </summary>
 public sealed partial class MinionManager
 {
+    public const string ChineseLanguage = "Chinese";
+
     /// <summary>Starts the crowd cohesion check for the game that has just begun.</summary>
     public void StartVictimCheck() => StartCohesionCheck();
 
@@ -23,8 +25,7 @@ public sealed partial class MinionManager
     // TODO(skins): InventoryManager.Instance.MaxIndex; until then one nickname for every computer team.
     private static int InventoryMaxIndex() => GameConstants.TeamCount;
 
-    // TODO(localisation): the localisation package's current language is "Chinese".
-    private static bool IsChineseLanguage() => Application.systemLanguage == "Chinese";
+    private static bool IsChineseLanguage() => Localization.CurrentLanguage == ChineseLanguage;
 
     // TODO(hud): UIManager.Instance?.UpdatePoints()
     private static void UpdatePoints()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 
@@ -163,7 +164,8 @@ public sealed class CrowdRegistryTests : CrowdFixture
     [InlineData("Chinese", StringDatabase.ChineseNamesFile)]
     public void Names_start_with_the_player_and_take_nicknames_of_the_interface_language(string language, string file)
     {
-        Application.systemLanguage = language;
+        var before = Localization.CurrentLanguage;
+        Localization.CurrentLanguage = language;
         try
         {
             LoadGame();
@@ -179,7 +181,7 @@ public sealed class CrowdRegistryTests : CrowdFixture
         }
         finally
         {
-            Application.systemLanguage = "English";
+            Localization.CurrentLanguage = before;
         }
     }
 
