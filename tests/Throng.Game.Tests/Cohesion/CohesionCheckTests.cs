@@ -121,11 +121,12 @@ public sealed class CohesionCheckTests : CrowdFixture, IDisposable
         Job.RunInline = false;
         StartFrozenGame();
         // Two packs sharing one grid cell but 21 units apart: every member of one is tested against every
-        // member of the other, so the job runs long enough to be caught running.
-        for (var i = 0; i < 1500; i++)
+        // member of the other, so the job runs long enough to be caught running. Bare members (no body, no
+        // collider) keep the set-up quick.
+        for (var i = 0; i < 5000; i++)
         {
-            NewFollower(1, new Vector2(0.5f, 0.5f));
-            NewFollower(1, new Vector2(14.5f, 14.5f));
+            BareMember(1, new Vector2(0.5f, 0.5f));
+            BareMember(1, new Vector2(14.5f, 14.5f));
         }
 
         for (var frame = 0; frame < 400 && Job.PendingCount == 0; frame++)
@@ -153,6 +154,15 @@ public sealed class CohesionCheckTests : CrowdFixture, IDisposable
         }
 
         Assert.Equal(0, straggler.GetTeamID());
+    }
+
+    private MinionBase BareMember(int team, Vector2 at)
+    {
+        var go = new GameObject("Member");
+        go.transform.position = new Vector3(at, 0f);
+        var m = go.AddComponent<MinionBase>();
+        Minions.AddMinion(m, team);
+        return m;
     }
 
     private MinionLeader[] StartFrozenGame()
