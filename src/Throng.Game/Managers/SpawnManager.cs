@@ -559,6 +559,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             var minion = SpawnAtPosition(_followerSlots[k].Position);
             if (minion == null)
                 break;
+            // Grown before it joins: the team's size counts a member's weight as it is when it enrols.
+            if (index >= nb)
+                OnSpawnMinion(minion, index - nb);
             minion.EnrollInTeam(leaderTeamID, 0f, -1, 0, true, 1f, false, false);
             minion.transform.rotation = rotation;
             var body = minion.rigidbody;
@@ -571,8 +574,6 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             StartCoroutine(ReplaceMinion(minion, animated, index));
             if (removeDrag && body != null)
                 body.drag = 0f;
-            if (index >= nb)
-                OnSpawnMinion(minion, index - nb);
             index += minion.Value;
         }
 
