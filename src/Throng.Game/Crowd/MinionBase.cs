@@ -262,6 +262,7 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
             yield break;
         if (oldTeamID <= 0 && minions.GetLeader(teamID) is not { IsDead: false })
             yield break;
+        // No delay means now: whoever enrols a person may go on setting it up as a member at once.
         if (delay > 0f)
             yield return Mathf.Approximately(delay, SkinHideDelay) ? _waitFor10MS : new WaitForSeconds(delay);
 
@@ -521,7 +522,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         scaleMultiplier = s;
         scaleColliderMultiplier = c;
         transform.localScale = new Vector3(s, s, s);
+        var old = Value;
         Value = value;
+        // A member's weight is already counted in its team's size; keep that sum true.
+        if (_teamid != 0 && old != value)
+            Minions?.OnMinionValueChanged(this, _teamid, old);
         if (references.Collider != null)
             references.Collider.radius = 1f / s * ((s - 1f) * c + 1f);
     }

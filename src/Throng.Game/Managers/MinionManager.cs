@@ -145,6 +145,14 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
         UpdatePoints();
     }
 
+    /// <summary>A registered member changed weight: its team's size follows.</summary>
+    internal void OnMinionValueChanged(MinionBase minion, int teamID, byte oldValue)
+    {
+        if (teamID <= 0 || teamID - 1 >= _minionsTeamDatas.Count || !_minionsTeamDatas[teamID - 1].Contains(minion))
+            return;
+        teamIdToTeamSize[teamID] = teamIdToTeamSize.GetValueOrDefault(teamID) - oldValue + minion.Value;
+    }
+
     /// <summary>Weighted size of a team (its followers' values; the leader is not counted). 0 for neutral or unknown.</summary>
     public int GetTeamSize(int teamID)
     {

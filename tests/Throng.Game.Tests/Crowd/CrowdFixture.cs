@@ -131,14 +131,23 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
     }
 
     /// <summary>A member of <paramref name="team"/> at <paramref name="position"/>, worth <paramref name="value"/> people.</summary>
-    protected MinionBase NewFollower(int team, Vector2 position, byte value = 1)
+    protected MinionBase NewFollower(int team, Vector2 position, byte value = 1) => NewFollowers(team, [position], value)[0];
+
+    /// <summary>Members of <paramref name="team"/>, one at each position.</summary>
+    protected List<MinionBase> NewFollowers(int team, IEnumerable<Vector2> positions, byte value = 1)
     {
-        var person = NewPerson(position);
-        if (value != 1)
-            person.SetBigger(1f, value, 1f);
-        person.EnrollInTeam(team, 0f, -1, 0, true, 1f, false, true);
-        Assert.Equal(team, person.GetTeamID());
-        return person;
+        var people = new List<MinionBase>();
+        foreach (var position in positions)
+        {
+            var person = NewPerson(position);
+            if (value != 1)
+                person.SetBigger(1f, value, 1f);
+            person.EnrollInTeam(team, 0f, -1, 0, true, 1f, false, true);
+            people.Add(person);
+        }
+
+        Assert.All(people, p => Assert.Equal(team, p.GetTeamID()));
+        return people;
     }
 
     protected static void Run(int frames) => GameLoop.Run(frames);

@@ -77,15 +77,18 @@ public sealed class CrowdRegistryTests : CrowdFixture
     [Theory]
     [InlineData(20f, 1.5f)]
     [InlineData(5f, 1.0555556f)]
-    [InlineData(0.5f, 1.0005556f)]
+    [InlineData(3f, 1.02f)]
     public void A_follower_speeds_up_with_its_distance_to_the_leader_up_to_half_again_from_fifteen_units(float distance, float factor)
     {
         var leaders = StartGame();
         var origin = leaders[1].PositionCached;
-        // This pass steers the members whose index has the parity of the pass count.
-        if ((Minions.LoopCount & 1) == 1)
-            NewFollower(2, origin + new Vector2(0f, 30f));
         var follower = NewFollower(2, origin + new Vector2(distance, 0f));
+        // A pass steers the members whose index has the parity of the pass count; standing still, the follower
+        // waits for its turn where it was put.
+        follower.PlayIdleAnim();
+        if ((Minions.LoopCount & 1) != 0)
+            Run(1);
+        follower.PlayRunAnim();
 
         Minions.SetMinionsVelocityAndCheckVictim();
 
@@ -99,14 +102,14 @@ public sealed class CrowdRegistryTests : CrowdFixture
     {
         var leaders = StartGame();
         var origin = leaders[2].PositionCached;
-        var members = Enumerable.Range(0, 4).Select(i => NewFollower(3, origin + new Vector2(10f, 3f * i))).ToArray();
+        var members = NewFollowers(3, Enumerable.Range(0, 4).Select(i => origin + new Vector2(10f, 3f * i)));
         foreach (var m in members)
             m.rigidbody!.velocity = Vector2.Zero;
         var first = Minions.LoopCount & 1;
 
         Minions.SetMinionsVelocityAndCheckVictim();
 
-        for (var j = 0; j < members.Length; j++)
+        for (var j = 0; j < members.Count; j++)
             Assert.Equal((j & 1) == first, members[j].rigidbody!.velocity != Vector2.Zero);
     }
 
@@ -248,7 +251,7 @@ public sealed class CrowdRegistryTests : CrowdFixture
     public void A_new_skin_dresses_the_leader_and_the_whole_team()
     {
         var leaders = StartGame();
-        var members = Enumerable.Range(0, 3).Select(i => NewFollower(2, leaders[1].PositionCached + new Vector2(3f * i, 3f))).ToList();
+        var members = NewFollowers(2, Enumerable.Range(0, 3).Select(i => leaders[1].PositionCached + new Vector2(3f * i, 3f)));
         var skin = new SkinParameter.Skin { Id = "RED", IsBaseMesh = true, MeshColor = Color.red };
 
         Minions.ChangeLeaderSkin(2, skin);
@@ -290,5 +293,24 @@ public sealed class CrowdRegistryTests : CrowdFixture
         Game.GameStart();
 
         Assert.Equal(Game.player.PlayerName, leaders[0].PlayerName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_follower_made_bigger_counts_its_whole_weight_whether_before_or_after_it_joined(bool afterJoining)
+    {
+        var leaders = StartGame();
+        var person = NewPerson(leaders[1].PositionCached + new Vector2(4f, 0f));
+
+        person.EnrollInTeam(2, 0f, -1, 0, true);
+        if (afterJoining)
+            Run(1);
+        person.SetBigger(1.45f, 3, 1f);
+        Run(1);
+
+        Assert.Equal(3, Minions.GetTeamSize(2));
+        person.MinionLost();
+        Assert.Equal(0, Minions.GetTeamSize(2));
     }
 }

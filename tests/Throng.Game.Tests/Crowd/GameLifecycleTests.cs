@@ -150,8 +150,7 @@ public sealed class GameLifecycleTests : CrowdFixture
         LoadGame();
         if (state == GameManager.STATES.GAMEOVER)
             Game.GameStart();
-        for (var i = 0; i < 40; i++)
-            NewFollower(1, new Vector2(3f + i, 3f));
+        NewFollowers(1, Enumerable.Range(0, 40).Select(i => new Vector2(3f + i, 3f)));
         RunSeconds(0.3f);
         if (state == GameManager.STATES.GAMEOVER)
             Game.GameOver(true);
@@ -176,8 +175,7 @@ public sealed class GameLifecycleTests : CrowdFixture
         var cam = Game.MainCamera!;
         Assert.Equal(40f, cam.fieldOfView, 3);
 
-        for (var i = 0; i < 300; i++)
-            NewFollower(1, new Vector2(5f + i % 20, 5f + i / 20));
+        NewFollowers(1, Enumerable.Range(0, 300).Select(i => new Vector2(5f + i % 20, 5f + i / 20)));
         var b = Math.Clamp(Game.cameraCurve.Evaluate(300f / 1500f), 0f, 1f);
         Run(1);
         Assert.True(cam.fieldOfView < 40f + 40f * b);
@@ -303,6 +301,7 @@ public sealed class GameLifecycleTests : CrowdFixture
             LoadGame();
 
             Game.RewardedAdditionalMinion();
+            Run(2);
 
             Assert.Equal(expected, Minions.GetTeamSize(1));
             Assert.Equal(abTest && !firstIsRv, Publisher.Interstitials.Contains(GameManager.GetBiggerRvId));

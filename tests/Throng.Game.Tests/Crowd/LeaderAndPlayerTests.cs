@@ -15,7 +15,7 @@ public sealed class LeaderAndPlayerTests : CrowdFixture
     {
         var leaders = LoadGame();
         var player = leaders[0];
-        var crowd = Enumerable.Range(0, 6).Select(i => NewFollower(1, new Vector2(-6f + 2f * i, -4f))).ToList();
+        var crowd = NewFollowers(1, Enumerable.Range(0, 6).Select(i => new Vector2(-6f + 2f * i, -4f)));
         foreach (var m in crowd)
             m.rigidbody!.isKinematic = true;
         HoldStick(Vector2.UnitX);
@@ -112,7 +112,7 @@ public sealed class LeaderAndPlayerTests : CrowdFixture
     {
         var leaders = StartGame();
         var victim = leaders[1];
-        var crowd = Enumerable.Range(0, 3).Select(i => NewFollower(2, victim.PositionCached + new Vector2(3f * i, 4f))).ToList();
+        var crowd = NewFollowers(2, Enumerable.Range(0, 3).Select(i => victim.PositionCached + new Vector2(3f * i, 4f)));
         var feedback = new List<byte>();
         void OnFeedback(MinionBase m, byte value, float size) => feedback.Add(value);
         MinionBase.EnrollFeedback += OnFeedback;

@@ -112,7 +112,7 @@ public sealed class MinionTests : CrowdFixture
     public void A_player_follower_that_leaves_walks_again_in_white_and_the_view_closes_in()
     {
         StartGame();
-        var followers = Enumerable.Range(0, 200).Select(i => NewFollower(1, new Vector2(4f + i % 20, 4f + i / 20))).ToList();
+        var followers = NewFollowers(1, Enumerable.Range(0, 200).Select(i => new Vector2(4f + i % 20, 4f + i / 20)));
         RunSeconds(0.3f);
         var wide = Game.MainCamera!.fieldOfView;
         var leaving = followers[0];
@@ -217,6 +217,7 @@ public sealed class MinionTests : CrowdFixture
         Timer.PauseGame();
 
         neutral.EnrollInTeam(2, 0f, -1, 1, false, 1f, isDeath);
+        Run(1);
 
         Assert.Equal(expectedTeam, neutral.GetTeamID());
     }
@@ -278,6 +279,7 @@ public sealed class MinionTests : CrowdFixture
         var pool = Game.EnrollFXPoolPlayer!;
 
         neutral.EnrollInTeam(1, 0f);
+        Run(1);
         var fx = pool.Pooled.Single(o => o!.activeSelf)!;
         Assert.Same(neutral.transform, fx.transform.parent);
         RunSeconds(2.1f);
