@@ -233,6 +233,8 @@ public sealed class IA : Behaviour
     {
         var p = Position2();
         var up = Up2();
+        var heading = _currentDirection;
+        var threatened = false;
         var count = Physics2D.LinecastNonAlloc(p, p + up * LookAheadDistance, _hits);
         for (var i = 0; i < count; i++)
         {
@@ -250,14 +252,24 @@ public sealed class IA : Behaviour
                     continue;
                 if (TeamSize(_teamId) < TeamSize(team))
                 {
-                    _currentDirection = -_currentDirection;
-                    _directionTime = 0f;
-                    _directionTimeSwitch = LookAheadHoldTime;
+                    threatened = true;
                     continue;
                 }
             }
 
+            // Nothing ahead draws the leader on once a bigger crowd is in the way.
+            if (threatened)
+                continue;
             _currentDirection = To3(Mathf.SafeNormalize(hit.point - p));
+            _directionTime = 0f;
+            _directionTimeSwitch = LookAheadHoldTime;
+        }
+
+        // Turned back once, however many of the bigger crowd's members the line crosses: reversing once a hit
+        // would send the leader into a crowd that the line crosses an even number of times.
+        if (threatened)
+        {
+            _currentDirection = -heading;
             _directionTime = 0f;
             _directionTimeSwitch = LookAheadHoldTime;
         }

@@ -18,6 +18,7 @@ public sealed class MinionAgent : Behaviour
     private const float WaypointReachedSqr = 4f;
     // A failed request is asked again only after this, so a person stuck off the grid does not ask every frame.
     private const float RetryDelay = 1f;
+    private const int DestinationDraws = 4;
 
     public Seeker? Seeker;
     public Rigidbody2D? rigid;
@@ -171,7 +172,7 @@ public sealed class MinionAgent : Behaviour
         var goal = new Vector2(destination.X, destination.Y);
         var from = Position2();
         // A destination where the person already stands would be reached at once and asked for again on the
-        // next frame; it waits a while instead.
+        // next frame, for ever on a map with a single interest point; it waits a while instead.
         if (Vector2.DistanceSquared(from, goal) <= WaypointReachedSqr)
         {
             _retryAt = Time.time + RetryDelay;
@@ -210,10 +211,18 @@ public sealed class MinionAgent : Behaviour
         PathConstructSuccess?.Invoke();
     }
 
+    // Another draw when the point is where the person stands, so that reaching one interest point leads on to
+    // the next rather than to a pause.
     private Vector3 RandomDestination()
     {
         _spawnManager ??= SpawnManager.Instance;
-        return _spawnManager != null ? _spawnManager.GetRandomPosition() : transform.position;
+        if (_spawnManager == null)
+            return transform.position;
+        var here = Position2();
+        var point = _spawnManager.GetRandomPosition();
+        for (var draw = 1; draw < DestinationDraws && Vector2.DistanceSquared(here, new Vector2(point.X, point.Y)) <= WaypointReachedSqr; draw++)
+            point = _spawnManager.GetRandomPosition();
+        return point;
     }
 
     private Vector2 Position2()

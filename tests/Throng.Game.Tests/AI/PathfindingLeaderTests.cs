@@ -1,0 +1,59 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Game.Crowd;
+using Throng.Game.Tests.Spawning;
+
+namespace Throng.Game.Tests.AI;
+
+/// <summary>
+/// A computer leader in path mode on a wide open map whose interest points are far apart, so no path ends early.
+/// The player stands outside the square the leader's paths cross: leaders without followers that meet would kill
+/// each other.
+/// </summary>
+public sealed class PathfindingLeaderTests : PlayFixture
+{
+    [Fact]
+    public void A_leader_in_path_mode_asks_for_a_new_path_at_least_every_fifteen_seconds()
+    {
+        using var nav = new NavigationScope(2100f, 4f);
+        Loader.AIConfig.usePathfindingAI = true;
+        Loader.MinionSpawnConfig.staticSpawn = true;
+        var far = new MapSpec
+        {
+            Starts = [(new Vector2(1900f, 1900f), Spawner.DIRECTION.BOTTOM), (Vector2.Zero, Spawner.DIRECTION.TOP)],
+            InterestPoints = [new(2000f, 0f), new(-2000f, 0f), new(0f, 2000f), new(0f, -2000f)],
+        };
+        StartGame(far, spawn =>
+        {
+            spawn.nbMinionInitSpawn = 0;
+            spawn.nbMinionMax = 0;
+        });
+        var leaders = new[] { Minions.GetLeader(2)! };
+        var paths = leaders.ToDictionary(l => l, _ => new List<float>());
+        foreach (var leader in leaders)
+            leader.GetComponent<MinionAgent>()!.PathConstructSuccess += () => paths[leader].Add(Time.time);
+        var begun = Time.time;
+        Run(1);
+        var starts = leaders.ToDictionary(l => l, l => l.PositionCached);
+
+        RunSeconds(50f);
+
+        foreach (var leader in leaders)
+        {
+            var times = paths[leader];
+            Assert.True(times.Count >= 4, $"team {leader.GetTeamID()} had {times.Count} paths");
+            var previous = begun;
+            foreach (var t in times)
+            {
+                Assert.True(t - previous <= 15f + 2f * GameLoop.FixedFrameStep, $"team {leader.GetTeamID()} waited {t - previous} s");
+                previous = t;
+            }
+
+            Assert.True(Time.time - previous <= 15f + 2f * GameLoop.FixedFrameStep);
+            Assert.True(leader.GetComponent<IA>()!.HasPath);
+            var way = leader.GetComponent<MinionAgent>()!.CurrentDirection;
+            Assert.True(Vector2.Distance(way * 10f, leader.owner.rigidbody!.velocity) < 1e-3f, $"team {leader.GetTeamID()} runs off its path");
+            Assert.True(Vector2.Distance(starts[leader], leader.PositionCached) > 20f, $"team {leader.GetTeamID()} stayed where it started");
+        }
+    }
+}
