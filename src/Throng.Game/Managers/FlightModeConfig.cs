@@ -8,4 +8,7 @@ public sealed class FlightModeConfig
     public bool InGamePopupEnabled = true;
     public float CheckConnectionInterval = 3f;
     public float AutoReconnectInterval = 1f;
+
+    /// <summary>Address the guard asks to tell whether the device is online; empty: always online.</summary>
+    public string ConnectionCheckUrl = "";
 }
