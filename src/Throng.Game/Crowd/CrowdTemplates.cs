@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Game.Crowd.PersonVisuals;
 using Throng.Game.Managers;
+using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;
 
@@ -64,6 +65,8 @@ public static class CrowdTemplates
         go.AddComponent<Player>().enabled = false;
         go.AddComponent<IA>().enabled = false;
         go.AddComponent<MinionAgent>().enabled = false;
+        // Places the leader's display marker on screen or at its edge, once the marker is given.
+        go.AddComponent<OffscreenIndicator>();
         return go;
     }
 

@@ -6,6 +6,7 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Game.Crowd.PersonVisuals;
 using Throng.Game.Managers;
+using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;
 
@@ -591,6 +592,9 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
     // TODO(skins): InventoryManager.Instance?.ReleaseSkinObject(team, skinObject)
     private static void GiveSkinObjectBack(int team, GameObject skinObject) => GameObject.Destroy(skinObject);
 
-    // TODO(hud): UIManager.Instance?.FeedbackMinionEnrolled(this, value, size), or the display listens to EnrollFeedback.
-    private void FeedbackMinionEnrolled(byte value, float size) => EnrollFeedback?.Invoke(this, value, size);
+    private void FeedbackMinionEnrolled(byte value, float size)
+    {
+        UIManager.Instance?.FeedbackMinionEnrolled(this, value, size);
+        EnrollFeedback?.Invoke(this, value, size);
+    }
 }

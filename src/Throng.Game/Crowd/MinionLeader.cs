@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
+using Throng.Engine.UI;
 using Throng.Engine.Sequences;
 using Throng.Game.Analytics;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.UI;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Crowd;
@@ -38,6 +40,9 @@ public sealed class MinionLeader : Behaviour
     public EditorReferences references = new();
     public MinionBase owner = null!;
 
+    /// <summary>The leader's name and size marker on the display (given by the spawner).</summary>
+    public UIArrowhead? Arrowhead;
+
     private int _teamLeadID;
     private bool _isPlayer;
     private GameObject? _crown;
@@ -48,7 +53,7 @@ public sealed class MinionLeader : Behaviour
     private bool _katamariMode;
     private float _hapticTime;
     private MinionLeader? _p1Leader;
-    private bool _offscreenIndicatorEnabled = true;
+    private OffscreenIndicator? _offScreenIndicator;
 
     public bool IsPlayer
     {
@@ -85,7 +90,7 @@ public sealed class MinionLeader : Behaviour
     /// <summary>The leader's position, refreshed at the start and at the end of every frame.</summary>
     public Vector2 PositionCached { get; private set; }
 
-    public bool OffscreenIndicatorEnabled => _offscreenIndicatorEnabled;
+    public bool OffscreenIndicatorEnabled => _offScreenIndicator is { enabled: true };
 
     private MinionManager? Minions => MinionManager.Instance;
 
@@ -94,6 +99,7 @@ public sealed class MinionLeader : Behaviour
         owner = GetComponent<MinionBase>()!;
         if (references.Repulse != null)
             references.Repulse.enabled = false;
+        _offScreenIndicator = GetComponent<OffscreenIndicator>();
         var agent = GetComponent<MinionAgent>();
         if (ABTestLoader.Instance?.AIConfig is { usePathfindingAI: true } && agent != null)
             agent.enabled = true;
@@ -142,7 +148,19 @@ public sealed class MinionLeader : Behaviour
     public Transform? GetAvatar() => owner?.references.Avatar;
 
     /// <summary>At game start: the marker takes the team's colour, the leader's name and its rank.</summary>
-    public void SetArrowColor() => SetMarker(InventoryLink.GetSkinForTeam(owner.GetTeamID()).UITextColor, _playerName, _rank);
+    public void SetArrowColor()
+    {
+        var marker = Arrowhead;
+        if (marker == null)
+            return;
+        marker.SetColor(InventoryLink.GetSkinForTeam(owner.GetTeamID()).UITextColor);
+        marker.SetPlayerName(_playerName);
+        marker.SetRankImage(_rank);
+        var t = marker.transform;
+        if (_offScreenIndicator != null && t.childCount >= 2
+            && t.GetChild(0).GetComponent<Image>() is { } inside && t.GetChild(1).GetComponent<Image>() is { } outside)
+            _offScreenIndicator.SetImages(inside, outside);
+    }
 
     public void OnAddMinion()
     {
@@ -156,7 +174,11 @@ public sealed class MinionLeader : Behaviour
             references.Repulse.enabled = false;
     }
 
-    public void EnableOffscreenIndicator(bool enable) => _offscreenIndicatorEnabled = enable;
+    public void EnableOffscreenIndicator(bool enable)
+    {
+        if (_offScreenIndicator != null)
+            _offScreenIndicator.enabled = enable;
+    }
 
     /// <summary>Killed by team <paramref name="killerId"/>: the crowd scatters, the body and a reward join the killer.</summary>
     public void Dead(int killerId)
@@ -287,17 +309,21 @@ public sealed class MinionLeader : Behaviour
         owner.ShowSkin();
     }
 
-    // TODO(hud): Arrowhead.SetMinionCount(GetTeamSize(), distance to the player's leader); Arrowhead.SetRankImage(_rank)
-    private void UpdateMarker(MinionLeader? playerLeader) => _ = playerLeader;
-
-    // TODO(hud): Arrowhead.SetColor(color); Arrowhead.SetPlayerName(name); Arrowhead.SetRankImage(rank); indicator images
-    private static void SetMarker(Color color, string name, int rank)
+    private void UpdateMarker(MinionLeader? playerLeader)
     {
+        var marker = Arrowhead;
+        if (marker == null)
+            return;
+        var distance = playerLeader != null ? Vector2.Distance(playerLeader.PositionCached, PositionCached) : 0f;
+        marker.SetMinionCount(GetTeamSize(), distance);
+        marker.SetRankImage(_rank);
     }
 
-    // TODO(hud): Arrowhead's inside-screen object is active. Until the markers exist, the leader's own place in the view tells.
+    /// <summary>The leader's marker shows its inside-screen part; a leader without a marker counts by the view.</summary>
     private static bool IsMarkerOnScreen(MinionLeader other)
     {
+        if (other.Arrowhead is { } marker)
+            return marker.references.Inside is { activeInHierarchy: true };
         var cam = GameManager.Instance?.MainCamera;
         if (cam == null || !cam.isActiveAndEnabled)
             return false;
@@ -305,15 +331,9 @@ public sealed class MinionLeader : Behaviour
         return v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
     }
 
-    // TODO(hud): UIManager.Instance?.ShowKill(teamId)
-    private static void ShowKill(int teamId)
-    {
-    }
+    private static void ShowKill(int teamId) => UIManager.Instance?.ShowKill(teamId);
 
-    // TODO(hud): UIManager.Instance?.SetArrow(teamId, active)
-    private static void SetArrow(int teamId, bool active)
-    {
-    }
+    private static void SetArrow(int teamId, bool active) => UIManager.Instance?.SetArrow(teamId, active);
 
     // TODO(frenzy): OnboardingManager.Instance?.CheckFrenzyTutorial()
     private static void CheckFrenzyTutorial()

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Game.Managers;
+using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;
 
@@ -118,8 +119,5 @@ public sealed class Player : Behaviour
         }
     }
 
-    // TODO(hud): UIManager.Instance?.HideTuto()
-    private static void HideTuto()
-    {
-    }
+    private static void HideTuto() => UIManager.Instance?.HideTuto();
 }

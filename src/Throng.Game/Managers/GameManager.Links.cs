@@ -1,6 +1,7 @@
 using Throng.Engine.Input;
 using Throng.Game.Analytics;
 using Throng.Game.Content.City;
+using Throng.Game.Features;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
@@ -24,31 +25,19 @@ public sealed partial class GameManager
             navigation.Scan();
     }
 
-    // TODO(hud): UIManager.Instance?.UpdateFrenzyCanvas()
-    private static void UpdateFrenzyCanvas()
-    {
-    }
+    private static void UpdateFrenzyCanvas() => UIManager.Instance?.UpdateFrenzyCanvas();
 
-    // TODO(hud): UIManager.Instance?.UpdatePoints()
-    private static void UpdatePoints()
-    {
-    }
+    private static void UpdatePoints() => UIManager.Instance?.UpdatePoints();
 
-    // TODO(hud): UIManager.Instance?.IncrementKillStreak() ?? true; with no display there is no bar to refuse.
-    private static bool IncrementKillStreakBar() => true;
+    // With no display at all there is no bar to refuse the kill.
+    private static bool IncrementKillStreakBar() => UIManager.Instance is not { } ui || ui.IncrementKillStreak();
 
-    // TODO(frenzy): UIManager.Instance?.BlinkAndEmptyBar(blink, duration)
-    private static void BlinkAndEmptyBar(float blink, float duration)
-    {
-    }
+    private static void BlinkAndEmptyBar(float blink, float duration) => UIManager.Instance?.BlinkAndEmptyBar(blink, duration);
 
     // TODO(frenzy): OnboardingManager.isFrenzyOnboardingActive
     private static bool IsFrenzyOnboardingActive => false;
 
-    // TODO(end-screens): UIManager.Instance?.GameOver(isDead)
-    private static void ShowEndScreens(bool isDead)
-    {
-    }
+    private static void ShowEndScreens(bool isDead) => UIManager.Instance?.GameOver(isDead);
 
     // TODO(home): HomeManager.Instance?.CheckSkinUnlock(); HomeManager.Instance?.ShowCanvas()
     private static void ShowHomeScreen()
@@ -74,13 +63,10 @@ public sealed partial class GameManager
     {
     }
 
-    // TODO(offline-guard): FlightModeController.Instance?.TryStartGame(start) ?? start()
-    private static void TryStartGame(Action start) => start();
+    private static void TryStartGame(Action start) => FlightModeController.TryStartGame(start);
 
-    // TODO(offline-guard): FlightModeController.Instance?.WatchDisconnection(onDisconnected, onReconnected)
-    private static void RegisterDisconnectionWatch(Action onDisconnected, Action onReconnected)
-    {
-    }
+    private static void RegisterDisconnectionWatch(Action onDisconnected, Action onReconnected) =>
+        FlightModeController.RegisterToInGameDisconnection(onDisconnected, onReconnected);
 
     // TODO(maps): SpecialMapPromptController.CanBeShown()
     private static bool SpecialMapPromptCanBeShown() => false;

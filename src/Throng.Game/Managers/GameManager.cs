@@ -7,6 +7,7 @@ using Throng.Engine.Sequences;
 using Throng.Engine.Storage;
 using Throng.Engine.Tweening;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
 
@@ -68,6 +69,9 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public ObjectPool? EnrollFXPool;
     public ObjectPool? EnrollFXPoolPlayer;
     public ObjectPool? GemFXPool;
+
+    /// <summary>The one-time advert notice, shown by the end-of-game display before its first advert.</summary>
+    public AdDisclaimerView? adDisclaimer;
 
     /// <summary>When set, the map-loaded sequence starts a game at once instead of staying on the home screen.</summary>
     public bool IsRestart;

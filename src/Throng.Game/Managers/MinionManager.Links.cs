@@ -1,5 +1,6 @@
 using Throng.Engine.Localization;
 using Throng.Game.Crowd;
+using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
@@ -27,8 +28,5 @@ public sealed partial class MinionManager
 
     private static bool IsChineseLanguage() => Localization.CurrentLanguage == ChineseLanguage;
 
-    // TODO(hud): UIManager.Instance?.UpdatePoints()
-    private static void UpdatePoints()
-    {
-    }
+    private static void UpdatePoints() => UIManager.Instance?.UpdatePoints();
 }
