@@ -1,10 +1,12 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Game.Crowd;
 using Throng.Game.Crowd.PersonVisuals;
 using Throng.Game.Managers;
+using Throng.Game.UI.Hud;
 
 namespace Throng.Game;
 
@@ -41,7 +43,10 @@ public static class GameScene
 
         var home = new GameObject("HomeCanvas");
         var gameCanvas = new GameObject("GameCanvas");
-        new GameObject("Joystick").transform.SetParent(gameCanvas.transform, false);
+        var joystick = new GameObject("Joystick");
+        joystick.transform.SetParent(gameCanvas.transform, false);
+        // Press and drag anywhere to steer; it is live only while the game canvas is shown.
+        joystick.AddComponent<Joystick>();
         var skinCanvas = new GameObject("CanvasSkin");
         var offscreen = new GameObject("OffscreenIndicatorCanvas");
         var onscreen = new GameObject("OnscreenIndicatorCanvas");
@@ -74,6 +79,9 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         managers.SetActive(true);
+
+        // The in-game display takes over the game manager's screen objects.
+        HudScreen.Build(game);
     }
 
     private static T Add<T>(GameObject parent) where T : Behaviour, new()

@@ -8,6 +8,7 @@ using Throng.Game.Crowd.PersonVisuals;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -92,6 +93,16 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         Game.GameStart();
         Assert.True(Game.GameRunning());
         return made;
+    }
+
+    /// <summary>
+    /// Takes the in-game display away: without upgrades the display shows no frenzy bar, and without a bar it
+    /// refuses every kill toward the katamari.
+    /// </summary>
+    protected static void WithoutDisplay()
+    {
+        if (UIManager.Instance is { } ui)
+            GameObject.DestroyImmediate(ui.gameObject);
     }
 
     protected MinionLeader NewLeader(int team, Vector2 position, bool steered = false)

@@ -81,6 +81,7 @@ public sealed class GameLifecycleTests : CrowdFixture
     public void Every_third_kill_notification_launches_the_katamari_and_no_other()
     {
         StartGame();
+        WithoutDisplay();
         var launches = new List<int>();
         void OnStart() => launches.Add(Game.KillStreak);
         GameManager.KatamariStart += OnStart;
@@ -99,9 +100,22 @@ public sealed class GameLifecycleTests : CrowdFixture
     }
 
     [Fact]
+    public void A_display_without_a_frenzy_bar_lets_no_kill_count_toward_the_katamari()
+    {
+        StartGame();
+
+        for (var kill = 0; kill < 6; kill++)
+            Game.IncrementKillCount(1);
+
+        Assert.Equal(0, Game.KillStreak);
+        Assert.False(Game.IsKatamariActive);
+    }
+
+    [Fact]
     public void The_katamari_ends_after_its_bonus_time_plus_one_second()
     {
         StartGame();
+        WithoutDisplay();
         for (var kill = 0; kill < 3; kill++)
             Game.IncrementKillCount(1);
         var duration = GameConstants.ThreeSkullConfig.BonusTime + 1f;
@@ -116,6 +130,7 @@ public sealed class GameLifecycleTests : CrowdFixture
     public void A_paused_game_holds_the_katamari_time()
     {
         StartGame();
+        WithoutDisplay();
         for (var kill = 0; kill < 3; kill++)
             Game.IncrementKillCount(1);
         Timer.PauseGame();
