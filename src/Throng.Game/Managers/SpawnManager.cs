@@ -39,6 +39,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     private const float FollowerDrag = 14f;
     private const string MinionCityMap = GameConstants.NewDefaultMap;
     private const string ObstacleTag = GameConstants.OBSTACLE_LAYER;
+    private const string PoolHolderName = "MinionPool";
     private const string MinionTag = GameConstants.MINION_LAYER;
 
     // A ring point is kept when it lies on the player's side of the origin; past this many draws the last one is used.
@@ -73,6 +74,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     private float _maxDistanceToPlayer;
     private MinionManager? _minionManager;
     private readonly List<FollowerSlot> _followerSlots = [];
+    private Transform? _poolHolder;
 
     private static readonly Comparison<FollowerSlot> BySlotDistance = static (a, b) =>
     {
@@ -351,13 +353,27 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var poolSize = Math.Max(0, nbMinionMax - nbMinionInitSpawn);
         _newtSpawnTime = ReleaseInterval(poolSize);
         _minionsPool.EnsureCapacity(poolSize);
+        var holder = PoolHolder;
         for (var i = 0; i < poolSize; i++)
         {
-            var go = template.Instantiate(null, active: false);
+            var go = template.Instantiate(holder, active: false);
             go.transform.SetPositionAndRotation(Vector3.Zero, Facing180);
             _minionsPool.Enqueue(go.GetComponent<MinionBase>()!);
             if (OptimisationHelper.ShouldYieldFrame(this))
                 yield return null;
+        }
+    }
+
+    // PERF: pooled and new people live under one untransformed object rather than as scene roots: the scene's
+    // root list is searched on every object made, which grows quadratic with thousands of pooled roots.
+    private Transform PoolHolder
+    {
+        get
+        {
+            if (_poolHolder is { IsAlive: true })
+                return _poolHolder;
+            _poolHolder = new GameObject(PoolHolderName).transform;
+            return _poolHolder;
         }
     }
 
@@ -498,7 +514,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         }
         else
         {
-            var go = references.Minion?.Instantiate(null, active: false);
+            var go = references.Minion?.Instantiate(PoolHolder, active: false);
             if (go == null)
                 return null;
             go.transform.rotation = Facing180;

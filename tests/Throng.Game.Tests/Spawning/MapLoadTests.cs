@@ -160,7 +160,8 @@ public sealed class MapLoadTests : PlayFixture
         Assert.Equal(GameConstants.GeneralGameConfig.SpawnRateCoeff * gameTime / pool, Spawn.SpawnInterval, 5);
         var pooled = GameObject.FindObjectsOfType<MinionBase>(includeInactive: true).Where(static m => !m.gameObject.activeSelf).ToList();
         Assert.Equal(pool, pooled.Count);
-        Assert.All(pooled, static m => Assert.Null(m.transform.parent));
+        Assert.All(pooled, static m => Assert.Equal(Vector3.Zero, m.transform.position));
+        Assert.All(pooled, static m => Assert.Equal(-1f, Vector3.Transform(Vector3.UnitY, m.transform.rotation).Y, 4));
     }
 
     [Fact]
