@@ -17,7 +17,8 @@ namespace Throng.Game.Tests.Crowd;
 /// the game's templates, a publisher whose adverts answer as the test says, and a stick the test holds.
 /// No map is loaded: the test places the leaders (computer leaders stand still unless asked to steer) and
 /// the people (neutral people stand where they are put), then the map-loaded sequence runs on the empty
-/// scene. Stores live in a folder of the test's own.
+/// scene. The in-game display is taken away unless <see cref="KeepDisplay"/> is set: its end-of-game flow
+/// would leave the game by itself. Stores live in a folder of the test's own.
 /// </summary>
 public abstract class CrowdFixture : EngineFixture, IDisposable
 {
@@ -52,6 +53,9 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
 
     protected ABTestLoader Loader { get; private set; } = null!;
 
+    /// <summary>Set before loading to keep the in-game display in the scene.</summary>
+    protected bool KeepDisplay { get; set; }
+
     /// <summary>Gives the remote record of type <typeparamref name="T"/> for the next scene load.</summary>
     protected T Remote<T>(Action<T>? configure = null) where T : class, new()
     {
@@ -73,6 +77,8 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         SceneManager.LoadSceneImmediate(GameScene.BuildIndex);
         // The test is the map: without the map loader the game waits for the sequence started below.
         GameObject.DestroyImmediate(LevelMapsManager.Instance!.gameObject);
+        if (!KeepDisplay)
+            WithoutDisplay();
         var made = new MinionLeader[leaders];
         for (var i = 0; i < leaders; i++)
         {
@@ -95,10 +101,7 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         return made;
     }
 
-    /// <summary>
-    /// Takes the in-game display away: without upgrades the display shows no frenzy bar, and without a bar it
-    /// refuses every kill toward the katamari.
-    /// </summary>
+    /// <summary>Takes the in-game display away.</summary>
     protected static void WithoutDisplay()
     {
         if (UIManager.Instance is { } ui)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -81,7 +82,6 @@ public sealed class GameLifecycleTests : CrowdFixture
     public void Every_third_kill_notification_launches_the_katamari_and_no_other()
     {
         StartGame();
-        WithoutDisplay();
         var launches = new List<int>();
         void OnStart() => launches.Add(Game.KillStreak);
         GameManager.KatamariStart += OnStart;
@@ -102,6 +102,8 @@ public sealed class GameLifecycleTests : CrowdFixture
     [Fact]
     public void A_display_without_a_frenzy_bar_lets_no_kill_count_toward_the_katamari()
     {
+        // Without the upgrade shop the display shows no frenzy bar, and without a bar it refuses every kill.
+        KeepDisplay = true;
         StartGame();
 
         for (var kill = 0; kill < 6; kill++)
@@ -112,10 +114,24 @@ public sealed class GameLifecycleTests : CrowdFixture
     }
 
     [Fact]
+    public void With_the_display_the_end_of_a_game_leads_on_to_the_next_one()
+    {
+        KeepDisplay = true;
+        StartGame();
+        var first = Game;
+
+        Game.GameOver(true);
+        RunSeconds(UIManager.GameOverPauseSeconds + 0.5f);
+
+        Assert.NotSame(first, GameManager.Instance);
+        Assert.True(Game.IsOnHome());
+        Assert.Equal(1, PersistenceController.Instance.TotalGamesPlayed);
+    }
+
+    [Fact]
     public void The_katamari_ends_after_its_bonus_time_plus_one_second()
     {
         StartGame();
-        WithoutDisplay();
         for (var kill = 0; kill < 3; kill++)
             Game.IncrementKillCount(1);
         var duration = GameConstants.ThreeSkullConfig.BonusTime + 1f;
@@ -130,7 +146,6 @@ public sealed class GameLifecycleTests : CrowdFixture
     public void A_paused_game_holds_the_katamari_time()
     {
         StartGame();
-        WithoutDisplay();
         for (var kill = 0; kill < 3; kill++)
             Game.IncrementKillCount(1);
         Timer.PauseGame();
