@@ -105,10 +105,12 @@ public sealed class CohesionCheckTests : CrowdFixture, IDisposable
     {
         StartFrozenGame();
         var straggler = NewFollower(1, new Vector2(40, 0));
-        RunSeconds(1f);
+        // The end screens reload the scene a few seconds after the game ends, so it ends just before the
+        // first pass.
+        RunSeconds(4f);
 
         Game.GameOver(false);
-        RunSeconds(8f);
+        RunSeconds(1.5f);
 
         Assert.True(Game.IsGameOver());
         Assert.Equal(1, straggler.GetTeamID());
