@@ -1,0 +1,86 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Throng.Benchmarks.Game;
+using Throng.Engine.Core;
+using Throng.Engine.Physics;
+using Throng.Game.Managers;
+
+namespace Throng.Benchmarks;
+
+/// <summary>
+/// One frame of a running ten-team game in the real game scene, headless (no drawing): physics, steering, path
+/// agents, computer leaders, spawner, clock and the rest of the frame loop. Each case boots the game, loads its
+/// map, starts a game with the player's leader steered by a wandering stick and plays 20 s before measuring, so
+/// the crowds have formed and every pool has warmed up. The baseline is the physics step alone.
+/// Run in Release with <c>--filter *GameFrame*</c> and no <c>--job</c>: the job is set here so that the measured
+/// frames stay inside one game. <c>--inProcess</c> spares the rebuild of the generated project.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(FrameJob))]
+public class GameFrameBenchmarks
+{
+    /// <summary>Game seconds played after the start before measuring.</summary>
+    public const float WarmSeconds = 20f;
+
+    public const int StressPeople = 10_000;
+
+    private RunningGame? _game;
+
+    public enum Population
+    {
+        /// <summary>The shipped set-up: 100 people scattered, the rest of 1,500 released over the game.</summary>
+        Default1500,
+
+        /// <summary>10,000 people on the map from the start, through the remote spawn record.</summary>
+        Crowd10000,
+    }
+
+    [ParamsAllValues]
+    public Population People { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = People switch
+        {
+            Population.Crowd10000 => RunningGame.Start(
+                new MinionSpawnConfig { isEnabled = true, startMinionCount = StressPeople, totalMinionCount = StressPeople },
+                WarmSeconds, topUpTo: StressPeople),
+            _ => RunningGame.Start(null, WarmSeconds),
+        };
+        Console.WriteLine($"// {People}: {_game.ScatteredPeople} people scattered at load, {RunningGame.PeopleOnMap()} on the map after {WarmSeconds} s");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// {People}: {RunningGame.PeopleOnMap()} people on the map at the end, game state {GameManager.Instance?.State}");
+        _game?.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public bool PhysicsStep() => Physics2D.Simulate(MinionManager.PhysicsStep);
+
+    [Benchmark]
+    public void Frame() => GameLoop.Tick();
+
+    /// <summary>
+    /// 30 frames per iteration, 5 warm-up and 15 measured iterations (and one for the memory count): about 11 s
+    /// of game time in all, so the measurement ends well before half-time and the end of the game.
+    /// </summary>
+    private sealed class FrameJob : ManualConfig
+    {
+        public FrameJob()
+        {
+            AddJob(Job.Default
+                .WithWarmupCount(5)
+                .WithIterationCount(15)
+                .WithInvocationCount(30)
+                .WithUnrollFactor(1)
+                .WithId("Frames"));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P90);
+        }
+    }
+}
