@@ -5,6 +5,7 @@ using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Game.Crowd;
+using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
@@ -256,7 +257,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
                 leader.PlayerName = minions.GetNameForTeam(teamID);
             }
 
-            // TODO(hud): leader.Arrowhead = UIManager.AddArrowhead(teamID) once the in-game display exists.
+            leader.Arrowhead = UIManager.Instance?.AddArrowhead(teamID);
 
             if (references.Crown != null)
             {
@@ -489,7 +490,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         if (config.dynamicSpawnChanceAroundPlayer)
         {
             // The display's rank is the registry's place of the player, read at this moment.
-            var rank = _minionManager?.GetPlayerPosition() ?? -1;
+            var rank = UIManager.Instance?.PlayerRank ?? _minionManager?.GetPlayerPosition() ?? -1;
             config.likelinessToSpawnAroundPlayer = rank switch
             {
                 1 => 35,
@@ -611,7 +612,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             var skin = InventoryLink.GetSkinForTeam(1);
             if (skin.IsBaseMesh)
                 minion.SetMeshColor(skin.MeshColor);
-            // TODO(hud): UIManager.FeedbackMinionEnrolled(minion, 1, 20, skin.UIShadowColor) once the in-game display exists.
+            UIManager.Instance?.FeedbackMinionEnrolled(minion, 1, 20f, skin.UIShadowColor);
             minion.PlayEnrollFX(skin.MeshColor);
             StartCoroutine(StopMinion(minion));
         }

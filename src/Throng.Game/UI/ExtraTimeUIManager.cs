@@ -121,7 +121,7 @@ public sealed class ExtraTimeUIManager : View
         if (_sliderMaxValue != null)
             _sliderMaxValue.text = SecondsLabel(MAX_VALUE);
 
-        // TODO(hud): UIManager.HideGameUI() once the in-game display exists.
+        UIManager.Instance?.HideGameUI();
         PublisherServices.Current.NotifyRewardedButtonShown(ShownPlacement);
     }
 
@@ -275,7 +275,7 @@ public sealed class ExtraTimeUIManager : View
         _blockInteraction = true;
         _countdown = null;
         StopSequences();
-        // TODO(hud): UIManager.ShowGameUI() once the in-game display exists.
+        UIManager.Instance?.ShowGameUI();
         base.Hide();
     }
 
