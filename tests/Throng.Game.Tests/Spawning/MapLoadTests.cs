@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
+using Throng.Game.UI.Hud;
 
 namespace Throng.Game.Tests.Spawning;
 
@@ -75,6 +76,21 @@ public sealed class MapLoadTests : PlayFixture
             Assert.NotNull(crown);
             Assert.False(crown.activeSelf);
             Assert.Same(leader.transform, crown.GetComponent<FollowTarget>()!.Target);
+        }
+    }
+
+    [Fact]
+    public void With_the_in_game_display_every_leader_gets_its_team_marker()
+    {
+        BuildManagers();
+        var display = HudScreen.Build(Game);
+        LoadMap(BuildMap(new MapSpec()));
+
+        for (var team = 1; team <= 10; team++)
+        {
+            var marker = Minions.GetLeader(team)!.Arrowhead;
+            Assert.NotNull(marker);
+            Assert.Same(display.Arrows[team - 1], marker.gameObject);
         }
     }
 
