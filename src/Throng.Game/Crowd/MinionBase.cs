@@ -248,25 +248,41 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         if (IsEnrolling)
             return;
         teamIdToMinionHits?.Clear();
-        if (!gameObject.activeInHierarchy)
+        if (!gameObject.activeInHierarchy || !CanEnroll(teamID, oldTeamID))
             return;
-        var sequence = StartCoroutine(EnrollSequence(teamID, delay, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic));
-        _enrollSequence = sequence.IsRunning ? sequence : null;
+        // No delay means now: whoever enrols a person may go on setting it up as a member at once, and the
+        // many people a spawn or a kill reward enrols cost no timed sequence each.
+        if (delay <= 0f)
+        {
+            CompleteEnrolment(teamID, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic);
+            return;
+        }
+
+        _enrollSequence = StartCoroutine(EnrollSequence(teamID, delay, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic));
+    }
+
+    private bool CanEnroll(int teamID, int oldTeamID)
+    {
+        var minions = Minions;
+        if (minions == null || Game == null)
+            return false;
+        return oldTeamID > 0 || minions.GetLeader(teamID) is { IsDead: false };
     }
 
     private IEnumerator EnrollSequence(int teamID, float delay, int oldTeamID, byte feedback, bool force,
         float feedbackSizeCoef, bool setDynamic)
     {
+        yield return Mathf.Approximately(delay, SkinHideDelay) ? _waitFor10MS : new WaitForSeconds(delay);
+        _enrollSequence = null;
+        CompleteEnrolment(teamID, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic);
+    }
+
+    private void CompleteEnrolment(int teamID, int oldTeamID, byte feedback, bool force, float feedbackSizeCoef, bool setDynamic)
+    {
         var minions = Minions;
         var game = Game;
         if (minions == null || game == null)
-            yield break;
-        if (oldTeamID <= 0 && minions.GetLeader(teamID) is not { IsDead: false })
-            yield break;
-        // No delay means now: whoever enrols a person may go on setting it up as a member at once.
-        if (delay > 0f)
-            yield return Mathf.Approximately(delay, SkinHideDelay) ? _waitFor10MS : new WaitForSeconds(delay);
-
+            return;
         if (rigidbody != null)
         {
             rigidbody.gravityScale = 0f;
@@ -297,8 +313,6 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
                 SetColliderEnabled(true);
             }
         }
-
-        _enrollSequence = null;
     }
 
     /// <summary>Leaves the team and becomes a neutral passer-by again.</summary>

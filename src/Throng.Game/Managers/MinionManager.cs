@@ -35,6 +35,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
     private readonly Dictionary<int, int> teamIdToTeamSize = new(GameConstants.TeamCount);
     private readonly Dictionary<int, int> _kills = new(GameConstants.TeamCount);
     private readonly Dictionary<Collider2D, MinionBase?> minionByColliderLookup = new(4096);
+    private readonly MinionLeader?[] _orderScratch = new MinionLeader?[GameConstants.TeamCount];
     private int _loopCount;
 
     /// <summary>Waits shared by the timed sequences of the cohesion check and the katamari.</summary>
@@ -186,11 +187,15 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
     public int GetNbTeam() => _minionsTeamLeader.Length;
 
     /// <summary>A new array of the leaders, biggest team first; among equals the higher team first.</summary>
-    public MinionLeader?[] GetOrderedLeaderArray()
+    public MinionLeader?[] GetOrderedLeaderArray() => GetOrderedLeaderArray(new MinionLeader?[_minionsTeamLeader.Length]);
+
+    /// <summary>The same order written into <paramref name="into"/> (at least <see cref="GetNbTeam"/> long), allocating nothing.</summary>
+    public MinionLeader?[] GetOrderedLeaderArray(MinionLeader?[] into)
     {
-        var copy = (MinionLeader?[])_minionsTeamLeader.Clone();
+        var copy = into;
+        Array.Copy(_minionsTeamLeader, copy, _minionsTeamLeader.Length);
         // Insertion sort: stable, and the array never holds more than a handful of entries.
-        for (var i = 1; i < copy.Length; i++)
+        for (var i = 1; i < _minionsTeamLeader.Length; i++)
         {
             var item = copy[i];
             var size = SizeOf(item);
@@ -204,7 +209,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
             copy[j + 1] = item;
         }
 
-        Array.Reverse(copy);
+        Array.Reverse(copy, 0, _minionsTeamLeader.Length);
         return copy;
     }
 
@@ -213,8 +218,8 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
     /// <summary>1-based place of the player's leader in the size order; −1 when there is none.</summary>
     public int GetPlayerPosition()
     {
-        var ordered = GetOrderedLeaderArray();
-        for (var i = 0; i < ordered.Length; i++)
+        var ordered = GetOrderedLeaderArray(_orderScratch);
+        for (var i = 0; i < _minionsTeamLeader.Length; i++)
         {
             if (ordered[i] is { IsPlayer: true })
                 return i + 1;
