@@ -76,6 +76,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     private MinionManager? _minionManager;
     private readonly List<FollowerSlot> _followerSlots = [];
     private Transform? _poolHolder;
+    private bool _initStarted;
 
     private static readonly Comparison<FollowerSlot> BySlotDistance = static (a, b) =>
     {
@@ -119,6 +120,14 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     /// <summary>Runs the load sequence once the map and its path-finding data are ready.</summary>
     public void Init()
     {
+        // A second load in the same scene would place every leader twice; each game has a fresh scene.
+        if (_initStarted)
+        {
+            Log.Warning("SpawnManager.Init was called again in the same scene; ignored");
+            return;
+        }
+
+        _initStarted = true;
         _minionManager = MinionManager.Instance;
         // The camera rig is the main camera's parent unless the scene names another.
         references.CamParent ??= Camera.main?.transform.parent;
@@ -280,18 +289,14 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var minions = _minionManager;
         if (minions == null)
             return;
-        var incremental = GameConstants.IncremetalConfig;
-        // The upgrade shop's crowd size counts as 0 while the shop is not part of the game.
-        var nb = incremental.UseIncremental ? 0 : GameConstants.StarConfig.UpgradeLevel;
+        var nb = GameConstants.IncremetalConfig.UseIncremental ? UpgradeCrowdSize : GameConstants.StarConfig.UpgradeLevel;
+        var difficulty = ABTestLoader.Instance?.AIConfig.isEnabled == true ? DifficultyLevel : 0;
         var teams = minions.GetNbTeam();
         for (var t = 1; t <= teams; t++)
         {
             var leader = minions.GetLeader(t);
-            if (leader == null)
-                continue;
-            // The adaptive difficulty level adds followers to the computer teams once that service exists.
-            const int additional = 0;
-            SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: additional);
+            if (leader != null)
+                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != 1 ? difficulty : 0);
         }
     }
 
@@ -683,9 +688,8 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         if (minions == null || player == null)
             return;
         var stars = GameConstants.StarConfig;
-        // The upgrade shop's crowd value counts as 0 while the shop is not part of the game.
         var target = GameConstants.IncremetalConfig.UseIncremental
-            ? _extraMinions
+            ? UpgradeCrowdSize + _extraMinions
             : stars.UpgradeLevel + stars.MinionBoughtCount + _extraMinions;
         var size = minions.GetTeamSize(1);
         if (size < target)
@@ -744,6 +748,12 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var p = _interestPoints[GameRandom.Gameplay.Range(0, _interestPoints.Count)];
         return new Vector3(p.X, p.Y, 1f);
     }
+
+    // TODO(upgrades): IncrementalManager.Instance?.CrowdSize ?? 0 (the crowd value of the current crowd level, truncated).
+    private static int UpgradeCrowdSize => 0;
+
+    // TODO(difficulty): AdaptiveDifficultyController.DifficultyLevel.
+    private static int DifficultyLevel => 0;
 
     private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
 
