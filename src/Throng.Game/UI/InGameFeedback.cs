@@ -24,8 +24,13 @@ public sealed class InGameFeedback : Behaviour
     /// <summary>The size the label is laid out at; it is scaled to its on-screen size.</summary>
     public const float LayoutFontSize = 100f;
 
+    /// <summary>Nearest and farthest depth the size is taken at, as shares of the camera's distance to the leader.</summary>
+    public const float MinDepthShare = 0.75f;
+
+    public const float MaxDepthShare = 1.4f;
+
     /// <summary>World units of text height per unit of font size.</summary>
-    public const float WorldUnitsPerFontUnit = 0.05f;
+    public const float WorldUnitsPerFontUnit = 0.065f;
 
     private Text? _text;
     private Camera? _cam;
@@ -116,7 +121,10 @@ public sealed class InGameFeedback : Behaviour
 
         // Pixels per world unit at this depth, so the text keeps its world size as the camera zooms. The label is
         // laid out once at a fixed size and scaled, not laid out again every frame.
-        var pixelsPerUnit = _cam.pixelHeight / (2f * screen.Z * MathF.Tan(_cam.fieldOfView * (MathF.PI / 360f)));
+        // Numbers right under the camera would dwarf the rest: the depth used stays near the leader's.
+        var focus = _cam.transform.localPosition.Length();
+        var depth = focus > 0f ? Math.Clamp(screen.Z, focus * MinDepthShare, focus * MaxDepthShare) : screen.Z;
+        var pixelsPerUnit = _cam.pixelHeight / (2f * depth * MathF.Tan(_cam.fieldOfView * (MathF.PI / 360f)));
         var pixels = _size * WorldUnitsPerFontUnit * pixelsPerUnit;
         rect.anchoredPosition = new Vector2(screen.X - Screen.width * 0.5f, screen.Y - Screen.height * 0.5f);
         var pop = t >= PopDuration ? 1f : 0.55f + 0.45f * BackOut(t / PopDuration);

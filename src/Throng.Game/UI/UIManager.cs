@@ -116,13 +116,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         skinUnlockTimer = faster is { isEnabled: true } ? faster.populationCountTimer : GameConstants.ItemConfig.PopulationCountTimer;
     }
 
-    protected override void OnEnable()
-    {
-        CheckIfFrenzyBarShouldBeDisplayed();
-        MinionBase.EnrollFeedback += OnEnrollFeedback;
-    }
-
-    protected override void OnDisable() => MinionBase.EnrollFeedback -= OnEnrollFeedback;
+    protected override void OnEnable() => CheckIfFrenzyBarShouldBeDisplayed();
 
     protected override void Start()
     {
@@ -338,8 +332,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public void HideTuto() => references.Tuto?.SetActive(false);
 
     // ---- floating numbers ----
-
-    private void OnEnrollFeedback(MinionBase minion, byte value, float size) => FeedbackMinionEnrolled(minion, value, size);
 
     /// <summary>"+value" over a person who joined, in its team's text colour.</summary>
     public void FeedbackMinionEnrolled(MinionBase minion, int value, float size) =>

@@ -155,14 +155,14 @@ public static class HudScreen
 
     private static Text BuildClock(RectTransform gameNew)
     {
-        var holder = TopAnchored(gameNew, "Timer", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(330f, 124f));
-        var backdrop = Backdrop(holder, "TimerBackdrop", new Vector2(330f, 124f));
-        var icon = UiFactory.CreateImage("ClockIcon", backdrop, new Color(1f, 1f, 1f, 0.85f), new Vector2(50f, 50f));
+        var holder = TopAnchored(gameNew, "Timer", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 118f));
+        var backdrop = Backdrop(holder, "TimerBackdrop", new Vector2(300f, 118f));
+        var icon = UiFactory.CreateImage("ClockIcon", backdrop, new Color(1f, 1f, 1f, 0.85f), new Vector2(46f, 46f));
         icon.sprite = HudSprites.Get(HudSprites.Clock);
         icon.raycastTarget = false;
-        icon.rectTransform.anchoredPosition = new Vector2(-112f, 2f);
-        var text = Label(backdrop, "TimerTextNew", "02:00", 86f, HudPalette.Text, new Vector2(230f, 110f));
-        text.rectTransform.anchoredPosition = new Vector2(26f, 0f);
+        icon.rectTransform.anchoredPosition = new Vector2(-100f, 2f);
+        var text = Label(backdrop, "TimerTextNew", "02:00", 80f, HudPalette.Text, new Vector2(210f, 104f));
+        text.rectTransform.anchoredPosition = new Vector2(24f, 0f);
         text.shadowOffset = new Vector2(0f, 5f);
         text.shadowColor = HudPalette.Shadow;
         return text;
@@ -170,18 +170,18 @@ public static class HudScreen
 
     private static (Text Text, GameObject Container, MultipleImageFill Bar) BuildKillCounter(RectTransform gameNew)
     {
-        var holder = TopAnchored(gameNew, "Kills", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -48f), new Vector2(330f, 100f));
-        var backdrop = Backdrop(holder, "KillBackdrop", new Vector2(330f, 100f));
-        var skull = UiFactory.CreateImage("Skull", backdrop, HudPalette.Bone, new Vector2(64f, 64f));
+        var holder = TopAnchored(gameNew, "Kills", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -45f), new Vector2(300f, 100f));
+        var backdrop = Backdrop(holder, "KillBackdrop", new Vector2(300f, 100f));
+        var skull = UiFactory.CreateImage("Skull", backdrop, HudPalette.Bone, new Vector2(62f, 62f));
         skull.sprite = HudSprites.Get(HudSprites.Skull);
         skull.raycastTarget = false;
-        skull.rectTransform.anchoredPosition = new Vector2(-112f, 0f);
-        var text = Label(backdrop, "KillTextNew", Localization.Get(UIManager.KillKey) + ": 0", 52f, HudPalette.Text, new Vector2(226f, 80f));
+        skull.rectTransform.anchoredPosition = new Vector2(-100f, 0f);
+        var text = Label(backdrop, "KillTextNew", Localization.Get(UIManager.KillKey) + ": 0", 48f, HudPalette.Text, new Vector2(196f, 80f));
         text.alignment = TextAnchor.MiddleLeft;
         text.enableAutoSizing = true;
-        text.fontSizeMax = 52f;
-        text.fontSizeMin = 28f;
-        text.rectTransform.anchoredPosition = new Vector2(38f, 0f);
+        text.fontSizeMax = 48f;
+        text.fontSizeMin = 26f;
+        text.rectTransform.anchoredPosition = new Vector2(36f, 0f);
         text.shadowOffset = new Vector2(0f, 4f);
         text.shadowColor = HudPalette.Shadow;
 
@@ -237,7 +237,7 @@ public static class HudScreen
     private static UITimerFeedback BuildTimerFeedback(RectTransform gameNew)
     {
         // The tab's slide positions count from the right edge of a 1080-wide strip on the screen's left.
-        var area = TopAnchored(gameNew, "TimerFeedback", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -290f), new Vector2(1080f, 170f));
+        var area = TopAnchored(gameNew, "TimerFeedback", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -268f), new Vector2(1080f, 170f));
         var canvasGo = area.gameObject;
         var canvas = canvasGo.AddComponent<Canvas>();
 
@@ -288,27 +288,28 @@ public static class HudScreen
 
     private static UIKillNotification BuildKillNotification(RectTransform gameNew)
     {
-        var area = TopAnchored(gameNew, "KillNotification", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 230f));
+        // Below the middle: the player's leader and its marker stand in the upper half of the view.
+        var area = TopAnchored(gameNew, "KillNotification", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 640f), new Vector2(1000f, 210f));
         var canvas = area.gameObject.AddComponent<Canvas>();
-        var popUp = UiFactory.CreateRect("PopUp", area, new Vector2(1000f, 230f));
+        var popUp = UiFactory.CreateRect("PopUp", area, new Vector2(1000f, 210f));
         var group = popUp.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         group.interactable = false;
 
-        var band = UiFactory.CreateImage("Band", popUp, HudPalette.BannerBand, new Vector2(880f, 190f), ImageShape.RoundedRectangle);
-        band.cornerRadius = 40f;
+        var band = UiFactory.CreateImage("Band", popUp, HudPalette.BannerBand, new Vector2(880f, 176f), ImageShape.RoundedRectangle);
+        band.cornerRadius = 38f;
         band.raycastTarget = false;
         band.rectTransform.anchoredPosition = new Vector2(40f, 0f);
         var glowTop = UiFactory.CreateImage("GlowTop", band, HudPalette.BannerGlow, new Vector2(700f, 6f), ImageShape.RoundedRectangle);
         glowTop.cornerRadius = 3f;
         glowTop.raycastTarget = false;
-        glowTop.rectTransform.anchoredPosition = new Vector2(40f, 92f);
+        glowTop.rectTransform.anchoredPosition = new Vector2(40f, 85f);
         var glowBottom = UiFactory.CreateImage("GlowBottom", band, HudPalette.BannerGlow, new Vector2(700f, 6f), ImageShape.RoundedRectangle);
         glowBottom.cornerRadius = 3f;
         glowBottom.raycastTarget = false;
-        glowBottom.rectTransform.anchoredPosition = new Vector2(40f, -92f);
+        glowBottom.rectTransform.anchoredPosition = new Vector2(40f, -85f);
 
-        var badge = UiFactory.CreateImage("KillImage", popUp, Color.white, new Vector2(230f, 230f));
+        var badge = UiFactory.CreateImage("KillImage", popUp, Color.white, new Vector2(210f, 210f));
         badge.sprite = HudSprites.Get(HudSprites.KillBadgeNames[0]);
         badge.raycastTarget = false;
         badge.rectTransform.anchoredPosition = new Vector2(-385f, 0f);
@@ -317,7 +318,7 @@ public static class HudScreen
         killText.enableAutoSizing = true;
         killText.fontSizeMax = 100f;
         killText.fontSizeMin = 48f;
-        killText.rectTransform.anchoredPosition = new Vector2(95f, 30f);
+        killText.rectTransform.anchoredPosition = new Vector2(95f, 26f);
         killText.shadowOffset = new Vector2(0f, 8f);
         killText.shadowColor = new Color(0.45f, 0.12f, 0f, 0.8f);
 
@@ -327,12 +328,12 @@ public static class HudScreen
         depth.enableAutoSizing = true;
         depth.fontSizeMax = 60f;
         depth.fontSizeMin = 30f;
-        depth.rectTransform.anchoredPosition = new Vector2(95f, -57f);
+        depth.rectTransform.anchoredPosition = new Vector2(95f, -55f);
         var name = Label(popUp, "KilledText", string.Empty, 60f, Color.white, new Vector2(680f, 80f), outline: 4f);
         name.enableAutoSizing = true;
         name.fontSizeMax = 60f;
         name.fontSizeMin = 30f;
-        name.rectTransform.anchoredPosition = new Vector2(95f, -52f);
+        name.rectTransform.anchoredPosition = new Vector2(95f, -50f);
 
         var sprites = new Sprite?[HudSprites.KillBadgeNames.Length];
         for (var i = 0; i < sprites.Length; i++)
@@ -371,7 +372,7 @@ public static class HudScreen
         var insideRank = RankImage(insideBackground, "InsideRank", 92f);
         insideRank.rectTransform.anchorMin = insideRank.rectTransform.anchorMax = new Vector2(0f, 0.5f);
         insideRank.rectTransform.anchoredPosition = new Vector2(-40f, 4f);
-        var name = Label(inside, "Name", string.Empty, 64f, Color.white, new Vector2(640f, 86f), outline: 5f);
+        var name = Label(inside, "Name", string.Empty, 70f, Color.white, new Vector2(700f, 92f), outline: 6f);
         BottomCentre(name.rectTransform, new Vector2(0f, 124f));
 
         // At the edge: the count with the arrow turning around it toward the leader.
@@ -437,8 +438,11 @@ public static class HudScreen
         text.bold = true;
         text.enableWordWrapping = false;
         text.fontSize = InGameFeedback.LayoutFontSize;
+        // A white rim keeps a team-coloured number readable over its own crowd; the shadow lifts it off the street.
         text.outlineWidth = 7f;
-        text.outlineColor = HudPalette.Outline;
+        text.outlineColor = Color.white;
+        text.shadowOffset = new Vector2(0f, 10f);
+        text.shadowColor = new Color(0f, 0f, 0f, 0.4f);
         text.raycastTarget = false;
         go.AddComponent<InGameFeedback>();
         return go;
