@@ -28,8 +28,11 @@ public sealed class CommandLineOptions
     /// <summary>Multisampled edges; off speeds up software renderers.</summary>
     public bool Antialias { get; set; } = true;
 
-    /// <summary>People in the proving ground.</summary>
-    public int? People { get; set; }
+    /// <summary>A bot plays: it steers the player's leader and answers every screen.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>With <see cref="Autoplay"/>: whole games to play before the program exits; null plays on.</summary>
+    public int? Games { get; set; }
 
     /// <summary>Draw as fast as possible, ignoring the target frame rate and vertical sync (measuring).</summary>
     public bool NoFrameCap { get; set; }

@@ -26,7 +26,8 @@ public static class CommandLineParser
         new("--no-msaa", null, "no multisampling (faster on software renderers)", (o, _) => o.Antialias = false),
         new("--fps", null, "print the measured frame rate at the end", (o, _) => o.ShowFps = true),
         new("--no-frame-cap", null, "draw as fast as possible, ignoring the target frame rate (measuring)", (o, _) => o.NoFrameCap = true),
-        new("--people", "N", "people in the proving ground (default 1000)", (o, v) => o.People = Int(v, "--people", 0, 20000)),
+        new("--autoplay", null, "a bot plays: steers the leader and answers every screen", (o, _) => o.Autoplay = true),
+        new("--games", "N", "with --autoplay: play N whole games, print one line per game, then exit", (o, v) => o.Games = Int(v, "--games", 1, 100000)),
 
         new("--remote-config", "FILE", "read remote configuration records from FILE (JSON)", (o, v) => o.RemoteConfig = NonEmpty(v, "--remote-config")),
         new("--no-ads", null, "no advertisement is ever available (exercises every no-video branch)", (o, _) => o.NoAds = true),
@@ -86,6 +87,8 @@ public static class CommandLineParser
             }
         }
 
+        if (options.Games != null && !options.Autoplay)
+            return Fail("option '--games' needs --autoplay");
         return new CommandLineResult(options, null);
     }
 

@@ -1,8 +1,8 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Game;
+using Throng.Game.Autoplay;
 using Throng.Game.Content.Maps;
-using Throng.Game.ProvingGround;
 using Throng.Game.UI;
 
 namespace Throng.Desktop;
@@ -10,6 +10,9 @@ namespace Throng.Desktop;
 /// <summary>From the command line to a running game: options, data folder, crash log, scenes, and the host.</summary>
 public static class DesktopApp
 {
+    /// <summary>The autoplay run stopped because the game stayed stuck in one situation.</summary>
+    public const int AutoplayFailedExitCode = 4;
+
     public static int Run(string[] args)
     {
         var parsed = CommandLineParser.Parse(args);
@@ -46,8 +49,17 @@ public static class DesktopApp
                 RemoteConfigFile = options.RemoteConfig,
                 AdsAvailable = !options.NoAds,
             });
-            RegisterGameScene(options);
-            return options.Headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
+            RegisterGameScene();
+            var pilot = options.Autoplay ? new AutoplayPilot(options.Games, options.Seed ?? 1, Console.WriteLine) : null;
+            var code = options.Headless ? new HeadlessHost(options, pilot).Run() : new WindowHost(options, pilot).Run();
+            if (pilot != null)
+            {
+                Console.WriteLine(pilot.Summary());
+                if (pilot.Failed && code == 0)
+                    code = AutoplayFailedExitCode;
+            }
+
+            return code;
         }
         catch (Exception e)
         {
@@ -56,14 +68,14 @@ public static class DesktopApp
         }
     }
 
-    private static void RegisterGameScene(CommandLineOptions options)
+    /// <summary>The game scene with the plain screens that stand in for the home and end screens until those exist.</summary>
+    private static void RegisterGameScene()
     {
-        // Until the crowd game's own scene lands, the proving ground stands in as the game scene.
-        ProvingGroundSettings.People = options.People ?? ProvingGroundSettings.DefaultPeople;
-        SceneManager.Register(1, ProvingGroundScene.Name, static scene =>
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
         {
-            ProvingGroundScene.Build(scene);
-            LoadingScreenController.Instance?.Hide();
+            GameScene.Build(scene);
+            StartScreen.Create();
+            GameOverPanel.Create();
         });
     }
 }

@@ -2,27 +2,29 @@ using Throng.Engine.Audio;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
+using Throng.Game.Autoplay;
 
 namespace Throng.Desktop;
 
 /// <summary>The game without a window: fixed 1/60 s steps, as fast as the machine allows.</summary>
-internal sealed class HeadlessHost(CommandLineOptions options)
+internal sealed class HeadlessHost(CommandLineOptions options, AutoplayPilot? pilot)
 {
     public int Run()
     {
         Application.isHeadless = true;
         SceneRenderer.UseBackend(new NullRenderBackend());
         AudioSystem.UseBackend(new SilentAudioBackend());
-        Input.UseSource(new ScriptedInputSource());
+        Input.UseSource(pilot?.Input ?? new ScriptedInputSource());
         if (options.Screenshot != null)
             Console.Error.WriteLine("Throng: --screenshot needs a window; no picture is written in headless mode.");
-        if (options.Frames == null)
+        if (options.Frames == null && pilot == null)
             Console.WriteLine("Throng: running headless until the game quits (use --frames N to stop earlier).");
 
         var report = new FrameReport();
         SceneManager.LoadSceneImmediate(0);
         for (var frame = 0; options.Frames == null || frame < options.Frames; frame++)
         {
+            pilot?.BeforeFrame();
             GameLoop.BeginFrame(GameLoop.FixedFrameStep);
             SceneRenderer.Render();
             GameLoop.EndFrame();

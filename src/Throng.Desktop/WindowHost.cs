@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Autoplay;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;
 using Rl = Raylib_cs;
@@ -10,7 +11,7 @@ using Rl = Raylib_cs;
 namespace Throng.Desktop;
 
 /// <summary>The game in a resizable window: portrait 9:16 sized to the screen, F11 for full screen.</summary>
-internal sealed class WindowHost(CommandLineOptions options)
+internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilot)
 {
     public const int WindowErrorExitCode = 3;
     private const float MaxStep = 0.1f;
@@ -33,7 +34,8 @@ internal sealed class WindowHost(CommandLineOptions options)
             var backend = new RaylibRenderBackend();
             SceneRenderer.UseBackend(backend);
             AudioSystem.UseBackend(RaylibAudioBackend.Create());
-            Input.UseSource(new RaylibInputSource());
+            // Under autoplay the bot is the only player: the mouse and keys do not steer.
+            Input.UseSource(pilot != null ? pilot.Input : new RaylibInputSource());
             var painter = new RaylibUiPainter(new FontLibrary());
             HookInterface(painter);
             if (PublisherServices.Current is LocalPublisher local)
@@ -91,7 +93,10 @@ internal sealed class WindowHost(CommandLineOptions options)
 
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
             UiSystem.ScreenSize = new System.Numerics.Vector2(Screen.width, Screen.height);
-            UiSystem.SubmitInput(RaylibUiPainter.PollInput());
+            if (pilot != null)
+                pilot.BeforeFrame();
+            else
+                UiSystem.SubmitInput(RaylibUiPainter.PollInput());
             GameLoop.BeginFrame(dt);
             if (last && options.Screenshot != null)
             {

@@ -22,13 +22,15 @@ public sealed class CommandLineParserTests
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);
         Assert.True(o.Antialias);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Games);
     }
 
     [Fact]
     public void Every_option_is_read_with_its_value()
     {
         var o = Ok("--headless", "--frames", "300", "--screenshot", "out/shot.png", "--data-dir", "/tmp/saves", "--seed", "-42",
-            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--no-frame-cap", "--people", "1500");
+            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--no-frame-cap", "--autoplay", "--games", "20");
 
         Assert.True(o.Headless);
         Assert.Equal(300, o.Frames);
@@ -41,7 +43,8 @@ public sealed class CommandLineParserTests
         Assert.False(o.Antialias);
         Assert.True(o.ShowFps);
         Assert.True(o.NoFrameCap);
-        Assert.Equal(1500, o.People);
+        Assert.True(o.Autoplay);
+        Assert.Equal(20, o.Games);
     }
 
     [Theory]
@@ -62,12 +65,31 @@ public sealed class CommandLineParserTests
     [InlineData("option '--headless' takes no value", "--headless=yes")]
     [InlineData("option '--data-dir' needs a non-empty value", "--data-dir=")]
     [InlineData("option '--screenshot' writes PNG files; the name must end in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("option '--games' needs --autoplay", "--games", "3")]
+    [InlineData("option '--games' needs --autoplay", "--headless", "--games=3")]
+    [InlineData("option '--games' must be between 1 and 100000, not 0", "--autoplay", "--games", "0")]
+    [InlineData("option '--games' needs a whole number, not 'all'", "--autoplay", "--games", "all")]
+    [InlineData("option '--games' needs a value (N)", "--games", "--autoplay")]
+    [InlineData("option '--autoplay' takes no value", "--autoplay=1")]
+    [InlineData("unknown option '--people'", "--people", "1000")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string message, params string[] args)
     {
         var r = CommandLineParser.Parse(args);
 
         Assert.False(r.Ok);
         Assert.Equal(message, r.Error);
+    }
+
+    [Theory]
+    [InlineData(null, "--autoplay")]
+    [InlineData(1, "--autoplay", "--games", "1")]
+    [InlineData(20, "--games=20", "--headless", "--autoplay")]
+    public void Autoplay_plays_on_unless_told_how_many_games(int? games, params string[] args)
+    {
+        var o = Ok(args);
+
+        Assert.True(o.Autoplay);
+        Assert.Equal(games, o.Games);
     }
 
     [Fact]
@@ -93,7 +115,7 @@ public sealed class CommandLineParserTests
     {
         var usage = CommandLineParser.Usage();
 
-        foreach (var option in (string[])["--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--width PX", "--height PX"])
+        foreach (var option in (string[])["--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--width PX", "--height PX", "--autoplay", "--games N"])
             Assert.Contains(option, usage, StringComparison.Ordinal);
     }
 }

@@ -1,0 +1,501 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.UI;
+using Throng.Game.Managers;
+using Throng.Game.Publisher;
+using Throng.Game.Publisher.Screens;
+using Throng.Game.UI;
+
+namespace Throng.Game.Autoplay;
+
+/// <summary>
+/// Plays the game unattended: it answers every screen a player would (the start screen, half-time and its boost,
+/// the extra-time offer, advertisements, the game-over panel) by tapping their buttons or pressing Enter, and in
+/// play steers the player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source.
+/// After each game it writes one line with the result and one with the memory figures; after the number of games
+/// asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
+/// and reads input from <see cref="Input"/>.
+/// </summary>
+public sealed class AutoplayPilot
+{
+    /// <summary>
+    /// Longest stay in one situation, in game time, before the run is declared stuck. A headless run races
+    /// through frames while a worker reads a map, so the stay must also have lasted <see cref="RealLimitSeconds"/> of real time.
+    /// </summary>
+    public const float BootLimitSeconds = 120f;
+    public const float HomeLimitSeconds = 120f;
+    public const float PlayLimitSeconds = 1200f;
+    public const float OverLimitSeconds = 180f;
+    public const float RealLimitSeconds = 30f;
+
+    private const float ReadSeconds = 0.6f;
+    private const float UnreachableSeconds = 2f;
+    private const float BoostChance = 0.4f;
+    private const float TakeExtraTimeChance = 0.55f;
+    private const float RefuseExtraTimeChance = 0.3f;
+    private const float CloseVideoEarlyChance = 0.15f;
+    private const float NeedleCentre = 0.2f;
+    private const double MegaByte = 1024 * 1024;
+
+    private readonly int? _gamesWanted;
+    private readonly Action<string> _output;
+    private readonly Random _random;
+    private readonly CrowdBot _bot;
+    private readonly UiTapper _tapper = new();
+    private readonly List<GameResult> _results = [];
+    private readonly HashSet<string> _warned = [];
+
+    private GameManager? _game;
+    private Situation _situation = Situation.Boot;
+    private float _situationSeconds;
+    private readonly Stopwatch _situationWatch = Stopwatch.StartNew();
+    private bool _inGame;
+    private bool _recorded;
+    private float _playSeconds;
+    private float _screenSeconds;
+    private float _unreachable;
+    private bool _startAnswered;
+    private bool _overAnswered;
+    private bool _halfTimeDecided;
+    private bool _halfTimeAnswered;
+    private bool _wantBoost;
+    private bool _extraDecided;
+    private bool _extraAnswered;
+    private ExtraTimeChoice _extraChoice;
+    private float _extraSeconds;
+    private bool _adDecided;
+    private bool _closeAdEarly;
+    private float _adSeconds;
+    private bool _quitAfterReload;
+    private long _firstGamePeak;
+
+    public AutoplayPilot(int? games, int seed, Action<string> output)
+    {
+        if (games is <= 0)
+            throw new ArgumentOutOfRangeException(nameof(games), games, "at least one game");
+        _gamesWanted = games;
+        _output = output ?? throw new ArgumentNullException(nameof(output));
+        _random = new Random(seed);
+        _bot = new CrowdBot(seed);
+        Input.SetGamepad(true, Vector2.Zero);
+    }
+
+    private enum Situation
+    {
+        Boot,
+        Home,
+        Playing,
+        Over,
+    }
+
+    private enum ExtraTimeChoice
+    {
+        Take,
+        Refuse,
+        LetRunOut,
+    }
+
+    /// <summary>The input the host must read from: the bot's stick and keys.</summary>
+    public ScriptedInputSource Input { get; } = new();
+
+    public IReadOnlyList<GameResult> Results => _results;
+
+    public CrowdBot Bot => _bot;
+
+    /// <summary>The games asked for have been played.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The run stopped because the game stayed too long in one situation.</summary>
+    public bool Failed { get; private set; }
+
+    public string? FailureReason { get; private set; }
+
+    /// <summary>Highest working set of the process seen at the end of a game.</summary>
+    public long PeakWorkingSet { get; private set; }
+
+    /// <summary>Looks at the game as the last frame left it and sets this frame's input. Call before every frame.</summary>
+    public void BeforeFrame()
+    {
+        _tapper.Step();
+        if (Finished || Failed)
+            return;
+        var dt = Time.unscaledDeltaTime;
+        var game = GameManager.Instance is { IsAlive: true } g ? g : null;
+        if (game != _game)
+            OnNewScene(game);
+        if (game == null)
+        {
+            Release();
+            Watch(Situation.Boot, dt);
+            return;
+        }
+
+        if (_quitAfterReload && game.IsOnHome())
+        {
+            Finish();
+            return;
+        }
+
+        if (AnswerAdvertisement(dt))
+        {
+            Release();
+            return;
+        }
+
+        switch (game.State)
+        {
+            case GameManager.STATES.HOME:
+                Release();
+                Watch(Situation.Home, dt);
+                AnswerStartScreen(dt);
+                break;
+            case GameManager.STATES.GAME:
+                Watch(Situation.Playing, dt);
+                Play(dt);
+                break;
+            default:
+                Release();
+                Watch(Situation.Over, dt);
+                RecordGame(game);
+                AnswerGameOver(dt);
+                break;
+        }
+    }
+
+    /// <summary>The closing lines: games played and the memory they took.</summary>
+    public string Summary()
+    {
+        var state = Failed ? $"stopped: {FailureReason}" : Finished ? "done" : "interrupted";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"autoplay {state}: {_results.Count} games, peak working set {PeakWorkingSet / MegaByte:0} MB (after the first game {_firstGamePeak / MegaByte:0} MB), bot unstuck itself {_bot.Unsticks} times");
+    }
+
+    private void OnNewScene(GameManager? game)
+    {
+        _game = game;
+        _inGame = false;
+        _recorded = false;
+        _startAnswered = false;
+        _overAnswered = false;
+        _screenSeconds = 0f;
+        _unreachable = 0f;
+        _halfTimeDecided = _halfTimeAnswered = false;
+        _extraDecided = _extraAnswered = false;
+        _tapper.Cancel();
+        _bot.Reset();
+    }
+
+    private void Play(float dt)
+    {
+        if (!_inGame)
+        {
+            _inGame = true;
+            _playSeconds = 0f;
+            _bot.Reset();
+        }
+
+        if (AnswerHalfTime() || AnswerExtraTime(dt))
+        {
+            Release();
+            return;
+        }
+
+        if (TimerManager.Instance is { IsPaused: true })
+        {
+            Release();
+            return;
+        }
+
+        _playSeconds += Time.deltaTime;
+        var heading = _bot.Steer(Time.deltaTime);
+        Input.SetGamepad(true, ToStick(heading));
+    }
+
+    /// <summary>The stick turns the leader relative to the map's camera; undo that turn.</summary>
+    private static Vector2 ToStick(Vector2 world)
+    {
+        if (world == Vector2.Zero)
+            return Vector2.Zero;
+        var a = -(SpawnManager.Instance?.CamRotation ?? 0f) * Mathf.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector2(world.X * cos - world.Y * sin, world.X * sin + world.Y * cos);
+    }
+
+    private void Release() => Input.SetGamepad(true, Vector2.Zero);
+
+    private void AnswerStartScreen(float dt)
+    {
+        var screen = StartScreen.Instance;
+        if (screen is not { IsAlive: true, IsShown: true })
+        {
+            _screenSeconds = 0f;
+            return;
+        }
+
+        _screenSeconds += dt;
+        if (_screenSeconds < ReadSeconds)
+            return;
+        if (_startAnswered)
+        {
+            // Still up long after the answer: the key went unheard; tap instead.
+            if (_screenSeconds > ReadSeconds + 2f)
+                _startAnswered = false;
+            return;
+        }
+
+        // Every other game starts from the keyboard, so both ways in are played.
+        if (_results.Count % 2 == 1)
+        {
+            Input.HoldKey(KeyCode.Return, 2);
+            _startAnswered = true;
+            _screenSeconds = ReadSeconds;
+        }
+        else if (Tap(screen.PlayButton, "start screen's PLAY"))
+        {
+            _startAnswered = true;
+        }
+    }
+
+    private void AnswerGameOver(float dt)
+    {
+        var panel = GameOverPanel.Instance;
+        if (_overAnswered || panel is not { IsAlive: true, IsShown: true })
+        {
+            _screenSeconds = 0f;
+            return;
+        }
+
+        _screenSeconds += dt;
+        if (_screenSeconds < 1f)
+            return;
+        if (_results.Count % 2 == 0)
+        {
+            Input.HoldKey(KeyCode.Return, 2);
+            _overAnswered = true;
+        }
+        else if (Tap(panel.TapArea, "game-over panel"))
+        {
+            _overAnswered = true;
+        }
+
+        if (_overAnswered && _gamesWanted is { } wanted && _results.Count >= wanted)
+            _quitAfterReload = true;
+    }
+
+    private bool AnswerHalfTime()
+    {
+        var screen = HalfTimeUIManager.Instance;
+        if (screen is not { IsAlive: true, IsShowing: true })
+        {
+            _halfTimeDecided = _halfTimeAnswered = false;
+            return false;
+        }
+
+        if (!_halfTimeDecided)
+        {
+            _halfTimeDecided = true;
+            _wantBoost = _random.NextDouble() < BoostChance;
+        }
+
+        // Both choices wait for "tap to continue", the moment a player has read the screen.
+        if (_halfTimeAnswered || screen.TouchToContinueGroup is not { interactable: true } group)
+            return true;
+        var boost = _wantBoost && screen.minionBoostButton is { activeInHierarchy: true } b ? b.GetComponent<Button>() : null;
+        var target = boost ?? group.GetComponentInChildren<Button>();
+        if (target != null && Tap(target, boost != null ? "half-time boost" : "half-time continue"))
+            _halfTimeAnswered = true;
+        return true;
+    }
+
+    private bool AnswerExtraTime(float dt)
+    {
+        var panel = ExtraTimeUIManager.Instance;
+        if (panel is not { IsAlive: true, IsShowing: true })
+        {
+            _extraDecided = _extraAnswered = false;
+            return false;
+        }
+
+        if (!_extraDecided)
+        {
+            _extraDecided = true;
+            _extraSeconds = 0f;
+            var roll = _random.NextDouble();
+            _extraChoice = roll < TakeExtraTimeChance ? ExtraTimeChoice.Take
+                : roll < TakeExtraTimeChance + RefuseExtraTimeChance ? ExtraTimeChoice.Refuse
+                : ExtraTimeChoice.LetRunOut;
+        }
+
+        _extraSeconds += dt;
+        if (_extraAnswered || !panel.isFullyShown || _extraSeconds < ReadSeconds)
+            return true;
+        switch (_extraChoice)
+        {
+            case ExtraTimeChoice.Take:
+                // Aim for the middle of the dial; late in the countdown any zone will do.
+                var needle = panel.Needle?.value ?? 0f;
+                if (panel.TakeButton is { interactable: true } take && (MathF.Abs(needle) < NeedleCentre || _extraSeconds > 6f)
+                    && Tap(take, "extra-time take"))
+                    _extraAnswered = true;
+                break;
+            case ExtraTimeChoice.Refuse:
+                if (_extraSeconds > 1.5f && RefuseButton(panel) is { } refuse && Tap(refuse, "extra-time refuse"))
+                    _extraAnswered = true;
+                break;
+        }
+
+        return true;
+    }
+
+    private static Button? RefuseButton(ExtraTimeUIManager panel)
+    {
+        foreach (var button in panel.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (button != panel.TakeButton)
+                return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>True while an advertisement covers the game; a drawn one is closed once it may be.</summary>
+    private bool AnswerAdvertisement(float dt)
+    {
+        if (PublisherServices.Current is not LocalPublisher { AdPresenter: { IsPresenting: true } presenter })
+        {
+            _adDecided = false;
+            _adSeconds = 0f;
+            return false;
+        }
+
+        _adSeconds += dt;
+        if (presenter is not OverlayAdPresenter overlay)
+            return true;
+        if (!_adDecided)
+        {
+            _adDecided = true;
+            _closeAdEarly = overlay.Current.Kind == AdKind.RewardedVideo && _random.NextDouble() < CloseVideoEarlyChance;
+        }
+
+        if (overlay.CanClose && (overlay.RanToEnd || (_closeAdEarly && _adSeconds > 1f)))
+            Tap(overlay.CloseButton, "advertisement close");
+        return true;
+    }
+
+    /// <summary>
+    /// Taps a usable button. One that stays out of reach of any tap (something covers it) is a fault of the
+    /// screen: it is reported once and pressed directly, so the run goes on.
+    /// </summary>
+    private bool Tap(Button button, string what)
+    {
+        if (_tapper.Busy || !button.isActiveAndEnabled || !button.IsInteractable())
+            return false;
+        if (_tapper.TryTap(button))
+        {
+            _unreachable = 0f;
+            return true;
+        }
+
+        _unreachable += Time.unscaledDeltaTime;
+        if (_unreachable < UnreachableSeconds)
+            return false;
+        _unreachable = 0f;
+        if (_warned.Add(what))
+            _output($"autoplay: the {what} button cannot be reached by a tap (something covers it); pressing it directly");
+        button.onClick.Invoke();
+        return true;
+    }
+
+    private void RecordGame(GameManager game)
+    {
+        if (!_inGame || _recorded)
+            return;
+        _recorded = true;
+        var minions = MinionManager.Instance;
+        var dead = GameOverPanel.PlayerIsDead(minions);
+        var result = new GameResult(
+            _results.Count + 1,
+            GameOverPanel.FinalRank(game, minions, dead),
+            GameConstants.TeamCount,
+            minions?.GetTeamSize(1) ?? 0,
+            minions?.GetNbKill(1) ?? 0,
+            _playSeconds,
+            dead);
+        _results.Add(result);
+        _output(result.Describe());
+        _output(MemoryLine(result.Number));
+    }
+
+    private string MemoryLine(int number)
+    {
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var peak = process.PeakWorkingSet64;
+        PeakWorkingSet = Math.Max(PeakWorkingSet, peak);
+        if (number == 1)
+            _firstGamePeak = peak;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  memory after game {number}: working set {process.WorkingSet64 / MegaByte:0} MB, peak {peak / MegaByte:0} MB, managed heap {GC.GetTotalMemory(false) / MegaByte:0} MB, gen-2 collections {GC.CollectionCount(2)}");
+    }
+
+    /// <summary>Counts the time spent in one situation and stops the run when it is far longer than any game needs.</summary>
+    private void Watch(Situation situation, float dt)
+    {
+        if (situation != _situation)
+        {
+            _situation = situation;
+            _situationSeconds = 0f;
+            _situationWatch.Restart();
+            return;
+        }
+
+        _situationSeconds += dt;
+        var limit = situation switch
+        {
+            Situation.Boot => BootLimitSeconds,
+            Situation.Home => HomeLimitSeconds,
+            Situation.Playing => PlayLimitSeconds,
+            _ => OverLimitSeconds,
+        };
+        if (_situationSeconds > limit && _situationWatch.Elapsed.TotalSeconds > Math.Min(limit, RealLimitSeconds))
+            Fail(string.Create(CultureInfo.InvariantCulture, $"the game stayed {limit:0} s in {Describe(situation)}; {WhatIsUp()}"));
+    }
+
+    /// <summary>What the screens and managers say, for the message of a stuck run.</summary>
+    private static string WhatIsUp()
+    {
+        var game = GameManager.Instance;
+        var spawn = SpawnManager.Instance;
+        var maps = LevelMapsManager.Instance;
+        var loading = LoadingScreenController.Instance;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"state {(game != null ? game.State.ToString() : "no game manager")}, map {(maps == null ? "no map manager" : maps.IsLoading ? "loading" : maps.CurrentMap != null ? maps.CurrentMap.name : "none")}, spawner {(spawn == null ? "missing" : spawn.IsInitialized ? "ready" : "not ready")}, loading screen {(loading is { IsShown: true } ? "shown" : "hidden")}, start screen {(StartScreen.Instance is { IsShown: true } ? "shown" : StartScreen.Instance != null ? "hidden" : "missing")}, game-over panel {(GameOverPanel.Instance is { IsShown: true } ? "shown" : GameOverPanel.Instance != null ? "hidden" : "missing")}");
+    }
+
+    private static string Describe(Situation situation) => situation switch
+    {
+        Situation.Boot => "the boot scene",
+        Situation.Home => "the home screen (no start screen to answer?)",
+        Situation.Playing => "one game",
+        _ => "the game over (no panel to leave it?)",
+    };
+
+    private void Fail(string reason)
+    {
+        Failed = true;
+        FailureReason = reason;
+        Release();
+        _output($"autoplay: {reason}");
+        Application.Quit();
+    }
+
+    private void Finish()
+    {
+        Finished = true;
+        Release();
+        Application.Quit();
+    }
+}
