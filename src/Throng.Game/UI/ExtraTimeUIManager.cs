@@ -48,7 +48,8 @@ public sealed class ExtraTimeUIManager : View
     private Slider? _testSlider;
     private int _counter = 5;
     private bool _isShowing;
-    private bool _blockInteraction;
+    // Blocked while no offer is showing, so a stray countdown beat starts nothing.
+    private bool _blockInteraction = true;
     private Coroutine? _countdown;
     private Coroutine? _counterSequence;
     private Coroutine? _needleSequence;

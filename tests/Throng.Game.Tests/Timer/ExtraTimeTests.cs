@@ -1,3 +1,5 @@
+using Throng.Engine.Core;
+using Throng.Game.Crowd;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Timer;
@@ -250,5 +252,24 @@ public sealed class ExtraTimeTests : TimerFixture
         RunSeconds(10f);
 
         Assert.True(Game.GameRunning());
+    }
+
+    [Fact]
+    public void A_beat_of_the_countdown_animation_ticks_the_offer_and_starts_its_fill_at_once()
+    {
+        Loader.HalfTimeConfig.UseHalfTime = false;
+        AllowExtraTime();
+        StartTimedGame();
+        var beat = new GameObject("CountdownAnimation").AddComponent<DecrementCounter>();
+        beat.Decrement();
+        Assert.True(RunUntil(() => ExtraTime.m_Visible, 121f));
+
+        beat.Decrement();
+
+        Assert.Equal(4, ExtraTime.Counter);
+        RunSeconds(5.3f);
+        Assert.True(Game.GameRunning());
+        RunSeconds(0.4f);
+        AssertEndedByTime();
     }
 }

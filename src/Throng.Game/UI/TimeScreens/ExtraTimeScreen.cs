@@ -114,6 +114,18 @@ public static class ExtraTimeScreen
 
         var pivot = ArcCentre(dial.rectTransform.rect);
         var radius = DialSize.X * (DialOuter + DialInner) * 0.5f;
+        // The needle first, so the zone labels stay readable as it passes under them.
+        var needleRoot = UiFactory.CreateRect("NeedlePivot", dial.transform, new Vector2(10f, 10f));
+        needleRoot.anchoredPosition = pivot;
+        var shaft = UiFactory.CreateImage("Needle", needleRoot.transform, Color.white, new Vector2(20f, DialSize.X * DialOuter * 0.98f), ImageShape.RoundedRectangle);
+        shaft.cornerRadius = 10f;
+        shaft.raycastTarget = false;
+        shaft.rectTransform.pivot = new Vector2(0.5f, 0f);
+        shaft.rectTransform.anchoredPosition = Vector2.Zero;
+        var hub = UiFactory.CreateImage("Hub", needleRoot.transform, TimeScreenPalette.Title, new Vector2(66f, 66f), ImageShape.Circle);
+        hub.raycastTarget = false;
+        dial.gameObject.AddComponent<ExtraTimeNeedle>().Bind(slider, needleRoot);
+
         var mins = new List<Text>(2);
         var stds = new List<Text>(2);
         Text? max = null;
@@ -142,16 +154,6 @@ public static class ExtraTimeScreen
             }
         }
 
-        var needleRoot = UiFactory.CreateRect("NeedlePivot", dial.transform, new Vector2(10f, 10f));
-        needleRoot.anchoredPosition = pivot;
-        var shaft = UiFactory.CreateImage("Needle", needleRoot.transform, Color.white, new Vector2(20f, DialSize.X * DialOuter * 0.98f), ImageShape.RoundedRectangle);
-        shaft.cornerRadius = 10f;
-        shaft.raycastTarget = false;
-        shaft.rectTransform.pivot = new Vector2(0.5f, 0f);
-        shaft.rectTransform.anchoredPosition = Vector2.Zero;
-        var hub = UiFactory.CreateImage("Hub", needleRoot.transform, TimeScreenPalette.Title, new Vector2(66f, 66f), ImageShape.Circle);
-        hub.raycastTarget = false;
-        dial.gameObject.AddComponent<ExtraTimeNeedle>().Bind(slider, needleRoot);
 
         minLabels = [.. mins];
         stdLabels = [.. stds];
