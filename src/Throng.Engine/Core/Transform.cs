@@ -20,8 +20,11 @@ public sealed class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> _children = [];
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Matrix4x4 _inverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    private bool _inverseValid;
 
     public Transform? parent
     {
@@ -108,7 +111,23 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/> (identity when it has none), cached like it.</summary>
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseValid)
+            {
+                // PERF: children placed in world space (every person under a content root, every frame) share
+                // their parent's inverse instead of inverting it once each.
+                _inverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseValid = true;
+            }
+
+            return _inverse;
+        }
+    }
 
     public Vector3 position
     {
@@ -139,7 +158,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring shear.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
 
@@ -312,20 +338,36 @@ public sealed class Transform : Component
     {
         if (!_dirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation without the two full matrix products: the rotation's rows scaled,
+        // the position as the last row (the same numbers the products give).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X;
+        local.M12 *= s.X;
+        local.M13 *= s.X;
+        local.M21 *= s.Y;
+        local.M22 *= s.Y;
+        local.M23 *= s.Y;
+        local.M31 *= s.Z;
+        local.M32 *= s.Z;
+        local.M33 *= s.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (_parent == null)
         {
             _world = local;
             _worldRotation = _localRotation;
+            _lossyScale = s;
         }
         else
         {
             _world = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _lossyScale = _parent._lossyScale * s;
         }
 
+        _inverseValid = false;
         _dirty = false;
     }
 }

@@ -37,8 +37,9 @@ public sealed class FigureBatch : Renderer
     /// <summary>Makes room for <paramref name="capacity"/> figures up front (no growth later).</summary>
     public void Reserve(int capacity)
     {
+        // Grows by doubling: a crowd that gains a person every few frames must not reallocate the list each time.
         if (capacity > _instances.Length)
-            Array.Resize(ref _instances, capacity);
+            Array.Resize(ref _instances, Math.Max(capacity, _instances.Length * 2));
     }
 
     public override Bounds bounds

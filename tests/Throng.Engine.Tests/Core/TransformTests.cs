@@ -1,0 +1,89 @@
+using System.Numerics;
+using Throng.Engine.Core;
+
+namespace Throng.Engine.Tests.Core;
+
+public sealed class TransformTests : EngineFixture
+{
+    private const float Tolerance = 1e-4f;
+
+    public static TheoryData<string> AncestorChanges => ["move", "turn", "scale", "reparent", "none"];
+
+    /// <summary>
+    /// World values are cached; reading them once warms every cache of the chain, then an ancestor changes.
+    /// The child must report what its chain says now, and a world-space placement must land where asked.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void A_child_follows_a_change_of_its_grandparent_after_its_world_values_were_read(string change)
+    {
+        var root = new GameObject("root").transform;
+        var other = new GameObject("other").transform;
+        var middle = new GameObject("middle").transform;
+        var child = new GameObject("child").transform;
+        middle.SetParent(root, false);
+        child.SetParent(middle, false);
+        root.localPosition = new Vector3(10f, -4f, 1f);
+        root.localScale = new Vector3(2f, 2f, 1f);
+        middle.localPosition = new Vector3(1f, 2f, 0f);
+        middle.localRotation = Mathf.Euler(0f, 0f, 30f);
+        child.localPosition = new Vector3(3f, 0f, 0f);
+        child.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        other.localPosition = new Vector3(-7f, 5f, 0f);
+        other.localRotation = Mathf.Euler(0f, 0f, -90f);
+        other.localScale = new Vector3(3f, 3f, 3f);
+
+        _ = child.position;
+        _ = child.lossyScale;
+        _ = child.worldToLocalMatrix;
+        _ = middle.worldToLocalMatrix;
+
+        switch (change)
+        {
+            case "move":
+                root.localPosition += new Vector3(5f, 5f, 0f);
+                break;
+            case "turn":
+                root.localRotation = Mathf.Euler(0f, 0f, 45f);
+                break;
+            case "scale":
+                root.localScale = new Vector3(4f, 1f, 1f);
+                break;
+            case "reparent":
+                middle.SetParent(other, false);
+                break;
+        }
+
+        var chain = Compose(child);
+        AssertNear(chain.Translation, child.position);
+        AssertNear(Vector3.Multiply(child.localScale, Vector3.Multiply(middle.localScale, middle.parent!.localScale)), child.lossyScale);
+        Assert.True(Matrix4x4.Invert(chain, out var inverse));
+        AssertNear(Vector3.Transform(new Vector3(1f, 2f, 3f), inverse), Vector3.Transform(new Vector3(1f, 2f, 3f), child.worldToLocalMatrix));
+
+        var wanted = new Vector3(-2f, 8f, 0.5f);
+        child.position = wanted;
+        AssertNear(wanted, child.position);
+    }
+
+    [Fact]
+    public void A_transform_with_a_zero_scale_has_the_identity_as_inverse()
+    {
+        var t = new GameObject("flat").transform;
+        t.localScale = Vector3.Zero;
+        Assert.Equal(Matrix4x4.Identity, t.worldToLocalMatrix);
+        t.localScale = Vector3.One;
+        t.localPosition = new Vector3(2f, 0f, 0f);
+        AssertNear(new Vector3(-2f, 0f, 0f), Vector3.Transform(Vector3.Zero, t.worldToLocalMatrix));
+    }
+
+    private static Matrix4x4 Compose(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent == null ? local : local * Compose(t.parent);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+    }
+}
