@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
@@ -21,6 +22,7 @@ public sealed class AdDisclaimerView : View
     private Button? _closeButton;
     private Action? _callback;
     private bool _isVisible;
+    private readonly ClockHold _hold = new();
 
     /// <summary>The notice is up, waiting for the player.</summary>
     public bool IsNoticeVisible => _isVisible;
@@ -52,6 +54,7 @@ public sealed class AdDisclaimerView : View
         SettingsStore.Save();
         _isVisible = true;
         PauseClock();
+        GameLoop.AddSystem(_hold);
         Show();
     }
 
@@ -67,6 +70,7 @@ public sealed class AdDisclaimerView : View
         else
             callback?.Invoke();
         _isVisible = false;
+        GameLoop.RemoveSystem(_hold);
         Hide();
     }
 
@@ -85,5 +89,18 @@ public sealed class AdDisclaimerView : View
 
     private static void PauseClock() => TimerManager.Instance?.PauseGame();
 
-    protected override void OnDestroy() => CloseButton = null;
+    protected override void OnDestroy()
+    {
+        GameLoop.RemoveSystem(_hold);
+        CloseButton = null;
+    }
+
+    // Stops the clock again at the very start of each frame, before any Update, so a resume made between
+    // frames (an advert's callback, say) cannot let it run even one frame while the notice is up.
+    private sealed class ClockHold : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.Early;
+
+        public void Step() => PauseClock();
+    }
 }

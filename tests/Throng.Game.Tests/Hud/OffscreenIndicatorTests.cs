@@ -1,0 +1,82 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.UI;
+using Throng.Game.UI;
+using Throng.Game.UI.Hud;
+
+namespace Throng.Game.Tests.Hud;
+
+public sealed class OffscreenIndicatorTests : EngineFixture
+{
+    private static readonly Vector2 Screen = new(1080f, 1920f);
+    private static readonly Vector4 Margins = new(80f, 150f, 80f, 300f);
+
+    [Fact]
+    public void A_point_on_screen_is_kept_as_it_is()
+    {
+        var onScreen = OffscreenPlacement.Place(new Vector3(300f, 1200f, 25f), Screen, Margins, out var p, out _);
+
+        Assert.True(onScreen);
+        Assert.Equal(new Vector2(300f, 1200f), p);
+    }
+
+    [Theory]
+    [InlineData(5000f, 960f, 1000f, 960f, 0f)]
+    [InlineData(-3000f, 960f, 80f, 960f, 180f)]
+    [InlineData(540f, 9000f, 540f, 1620f, 90f)]
+    [InlineData(540f, -4000f, 540f, 150f, -90f)]
+    public void A_point_off_screen_lands_on_the_inset_border_facing_it(float x, float y, float ex, float ey, float angle)
+    {
+        var onScreen = OffscreenPlacement.Place(new Vector3(x, y, 25f), Screen, Margins, out var p, out var a);
+
+        Assert.False(onScreen);
+        Assert.Equal(ex, p.X, 2);
+        Assert.Equal(ey, p.Y, 2);
+        Assert.Equal(angle, a, 2);
+    }
+
+    [Fact]
+    public void A_point_off_the_corner_stays_inside_both_margins()
+    {
+        OffscreenPlacement.Place(new Vector3(9000f, 9000f, 25f), Screen, Margins, out var p, out var a);
+
+        Assert.InRange(p.X, Margins.X, Screen.X - Margins.Z);
+        Assert.InRange(p.Y, Margins.Y, Screen.Y - Margins.W);
+        Assert.InRange(a, 0f, 90f);
+    }
+
+    [Fact]
+    public void A_point_behind_the_camera_points_the_other_way()
+    {
+        // Behind the camera the projection mirrors: a leader behind and to the left projects to the right.
+        var onScreen = OffscreenPlacement.Place(new Vector3(900f, 960f, -10f), Screen, Margins, out var p, out var a);
+
+        Assert.False(onScreen);
+        Assert.Equal(80f, p.X, 2);
+        Assert.Equal(180f, MathF.Abs(a), 2);
+    }
+
+    [Fact]
+    public void The_indicator_shows_the_marker_over_the_leader_on_screen_and_the_pointer_at_the_edge_off_screen()
+    {
+        UiSystem.ScreenSize = Screen;
+        var canvas = UiFactory.CreateCanvas("Markers");
+        var marker = HudScreen.ArrowheadTemplate.Instantiate(canvas.transform).GetComponent<UIArrowhead>()!;
+        var indicator = new GameObject("Leader").AddComponent<OffscreenIndicator>();
+        indicator.SetImages(marker.transform.GetChild(0).GetComponent<Image>()!, marker.transform.GetChild(1).GetComponent<Image>()!);
+        var r = marker.references;
+
+        indicator.Place(new Vector3(540f + 100f, 960f + 200f, 20f), Screen);
+        Assert.True(r.Inside!.activeSelf);
+        Assert.False(r.Outside!.activeSelf);
+        Assert.Equal(new Vector2(100f, 200f), r.Inside.GetComponent<RectTransform>()!.anchoredPosition);
+
+        indicator.Place(new Vector3(5000f, 960f, 20f), Screen);
+        Assert.False(r.Inside.activeSelf);
+        Assert.True(r.Outside.activeSelf);
+        var edge = r.Outside.GetComponent<RectTransform>()!.anchoredPosition;
+        Assert.Equal(540f - OffscreenIndicator.EdgeMargins.Z, edge.X, 2);
+        // The arrow goes round the count to the side of the leader.
+        Assert.True(r.OutsideArrow!.rectTransform.anchoredPosition.X > 0f);
+    }
+}
