@@ -2,10 +2,37 @@ using System.Numerics;
 
 namespace Throng.Engine.Navigation;
 
-/// <summary>One path request between the main thread and the worker solving it.</summary>
-internal sealed class PathRequest
+/// <summary>
+/// One path request between the main thread and the worker solving it. Requests are pooled: the main thread
+/// takes one, a worker solves it as a thread-pool work item, and the main thread returns it once the answer
+/// was handed out (or dropped) and the worker is done with it.
+/// </summary>
+internal sealed class PathRequest : IThreadPoolWorkItem
 {
-    public PathRequest(int id, Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner, int issueFrame)
+    private readonly object _gate = new();
+    private NavGridSnapshot? _snapshot;
+    private NavPath? _result;
+    private bool _done;
+
+    public int Id { get; private set; }
+
+    public Vector2 Start { get; private set; }
+
+    public Vector2 Goal { get; private set; }
+
+    public Action<NavPath>? Callback { get; private set; }
+
+    public object? Owner { get; private set; }
+
+    public int IssueFrame { get; private set; }
+
+    /// <summary>Main thread only.</summary>
+    public bool Cancelled { get; set; }
+
+    /// <summary>True once the answer is ready (read on the main thread).</summary>
+    public bool IsDone => Volatile.Read(ref _done);
+
+    public void Set(int id, Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner, int issueFrame)
     {
         Id = id;
         Start = start;
@@ -13,22 +40,54 @@ internal sealed class PathRequest
         Callback = callback;
         Owner = owner;
         IssueFrame = issueFrame;
+        Cancelled = false;
+        _result = null;
+        _done = false;
     }
 
-    public int Id { get; }
+    /// <summary>Solves on a worker against <paramref name="snapshot"/>.</summary>
+    public void Queue(NavGridSnapshot snapshot)
+    {
+        _snapshot = snapshot;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
 
-    public Vector2 Start { get; }
+    /// <summary>Answers at once, without a worker (no grid).</summary>
+    public void Answer(NavPath path) => Finish(path);
 
-    public Vector2 Goal { get; }
+    /// <summary>Waits for the worker if needed and returns the answer.</summary>
+    public NavPath WaitResult()
+    {
+        if (!IsDone)
+        {
+            lock (_gate)
+            {
+                while (!_done)
+                    Monitor.Wait(_gate);
+            }
+        }
 
-    public Action<NavPath> Callback { get; }
+        return _result!;
+    }
 
-    public object? Owner { get; }
+    /// <summary>Forgets the answer and the references of the last use, before going back to the pool.</summary>
+    public void Clear()
+    {
+        Callback = null;
+        Owner = null;
+        _snapshot = null;
+        _result = null;
+    }
 
-    public int IssueFrame { get; }
+    void IThreadPoolWorkItem.Execute() => Finish(Pathfinder.SolveSafely(_snapshot!, Start, Goal));
 
-    public Task<NavPath> Solve { get; set; } = null!;
-
-    /// <summary>Main thread only.</summary>
-    public bool Cancelled { get; set; }
+    private void Finish(NavPath path)
+    {
+        lock (_gate)
+        {
+            _result = path;
+            Volatile.Write(ref _done, true);
+            Monitor.PulseAll(_gate);
+        }
+    }
 }

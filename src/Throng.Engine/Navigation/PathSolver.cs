@@ -23,6 +23,8 @@ internal sealed class PathSolver
     private int _heapCount;
     private int _search;
     private readonly List<int> _cells = new(256);
+    // Every cell of the way before smoothing; only the corners that survive go into the answer.
+    private readonly List<Vector2> _points = new(256);
 
     public static PathSolver ForThread => _forThread ??= new PathSolver();
 
@@ -60,7 +62,8 @@ internal sealed class PathSolver
             return path;
         }
 
-        var points = path.vectorPath;
+        var points = _points;
+        points.Clear();
         points.Add(startInside ? start : grid.CellCenter(sx, sy));
         // _cells runs goal to start; skip the start cell (its point is already in).
         for (var i = _cells.Count - 2; i >= 1; i--)
@@ -72,6 +75,8 @@ internal sealed class PathSolver
         if (_cells.Count > 1 || goalPoint != points[0])
             points.Add(goalPoint);
         Smooth(grid, points);
+        path.vectorPath.EnsureCapacity(points.Count);
+        path.vectorPath.AddRange(points);
         return path;
     }
 

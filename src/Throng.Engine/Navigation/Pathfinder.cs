@@ -13,6 +13,9 @@ public static class Pathfinder
 {
     private static readonly List<PathRequest> Pending = [];
     private static readonly List<PathRequest> Ready = [];
+    // Dropped requests whose worker may still be solving: they go back to the pool once it is done.
+    private static readonly List<PathRequest> Draining = [];
+    private static readonly Stack<PathRequest> Pool = new();
     private static int _nextId;
 
     /// <summary>The grid paths are found on; null until the map has set one.</summary>
@@ -39,11 +42,13 @@ public static class Pathfinder
         ArgumentNullException.ThrowIfNull(callback);
         GameLoop.AddSystem(PathfinderSystem.Instance);
         var frame = GameLoop.InFrame ? Time.frameCount : Time.frameCount - 1;
-        var request = new PathRequest(++_nextId, start, goal, callback, owner, frame);
+        var request = Pool.Count > 0 ? Pool.Pop() : new PathRequest();
+        request.Set(++_nextId, start, goal, callback, owner, frame);
         var snapshot = grid?.Snapshot;
-        request.Solve = snapshot == null
-            ? Task.FromResult(NoGrid(start, goal))
-            : Task.Run(() => SolveSafely(snapshot, start, goal));
+        if (snapshot == null)
+            request.Answer(NoGrid(start, goal));
+        else
+            request.Queue(snapshot);
         Pending.Add(request);
         return request.Id;
     }
@@ -56,14 +61,27 @@ public static class Pathfinder
             if (r.Id == requestId)
                 r.Cancelled = true;
         }
+
+        // A callback may replace a request that is due later in the same delivery.
+        foreach (var r in Ready)
+        {
+            if (r.Id == requestId)
+                r.Cancelled = true;
+        }
     }
+
+    /// <summary>The id of the request whose callback is running; 0 outside delivery.</summary>
+    internal static int DeliveringId { get; private set; }
 
     /// <summary>Waits for every pending solve and forgets them, the grid and the settings (tests).</summary>
     public static void Reset()
     {
         foreach (var r in Pending)
-            r.Solve.Wait();
+            r.WaitResult();
+        foreach (var r in Draining)
+            r.WaitResult();
         Pending.Clear();
+        Draining.Clear();
         grid = null;
         deterministic = true;
     }
@@ -71,6 +89,7 @@ public static class Pathfinder
     /// <summary>Answers the requests that are due; called by the frame loop at the start of each frame.</summary>
     internal static void Deliver()
     {
+        RecycleDrained();
         if (Pending.Count == 0)
             return;
         var frame = Time.frameCount;
@@ -79,7 +98,7 @@ public static class Pathfinder
         for (var i = 0; i < Pending.Count; i++)
         {
             var r = Pending[i];
-            var due = deterministic ? r.IssueFrame < frame : r.Solve.IsCompleted;
+            var due = deterministic ? r.IssueFrame < frame : r.IsDone;
             if (due || r.Cancelled)
                 Ready.Add(r);
             else
@@ -90,19 +109,55 @@ public static class Pathfinder
         foreach (var r in Ready)
         {
             if (r.Cancelled || !IsOwnerAlive(r.Owner))
+            {
+                Recycle(r);
                 continue;
-            var path = r.Solve.Result;
+            }
+
+            var path = r.WaitResult();
+            var callback = r.Callback!;
+            DeliveringId = r.Id;
+            Recycle(r);
             try
             {
-                r.Callback(path);
+                callback(path);
             }
             catch (Exception e)
             {
                 Log.Error($"Path callback failed: {e}");
             }
+            finally
+            {
+                DeliveringId = 0;
+            }
         }
 
         Ready.Clear();
+    }
+
+    private static void Recycle(PathRequest r)
+    {
+        if (!r.IsDone)
+        {
+            Draining.Add(r);
+            return;
+        }
+
+        r.Clear();
+        Pool.Push(r);
+    }
+
+    private static void RecycleDrained()
+    {
+        for (var i = Draining.Count - 1; i >= 0; i--)
+        {
+            var r = Draining[i];
+            if (!r.IsDone)
+                continue;
+            Draining.RemoveAt(i);
+            r.Clear();
+            Pool.Push(r);
+        }
     }
 
     private static bool IsOwnerAlive(object? owner) => owner switch
@@ -113,7 +168,7 @@ public static class Pathfinder
         _ => true,
     };
 
-    private static NavPath SolveSafely(NavGridSnapshot snapshot, Vector2 start, Vector2 goal)
+    internal static NavPath SolveSafely(NavGridSnapshot snapshot, Vector2 start, Vector2 goal)
     {
         try
         {

@@ -10,6 +10,8 @@ namespace Throng.Engine.Navigation;
 public sealed class Seeker : Behaviour
 {
     private int _pending;
+    private Action<NavPath>? _callback;
+    private Action<NavPath>? _onAnswer;
 
     /// <summary>Raised with every answer delivered to this seeker, after the request's own callback.</summary>
     public event Action<NavPath>? pathCallback;
@@ -20,15 +22,9 @@ public sealed class Seeker : Behaviour
     public void StartPath(Vector2 start, Vector2 end, Action<NavPath>? callback = null)
     {
         CancelCurrentPathRequest();
-        var id = 0;
-        id = Pathfinder.StartPath(start, end, path =>
-        {
-            if (_pending == id)
-                _pending = 0;
-            callback?.Invoke(path);
-            pathCallback?.Invoke(path);
-        }, this);
-        _pending = id;
+        _callback = callback;
+        // One delegate for every request: a replaced request is cancelled, so an answer is always the pending one's.
+        _pending = Pathfinder.StartPath(start, end, _onAnswer ??= OnAnswer, this);
     }
 
     public void CancelCurrentPathRequest()
@@ -37,6 +33,18 @@ public sealed class Seeker : Behaviour
             return;
         Pathfinder.Cancel(_pending);
         _pending = 0;
+        _callback = null;
+    }
+
+    private void OnAnswer(NavPath path)
+    {
+        if (Pathfinder.DeliveringId != _pending)
+            return;
+        var callback = _callback;
+        _callback = null;
+        _pending = 0;
+        callback?.Invoke(path);
+        pathCallback?.Invoke(path);
     }
 
     protected override void OnDestroy() => CancelCurrentPathRequest();

@@ -233,6 +233,59 @@ public sealed class PathfindingTests : EngineFixture
     }
 
     [Fact]
+    public void A_request_replaced_by_an_earlier_answer_of_the_same_frame_never_answers()
+    {
+        WallWithGap();
+        var a = new GameObject("a").AddComponent<Seeker>();
+        var b = new GameObject("b").AddComponent<Seeker>();
+        var answers = new List<string>();
+        a.StartPath(new Vector2(2f, 2f), new Vector2(30f, 2f), _ =>
+        {
+            answers.Add("a");
+            b.StartPath(new Vector2(2f, 2f), new Vector2(30f, 6f), p => answers.Add($"b second to {p.requestedGoal.Y}"));
+        });
+        b.StartPath(new Vector2(2f, 2f), new Vector2(30f, 4f), _ => answers.Add("b first"));
+
+        GameLoop.Run(3);
+
+        Assert.Equal(["a", "b second to 6"], answers);
+        Assert.True(a.IsDone());
+        Assert.True(b.IsDone());
+    }
+
+    [Fact]
+    public void Requests_asked_again_and_again_each_get_their_own_answer()
+    {
+        WallWithGap();
+        var seeker = new GameObject("walker").AddComponent<Seeker>();
+        var goals = new List<float>();
+        var asked = 0;
+        void Ask() => seeker.StartPath(new Vector2(2f, 2f), new Vector2(30f, 2f + asked++ * 0.5f), Answered);
+        void Answered(NavPath p)
+        {
+            goals.Add(p.requestedGoal.Y);
+            Assert.False(p.error, p.errorLog);
+            if (asked < 40)
+                Ask();
+        }
+
+        // A second asker keeps its own requests in flight beside the first, cancelling every other one.
+        var other = new GameObject("other").AddComponent<Seeker>();
+        var otherAnswers = 0;
+        Ask();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            other.StartPath(new Vector2(2f, 30f), new Vector2(35f, 30f), _ => otherAnswers++);
+            if (frame % 2 == 0)
+                other.StartPath(new Vector2(2f, 31f), new Vector2(35f, 31f), _ => otherAnswers++);
+            GameLoop.Tick();
+        }
+
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => 2f + i * 0.5f), goals);
+        Assert.Equal(60, otherAnswers);
+    }
+
+    [Fact]
     public void Rescanning_while_requests_are_in_flight_answers_each_against_the_grid_it_was_asked_on()
     {
         var grid = WallWithGap();
