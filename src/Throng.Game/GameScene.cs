@@ -7,6 +7,7 @@ using Throng.Game.Crowd;
 using Throng.Game.Crowd.PersonVisuals;
 using Throng.Game.Managers;
 using Throng.Game.UI.Hud;
+using Throng.Game.UI.TimeScreens;
 
 namespace Throng.Game;
 
@@ -82,6 +83,9 @@ public static class GameScene
 
         // The in-game display takes over the game manager's screen objects.
         HudScreen.Build(game);
+        HalfTimeScreen.Build();
+        ExtraTimeScreen.Build();
+        new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
     }
 
     private static T Add<T>(GameObject parent) where T : Behaviour, new()

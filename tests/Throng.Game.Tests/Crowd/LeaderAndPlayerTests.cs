@@ -187,6 +187,8 @@ public sealed class LeaderAndPlayerTests : CrowdFixture
         try
         {
             Remote<ShorterGameConfig>(c => c.NewGameTime = 50);
+            // No break: the played time must run straight through the middle of the game.
+            Remote<HalfTimeConfig>(c => c.UseHalfTime = false);
             var positions = new[] { Vector2.Zero, new Vector2(400f, 400f), otherOnScreen ? new Vector2(4f, 8f) : new Vector2(-400f, 400f) };
             var leaders = StartGame(10, positions);
             RunSeconds(playedSeconds);
