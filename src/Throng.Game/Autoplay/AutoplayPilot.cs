@@ -13,10 +13,10 @@ namespace Throng.Game.Autoplay;
 
 /// <summary>
 /// Plays the game unattended: it answers every screen a player would (the start screen, half-time and its boost,
-/// the extra-time offer, advertisements, the game-over panel) by tapping their buttons or pressing Enter, and in
-/// play steers the player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source.
-/// After each game it writes one line with the result and one with the memory figures; after the number of games
-/// asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
+/// the extra-time offer, advertisements) by tapping their buttons or pressing Enter, and in play steers the
+/// player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source. After each game
+/// it writes one line with the result and one with the memory figures; the end of a game leads on to the next by
+/// itself (a reloaded scene). After the number of games asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
 /// and reads input from <see cref="Input"/>.
 /// </summary>
 public sealed class AutoplayPilot
@@ -58,7 +58,6 @@ public sealed class AutoplayPilot
     private float _screenSeconds;
     private float _unreachable;
     private bool _startAnswered;
-    private bool _overAnswered;
     private bool _halfTimeDecided;
     private bool _halfTimeAnswered;
     private bool _wantBoost;
@@ -160,7 +159,6 @@ public sealed class AutoplayPilot
                 Release();
                 Watch(Situation.Over, dt);
                 RecordGame(game);
-                AnswerGameOver(dt);
                 break;
         }
     }
@@ -179,7 +177,6 @@ public sealed class AutoplayPilot
         _inGame = false;
         _recorded = false;
         _startAnswered = false;
-        _overAnswered = false;
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = false;
@@ -257,32 +254,6 @@ public sealed class AutoplayPilot
         {
             _startAnswered = true;
         }
-    }
-
-    private void AnswerGameOver(float dt)
-    {
-        var panel = GameOverPanel.Instance;
-        if (_overAnswered || panel is not { IsAlive: true, IsShown: true })
-        {
-            _screenSeconds = 0f;
-            return;
-        }
-
-        _screenSeconds += dt;
-        if (_screenSeconds < 1f)
-            return;
-        if (_results.Count % 2 == 0)
-        {
-            Input.HoldKey(KeyCode.Return, 2);
-            _overAnswered = true;
-        }
-        else if (Tap(panel.TapArea, "game-over panel"))
-        {
-            _overAnswered = true;
-        }
-
-        if (_overAnswered && _gamesWanted is { } wanted && _results.Count >= wanted)
-            _quitAfterReload = true;
     }
 
     private bool AnswerHalfTime()
@@ -415,10 +386,11 @@ public sealed class AutoplayPilot
             return;
         _recorded = true;
         var minions = MinionManager.Instance;
-        var dead = GameOverPanel.PlayerIsDead(minions);
+        var dead = minions?.GetLeader(1) is { IsDead: true };
+        var position = minions?.GetPlayerPosition() ?? -1;
         var result = new GameResult(
             _results.Count + 1,
-            GameOverPanel.FinalRank(game, minions, dead),
+            dead ? game.GetDeadRanking() : position > 0 ? position : GameConstants.TeamCount,
             GameConstants.TeamCount,
             minions?.GetTeamSize(1) ?? 0,
             minions?.GetNbKill(1) ?? 0,
@@ -427,6 +399,8 @@ public sealed class AutoplayPilot
         _results.Add(result);
         _output(result.Describe());
         _output(MemoryLine(result.Number));
+        if (_gamesWanted is { } wanted && _results.Count >= wanted)
+            _quitAfterReload = true;
     }
 
     private string MemoryLine(int number)
@@ -472,7 +446,7 @@ public sealed class AutoplayPilot
         var maps = LevelMapsManager.Instance;
         var loading = LoadingScreenController.Instance;
         return string.Create(CultureInfo.InvariantCulture,
-            $"state {(game != null ? game.State.ToString() : "no game manager")}, map {(maps == null ? "no map manager" : maps.IsLoading ? "loading" : maps.CurrentMap != null ? maps.CurrentMap.name : "none")}, spawner {(spawn == null ? "missing" : spawn.IsInitialized ? "ready" : "not ready")}, loading screen {(loading is { IsShown: true } ? "shown" : "hidden")}, start screen {(StartScreen.Instance is { IsShown: true } ? "shown" : StartScreen.Instance != null ? "hidden" : "missing")}, game-over panel {(GameOverPanel.Instance is { IsShown: true } ? "shown" : GameOverPanel.Instance != null ? "hidden" : "missing")}");
+            $"state {(game != null ? game.State.ToString() : "no game manager")}, map {(maps == null ? "no map manager" : maps.IsLoading ? "loading" : maps.CurrentMap != null ? maps.CurrentMap.name : "none")}, spawner {(spawn == null ? "missing" : spawn.IsInitialized ? "ready" : "not ready")}, loading screen {(loading is { IsShown: true } ? "shown" : "hidden")}, start screen {(StartScreen.Instance is { IsShown: true } ? "shown" : StartScreen.Instance != null ? "hidden" : "missing")}");
     }
 
     private static string Describe(Situation situation) => situation switch
@@ -480,7 +454,7 @@ public sealed class AutoplayPilot
         Situation.Boot => "the boot scene",
         Situation.Home => "the home screen (no start screen to answer?)",
         Situation.Playing => "one game",
-        _ => "the game over (no panel to leave it?)",
+        _ => "the game over (nothing left it for the next game)",
     };
 
     private void Fail(string reason)
