@@ -4,7 +4,6 @@ using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Content.Maps;
 using Throng.Game.UI;
-using Throng.Game.UI.TimeScreens;
 
 namespace Throng.Desktop;
 
@@ -69,20 +68,12 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>
-    /// The game scene with the plain start screen that stands in for the home screen until that exists, and the
-    /// half-time and extra-time screens when the scene builder does not make them yet (without them the clock
-    /// simply plays through).
-    /// </summary>
+    /// <summary>The game scene with the plain start screen that stands in for the home screen until that exists.</summary>
     private static void RegisterGameScene()
     {
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
         {
             GameScene.Build(scene);
-            if (HalfTimeUIManager.Instance == null)
-                HalfTimeScreen.Build();
-            if (ExtraTimeUIManager.Instance == null)
-                ExtraTimeScreen.Build();
             StartScreen.Create();
         });
     }
