@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Engine.Navigation;
 using Throng.Engine.Storage;
 using Throng.Game;
 using Throng.Game.Autoplay;
@@ -43,6 +44,8 @@ public static class DesktopApp
         {
             if (options.Seed is { } seed)
                 GameRandom.SeedAll(seed);
+            // Repeatable runs wait for each path answer; a normal game never lets a frame wait for one.
+            Pathfinder.deterministic = options.Seed != null;
             GameBootstrap.Start(new GameStartOptions
             {
                 DataDir = dataFolder,
