@@ -24,6 +24,12 @@ public static class GameScene
     /// <summary>How quickly the camera rig catches up with the player's leader (share of the gap per second).</summary>
     public const float CameraFollowSpeed = 10f;
 
+    /// <summary>
+    /// Scale of the camera rig: the zoom rules place the camera in rig units, and at our people's size a rig
+    /// of 1 frames barely a dozen of them; this keeps the crowd, its rivals and the streets in view.
+    /// </summary>
+    public const float CameraRigScale = 2.4f;
+
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
@@ -35,6 +41,7 @@ public static class GameScene
         var camParent = new GameObject("CamParent");
         var follow = camParent.AddComponent<FollowTarget>();
         follow.moveSpeed = CameraFollowSpeed;
+        camParent.transform.localScale = new Vector3(CameraRigScale);
         var cameraObject = new GameObject("Main Camera") { tag = MainCameraTag };
         cameraObject.transform.SetParent(camParent.transform, false);
         cameraObject.transform.localPosition = new Vector3(0f, -20f, -11f);
