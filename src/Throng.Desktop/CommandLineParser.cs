@@ -50,14 +50,14 @@ public static class CommandLineParser
                 arg = arg[..eq];
             }
 
-            var spec = Find(arg);
-            if (spec == null)
+            var option = Find(arg);
+            if (option == null)
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
-            if (!seen.Add(spec.Name))
-                return Fail($"option '{spec.Name}' is given more than once");
+            if (!seen.Add(option.Name))
+                return Fail($"option '{option.Name}' is given more than once");
 
             string? value = null;
-            if (spec.ValueName != null)
+            if (option.ValueName != null)
             {
                 if (inlineValue != null)
                 {
@@ -69,17 +69,17 @@ public static class CommandLineParser
                 }
                 else
                 {
-                    return Fail($"option '{spec.Name}' needs a value ({spec.ValueName})");
+                    return Fail($"option '{option.Name}' needs a value ({option.ValueName})");
                 }
             }
             else if (inlineValue != null)
             {
-                return Fail($"option '{spec.Name}' takes no value");
+                return Fail($"option '{option.Name}' takes no value");
             }
 
             try
             {
-                spec.Apply(options, value);
+                option.Apply(options, value);
             }
             catch (FormatException e)
             {

@@ -142,7 +142,7 @@ public sealed class PathAgentTests : PlayFixture
 
     private List<MinionBase> StartWithPeople(int count)
     {
-        StartGame(new MapSpec(), spawn =>
+        StartGame(new TestMapLayout(), spawn =>
         {
             spawn.nbMinionInitSpawn = count;
             spawn.nbMinionMax = count;

@@ -18,7 +18,7 @@ public sealed class PathfindingLeaderTests : PlayFixture
         using var nav = new NavigationScope(2100f, 4f);
         Loader.AIConfig.usePathfindingAI = true;
         Loader.MinionSpawnConfig.staticSpawn = true;
-        var far = new MapSpec
+        var far = new TestMapLayout
         {
             Starts = [(new Vector2(1900f, 1900f), Spawner.DIRECTION.BOTTOM), (Vector2.Zero, Spawner.DIRECTION.TOP)],
             InterestPoints = [new(2000f, 0f), new(-2000f, 0f), new(0f, 2000f), new(0f, -2000f)],

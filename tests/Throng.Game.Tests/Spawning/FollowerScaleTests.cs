@@ -65,7 +65,7 @@ public sealed class FollowerScaleTests : PlayFixture
     private List<(int Index, int Value)> Count(int n, out List<MinionBase> people)
     {
         BuildManagers(static s => s.nbMinionInitSpawn = 0);
-        LoadMap(BuildMap(new MapSpec { ScatterAreas = [] }));
+        LoadMap(BuildMap(new TestMapLayout { ScatterAreas = [] }));
         people = [];
         var result = new List<(int, int)>();
         for (var i = 1; i <= n; i++)

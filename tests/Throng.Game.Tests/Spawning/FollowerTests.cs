@@ -9,7 +9,7 @@ public sealed class FollowerTests : PlayFixture
     public void New_followers_are_packed_on_a_grid_around_their_leader_nearest_first()
     {
         BuildManagers();
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
         var leader = Minions.GetLeader(2)!;
         var l = leader.transform.position;
 
@@ -50,7 +50,7 @@ public sealed class FollowerTests : PlayFixture
         Loader.BiggerFollowerConfig.spawnPercentage = 1f;
         Loader.BiggerFollowerConfig.biggerFollowerValue = 3;
         BuildManagers();
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
 
         // Two ordinary, then the rest offered with a cap of index − nb: 0, 1 and 2 are below the value 3,
         // the fourth extra person may grow and ends the count at 2 + 3 + 3 = 8.
@@ -83,7 +83,7 @@ public sealed class FollowerTests : PlayFixture
     public void Rewarded_followers_are_remembered_and_the_start_size_is_topped_up_to_them()
     {
         BuildManagers();
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
 
         Spawn.SpawnPlayerAdditionalFromRV(5);
         Spawn.SpawnPlayerAdditionalFromRV(3);

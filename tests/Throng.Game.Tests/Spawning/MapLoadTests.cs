@@ -17,7 +17,7 @@ public sealed class MapLoadTests : PlayFixture
     public void A_map_gets_one_leader_per_start_point_up_to_ten(int startPoints, int teams)
     {
         BuildManagers();
-        var map = BuildMap(new MapSpec { Starts = MapSpec.Ring(startPoints, 150f) });
+        var map = BuildMap(new TestMapLayout { Starts = TestMapLayout.Ring(startPoints, 150f) });
         LoadMap(map);
 
         var starts = map.Spawners.Select(static s => new Vector2(s.transform.position.X, s.transform.position.Y)).ToList();
@@ -41,7 +41,7 @@ public sealed class MapLoadTests : PlayFixture
     {
         Loader.MinionSpawnConfig.staticSpawn = true;
         BuildManagers();
-        var map = BuildMap(new MapSpec { Starts = MapSpec.Ring(12, 150f) });
+        var map = BuildMap(new TestMapLayout { Starts = TestMapLayout.Ring(12, 150f) });
         LoadMap(map);
 
         for (var team = 1; team <= 10; team++)
@@ -52,7 +52,7 @@ public sealed class MapLoadTests : PlayFixture
     public void The_player_leads_team_one_and_the_computer_every_other_team_each_with_a_hidden_crown()
     {
         BuildManagers();
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
 
         var player = Minions.GetLeader(1)!;
         Assert.Same(player, Minions.Player);
@@ -84,7 +84,7 @@ public sealed class MapLoadTests : PlayFixture
     {
         BuildManagers();
         var display = HudScreen.Build(Game);
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
 
         for (var team = 1; team <= 10; team++)
         {
@@ -106,7 +106,7 @@ public sealed class MapLoadTests : PlayFixture
         Loader.DefaultMapConfig.defaultMapId = mapId;
         var rig = new GameObject("CamParent");
         BuildManagers(s => s.references.CamParent = rig.transform);
-        LoadMap(BuildMap(new MapSpec { Starts = MapSpec.Ring(10, 150f, direction) }));
+        LoadMap(BuildMap(new TestMapLayout { Starts = TestMapLayout.Ring(10, 150f, direction) }));
 
         Assert.Equal(0f, Mathf.DeltaAngle(leaderDegrees, AngleAboutZ(Minions.GetLeader(1)!.transform.rotation)), 2);
         Assert.Equal(0f, Mathf.DeltaAngle(cameraDegrees, AngleAboutZ(rig.transform.rotation)), 2);
@@ -119,14 +119,14 @@ public sealed class MapLoadTests : PlayFixture
     public void The_scatter_keeps_clear_of_every_start_point_and_of_obstacles()
     {
         // Twelve start points inside the scatter circle, two of them unused by any team.
-        var spec = new MapSpec
+        var layout = new TestMapLayout
         {
-            Starts = MapSpec.Ring(12, 30f),
+            Starts = TestMapLayout.Ring(12, 30f),
             ScatterAreas = [(Vector2.Zero, 90f)],
             Obstacles = [(new Vector2(0f, 0f), 8f), (new Vector2(15f, -20f), 5f)],
         };
         BuildManagers();
-        var map = BuildMap(spec);
+        var map = BuildMap(layout);
         LoadMap(map);
 
         var people = NeutralPeople();
@@ -136,7 +136,7 @@ public sealed class MapLoadTests : PlayFixture
             var p = person.transform.position;
             foreach (var start in map.Spawners)
                 Assert.True(Vector3.Distance(p, start.transform.position) >= 5f, $"a person stands {Vector3.Distance(p, start.transform.position)} from a start point");
-            foreach (var (centre, radius) in spec.Obstacles)
+            foreach (var (centre, radius) in layout.Obstacles)
                 Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), centre) >= radius + 2f - 1e-3f, "a person was scattered against an obstacle");
             Assert.Equal(0f, p.Z);
             Assert.Same(map.MinionContent, person.transform.parent);
@@ -148,11 +148,11 @@ public sealed class MapLoadTests : PlayFixture
     [InlineData("around a start point")]
     public void A_scatter_circle_without_a_free_point_yields_nobody(string situation)
     {
-        var spec = situation == "covered by an obstacle"
-            ? new MapSpec { ScatterAreas = [(new Vector2(0f, 0f), 20f)], Obstacles = [(Vector2.Zero, 12f)] }
-            : new MapSpec { Starts = [(new Vector2(0f, 0f), Spawner.DIRECTION.TOP)], ScatterAreas = [(Vector2.Zero, 8f)] };
+        var layout = situation == "covered by an obstacle"
+            ? new TestMapLayout { ScatterAreas = [(new Vector2(0f, 0f), 20f)], Obstacles = [(Vector2.Zero, 12f)] }
+            : new TestMapLayout { Starts = [(new Vector2(0f, 0f), Spawner.DIRECTION.TOP)], ScatterAreas = [(Vector2.Zero, 8f)] };
         BuildManagers();
-        LoadMap(BuildMap(spec));
+        LoadMap(BuildMap(layout));
 
         Assert.Empty(NeutralPeople());
     }
@@ -169,7 +169,7 @@ public sealed class MapLoadTests : PlayFixture
             s.nbMinionMax = total;
             s.nbMinionInitSpawn = scattered;
         });
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
 
         Assert.Equal(pool, Spawn.PoolCount);
         // The remote coefficient is the single-precision value nearest to 5/6: 0.8333333 × 120 = 100 s.
@@ -187,7 +187,7 @@ public sealed class MapLoadTests : PlayFixture
         Loader.MinionSpawnConfig.startMinionCount = 40;
         Loader.MinionSpawnConfig.totalMinionCount = 300;
         BuildManagers();
-        LoadMap(BuildMap(new MapSpec()));
+        LoadMap(BuildMap(new TestMapLayout()));
 
         Assert.Equal(40, Spawn.nbMinionInitSpawn);
         Assert.Equal(260, Spawn.PoolCount);
@@ -197,7 +197,7 @@ public sealed class MapLoadTests : PlayFixture
     public void Loading_a_big_pool_gives_the_frame_back_each_time_the_budget_is_spent()
     {
         BuildManagers(s => s.nbMinionMax = 2100);
-        Spawn.MapInfo = BuildMap(new MapSpec());
+        Spawn.MapInfo = BuildMap(new TestMapLayout());
         Spawn.Init();
 
         var frames = 0;
@@ -220,16 +220,16 @@ public sealed class MapLoadTests : PlayFixture
     [Fact]
     public void Interest_points_come_from_each_root_and_all_its_descendants()
     {
-        var spec = new MapSpec { InterestPoints = [new(10f, 10f), new(20f, 0f), new(-30f, 5f)] };
+        var layout = new TestMapLayout { InterestPoints = [new(10f, 10f), new(20f, 0f), new(-30f, 5f)] };
         BuildManagers();
-        LoadMap(BuildMap(spec));
+        LoadMap(BuildMap(layout));
 
-        Assert.Equal(spec.InterestPoints.Select(static p => new Vector3(p, 0f)), Spawn.InterestPoints);
+        Assert.Equal(layout.InterestPoints.Select(static p => new Vector3(p, 0f)), Spawn.InterestPoints);
         for (var i = 0; i < 50; i++)
         {
             var r = Spawn.GetRandomPosition();
             Assert.Equal(1f, r.Z);
-            Assert.Contains(new Vector2(r.X, r.Y), spec.InterestPoints);
+            Assert.Contains(new Vector2(r.X, r.Y), layout.InterestPoints);
         }
     }
 

@@ -90,17 +90,17 @@ public abstract class PlayFixture : EngineFixture, IDisposable
     }
 
     /// <summary>Builds the managers and a map, loads it and starts the game.</summary>
-    protected MapInfo StartGame(MapSpec? spec = null, Action<SpawnManager>? configureSpawner = null)
+    protected MapInfo StartGame(TestMapLayout? layout = null, Action<SpawnManager>? configureSpawner = null)
     {
         BuildManagers(configureSpawner);
-        var map = BuildMap(spec ?? new MapSpec());
+        var map = BuildMap(layout ?? new TestMapLayout());
         LoadMap(map);
         Game.RealGameStart();
         Assert.True(Game.GameRunning());
         return map;
     }
 
-    protected static MapInfo BuildMap(MapSpec spec)
+    protected static MapInfo BuildMap(TestMapLayout layout)
     {
         var root = new GameObject("TestMap", active: false);
         var info = root.AddComponent<MapInfo>();
@@ -111,10 +111,10 @@ public abstract class PlayFixture : EngineFixture, IDisposable
         people.transform.SetParent(root.transform, false);
         info.MinionContent = people.transform;
 
-        info.Spawners = new Spawner[spec.Starts.Count];
-        for (var i = 0; i < spec.Starts.Count; i++)
+        info.Spawners = new Spawner[layout.Starts.Count];
+        for (var i = 0; i < layout.Starts.Count; i++)
         {
-            var (position, direction) = spec.Starts[i];
+            var (position, direction) = layout.Starts[i];
             var go = new GameObject("Spawner_" + i);
             go.transform.SetParent(root.transform, false);
             go.transform.position = new Vector3(position, 0f);
@@ -124,7 +124,7 @@ public abstract class PlayFixture : EngineFixture, IDisposable
         }
 
         var areas = new List<Transform>();
-        foreach (var (centre, diameter) in spec.ScatterAreas)
+        foreach (var (centre, diameter) in layout.ScatterAreas)
         {
             var go = new GameObject("BotSpawn");
             go.transform.SetParent(root.transform, false);
@@ -137,17 +137,17 @@ public abstract class PlayFixture : EngineFixture, IDisposable
 
         var interestRoot = new GameObject("InterestPoints");
         interestRoot.transform.SetParent(root.transform, false);
-        interestRoot.transform.position = new Vector3(spec.InterestPoints[0], 0f);
-        for (var i = 1; i < spec.InterestPoints.Count; i++)
+        interestRoot.transform.position = new Vector3(layout.InterestPoints[0], 0f);
+        for (var i = 1; i < layout.InterestPoints.Count; i++)
         {
             var go = new GameObject("Interest_" + i);
             go.transform.SetParent(interestRoot.transform, false);
-            go.transform.position = new Vector3(spec.InterestPoints[i], 0f);
+            go.transform.position = new Vector3(layout.InterestPoints[i], 0f);
         }
 
         info.InterestPoints = [interestRoot.transform];
 
-        foreach (var (centre, radius) in spec.Obstacles)
+        foreach (var (centre, radius) in layout.Obstacles)
         {
             var go = new GameObject("Obstacle") { tag = GameConstants.OBSTACLE_LAYER };
             go.transform.SetParent(content.transform, false);

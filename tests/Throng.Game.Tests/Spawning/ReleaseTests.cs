@@ -10,7 +10,7 @@ public sealed class ReleaseTests : PlayFixture
     public void A_pool_of_1400_over_100_seconds_releases_every_fifth_frame_at_an_interest_point()
     {
         var map = StartGame();
-        var spec = new MapSpec();
+        var layout = new TestMapLayout();
         var before = Spawn.PoolCount;
         var releasedAt = new List<int>();
         for (var frame = 1; frame <= 60; frame++)
@@ -26,7 +26,7 @@ public sealed class ReleaseTests : PlayFixture
         Assert.Equal(before - 12, Spawn.PoolCount);
         var released = NeutralPeople().Where(m => m.transform.parent != map.MinionContent).ToList();
         Assert.Equal(12, released.Count);
-        Assert.All(released, m => Assert.Contains(new Vector2(m.transform.position.X, m.transform.position.Y), spec.InterestPoints));
+        Assert.All(released, m => Assert.Contains(new Vector2(m.transform.position.X, m.transform.position.Y), layout.InterestPoints));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class ReleaseTests : PlayFixture
         if (situation == "on the home screen")
         {
             BuildManagers();
-            LoadMap(BuildMap(new MapSpec()));
+            LoadMap(BuildMap(new TestMapLayout()));
         }
         else
         {
@@ -115,7 +115,7 @@ public sealed class ReleaseTests : PlayFixture
             if (d >= 10f - 1e-3f && d <= 20f + 1e-3f && Vector3.Dot(player, flat) >= 0f)
                 nearPlayer++;
             else
-                Assert.Contains(new Vector2(p.X, p.Y), new MapSpec().InterestPoints);
+                Assert.Contains(new Vector2(p.X, p.Y), new TestMapLayout().InterestPoints);
         }
 
         // A point is refused only when someone already stands within 2 units: nearly every release finds room.

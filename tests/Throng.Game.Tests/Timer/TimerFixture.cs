@@ -42,7 +42,7 @@ public abstract class TimerFixture : PlayFixture
         Timer.CountdownPopUp += (seconds, halfTime) => PopUps.Add((seconds, halfTime));
         // The clock was set up as the game manager woke; it showed its first value before we listened.
         Clock.Add(Timer.DisplayedTime);
-        LoadMap(BuildMap(new MapSpec { ScatterAreas = [] }));
+        LoadMap(BuildMap(new TestMapLayout { ScatterAreas = [] }));
         Game.RealGameStart();
         Assert.True(Game.GameRunning());
         if (followers > 0)

@@ -4,7 +4,7 @@ using Throng.Game.Crowd;
 namespace Throng.Game.Tests.Spawning;
 
 /// <summary>What a test map holds. By default: ten start points on a wide ring, one scatter circle in the middle.</summary>
-public sealed class MapSpec
+public sealed class TestMapLayout
 {
     public List<(Vector2 Position, Spawner.DIRECTION Direction)> Starts { get; init; } = Ring(10, 150f);
 
