@@ -80,6 +80,9 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public float skinUnlockTimer;
 
     private readonly GameObject?[] _arrowsList = new GameObject?[GameConstants.TeamCount];
+    private readonly UIArrowhead?[] _markers = new UIArrowhead?[GameConstants.TeamCount];
+    private readonly List<RectTransform> _edgePointers = new(GameConstants.TeamCount);
+    private readonly MarkerPass _markerPass;
     private MultipleImageFill? _killstreakBar;
     private bool _shouldDisplayFrenzyBar;
     private GameManager? _gameManager;
@@ -107,6 +110,8 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     private ABTestLoader? Loader => _abManager != null && _abManager.IsAlive ? _abManager : _abManager = ABTestLoader.Instance;
 
+    public UIManager() => _markerPass = new MarkerPass(this);
+
     protected override void Awake()
     {
         _gameManager = GameManager.Instance;
@@ -123,9 +128,14 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         ApplyScreenLayout();
         Reset();
         ListenToClock();
+        GameLoop.AddSystem(_markerPass);
     }
 
-    protected override void OnDestroy() => StopListeningToClock();
+    protected override void OnDestroy()
+    {
+        StopListeningToClock();
+        GameLoop.RemoveSystem(_markerPass);
+    }
 
     protected override void Update()
     {
@@ -271,9 +281,14 @@ public sealed partial class UIManager : SingletonMB<UIManager>
             return null;
         var go = template.Instantiate(canvas.transform);
         go.transform.SetAsFirstSibling();
+        var marker = go.GetComponent<UIArrowhead>();
         if (teamID >= 1 && teamID <= _arrowsList.Length)
+        {
             _arrowsList[teamID - 1] = go;
-        return go.GetComponent<UIArrowhead>();
+            _markers[teamID - 1] = marker;
+        }
+
+        return marker;
     }
 
     public void SetArrow(int teamID, bool active)
@@ -330,6 +345,32 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     }
 
     public void HideTuto() => references.Tuto?.SetActive(false);
+
+    /// <summary>After every leader placed its marker: edge pointers that landed on each other move apart.</summary>
+    private void SpreadEdgePointers()
+    {
+        _edgePointers.Clear();
+        foreach (var marker in _markers)
+        {
+            var outside = marker != null && marker.IsAlive ? marker.references.Outside : null;
+            if (outside != null && outside.activeInHierarchy && outside.GetComponent<RectTransform>() is { } rect)
+                _edgePointers.Add(rect);
+        }
+
+        var k = Screen.height / 1920f;
+        Hud.EdgeMarkerSpreader.Spread(_edgePointers, new Vector2(Screen.width, Screen.height), OffscreenIndicator.EdgeMargins * k);
+    }
+
+    private sealed class MarkerPass(UIManager owner) : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.AfterLateUpdate;
+
+        public void Step()
+        {
+            if (owner.IsAlive)
+                owner.SpreadEdgePointers();
+        }
+    }
 
     // ---- floating numbers ----
 

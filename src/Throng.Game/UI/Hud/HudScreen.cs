@@ -255,20 +255,21 @@ public static class HudScreen
         tab.raycastTarget = false;
 
         // Content sits in the part of the tab that is on screen.
-        var classic = UiFactory.CreateRect("ClassicObject", popUp, new Vector2(520f, 150f));
+        // The tab's right end stops 530 units from the screen's left edge when shown.
+        var classic = UiFactory.CreateRect("ClassicObject", popUp, new Vector2(460f, 150f));
         classic.anchorMin = classic.anchorMax = new Vector2(1f, 0.5f);
-        classic.anchoredPosition = new Vector2(-290f, 0f);
+        classic.anchoredPosition = new Vector2(-270f, 0f);
         var icon = UiFactory.CreateImage("ClockIcon", classic, HudPalette.TabEdge, new Vector2(78f, 78f));
         icon.sprite = HudSprites.Get(HudSprites.Clock);
         icon.raycastTarget = false;
-        icon.rectTransform.anchoredPosition = new Vector2(-120f, 2f);
-        var classicText = Label(classic, "ClassicTimeText", "30s", 104f, HudPalette.Text, new Vector2(300f, 130f), outline: 4f);
-        classicText.rectTransform.anchoredPosition = new Vector2(50f, 0f);
+        icon.rectTransform.anchoredPosition = new Vector2(-140f, 2f);
+        var classicText = Label(classic, "ClassicTimeText", "30s", 104f, HudPalette.Text, new Vector2(280f, 130f), outline: 4f);
+        classicText.rectTransform.anchoredPosition = new Vector2(40f, 0f);
 
-        var lastTen = UiFactory.CreateRect("LastTenObject", popUp, new Vector2(520f, 150f));
+        var lastTen = UiFactory.CreateRect("LastTenObject", popUp, new Vector2(460f, 150f));
         lastTen.anchorMin = lastTen.anchorMax = new Vector2(1f, 0.5f);
-        lastTen.anchoredPosition = new Vector2(-290f, 0f);
-        var lastTenText = Label(lastTen, "LastTenTimeText", "00:05", 104f, HudPalette.CountdownRed, new Vector2(500f, 130f), outline: 5f);
+        lastTen.anchoredPosition = new Vector2(-270f, 0f);
+        var lastTenText = Label(lastTen, "LastTenTimeText", "00:05", 104f, HudPalette.CountdownRed, new Vector2(440f, 130f), outline: 5f);
         lastTenText.enableAutoSizing = true;
         lastTenText.fontSizeMax = 104f;
         lastTenText.fontSizeMin = 40f;
