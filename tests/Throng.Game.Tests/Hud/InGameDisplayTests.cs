@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.UI;
@@ -356,5 +357,21 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         Run(1);
 
         Assert.True(UI.inputDetected);
+    }
+
+    [Fact]
+    public void The_game_scene_gets_its_ad_notice_and_one_offline_guard_that_outlives_it()
+    {
+        LoadGame(2);
+        var guard = FlightModeController.Instance;
+
+        Assert.NotNull(Game.adDisclaimer);
+        Assert.NotNull(guard);
+
+        LoadGame(2);
+
+        Assert.Same(guard, FlightModeController.Instance);
+        Assert.True(guard!.IsAlive);
+        Assert.NotNull(Game.adDisclaimer);
     }
 }

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 
 namespace Throng.Game.UI.Hud;
@@ -10,9 +11,9 @@ namespace Throng.Game.UI.Hud;
 /// <summary>
 /// Builds the in-game display: the clock, the kill counter with its frenzy bar, the first-move hint, the
 /// countdown tab, the kill banner, the frenzy glow, the team-marker canvas and its template, the floating
-/// numbers and their pool, and the <see cref="UIManager"/> that drives them. Uses the game manager's canvas
-/// objects when it has them (so the game lifecycle shows and hides the same objects) and makes its own
-/// otherwise.
+/// numbers and their pool, and the <see cref="UIManager"/> that drives them; with a game manager also the
+/// ad notice, and the offline guard when there is none yet. Uses the game manager's canvas objects when it has
+/// them (so the game lifecycle shows and hides the same objects) and makes its own otherwise.
 /// </summary>
 public static class HudScreen
 {
@@ -59,6 +60,14 @@ public static class HudScreen
         var pool = BuildFeedbackPool(numbers);
         if (game != null && game.FeedbackPool == null)
             game.FeedbackPool = pool;
+
+        // The end of the game shows the one-time ad notice; the offline guard is made once and outlives the scene.
+        if (game != null)
+        {
+            game.adDisclaimer ??= AdDisclaimerScreen.Build();
+            if (FlightModeController.Instance is not { IsAlive: true })
+                FlightModeController.Create();
+        }
 
         var go = new GameObject(nameof(UIManager), active: false);
         var manager = go.AddComponent<UIManager>();
