@@ -357,8 +357,10 @@ public sealed partial class UIManager : SingletonMB<UIManager>
                 _edgePointers.Add(rect);
         }
 
-        var k = Screen.height / 1920f;
-        Hud.EdgeMarkerSpreader.Spread(_edgePointers, new Vector2(Screen.width, Screen.height), OffscreenIndicator.EdgeMargins * k);
+        if (_edgePointers.Count < 2)
+            return;
+        var screen = new Vector2(Screen.width, Screen.height);
+        Hud.EdgeMarkerSpreader.Spread(_edgePointers, screen, Hud.ScreenMargins.ForPointers(screen));
     }
 
     private sealed class MarkerPass(UIManager owner) : IFrameSystem
