@@ -6,6 +6,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
+using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
@@ -266,6 +267,22 @@ public sealed partial class UIManager : SingletonMB<UIManager>
             _clockUrgent = urgent;
             label.color = urgent ? Hud.HudPalette.ClockUrgent : Hud.HudPalette.Text;
         }
+
+        // ... and beat once a second.
+        if (urgent)
+            Punch(label.transform.parent, ClockBeat);
+    }
+
+    private static readonly Vector3 ClockBeat = new(0.12f, 0.12f, 0f);
+    private static readonly Vector3 KillBeat = new(0.18f, 0.18f, 0f);
+
+    private static void Punch(Transform? target, Vector3 amount)
+    {
+        if (target == null || !target.IsAlive)
+            return;
+        // A beat cut short would leave the next one starting from a swollen size.
+        target.KillTweens(complete: true);
+        target.TweenPunchScale(amount, 0.35f, 4, 0.6f);
     }
 
     public void ShowTimer(int secondsLeft, bool halftime = false) => references.TimerFeedback?.Pop(secondsLeft, halftime);
@@ -399,6 +416,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         Game?.IncrementKillCount(1);
         kill++;
         SetKillText();
+        Punch(references.KillTextNew?.transform.parent, KillBeat);
         var notification = references.KillNotification;
         if (notification == null)
             return;

@@ -154,6 +154,13 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         var banner = UI.references.KillNotification!;
         Assert.Equal("DOUBLE KILL", banner.KillText!.text);
         Assert.Equal("Rider99", banner.references.KilledText!.text);
+
+        // The counter beats on each kill and settles back to its size, even when kills come close together.
+        var counter = UI.references.KillTextNew.transform.parent!;
+        Run(3);
+        Assert.NotEqual(Vector3.One, counter.localScale);
+        RunSeconds(0.5f);
+        Assert.Equal(Vector3.One, counter.localScale);
     }
 
     [Fact]
