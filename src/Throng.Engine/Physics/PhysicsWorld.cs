@@ -32,6 +32,8 @@ internal sealed class PhysicsWorld
     private List<int> _dirtyBusy = new(256);
     private int[] _stayScratch = new int[64];
     private SolverIterations _iterations;
+    private int _islandBodies;
+    private int _islandContacts;
 
     // Query state, set before each engine query so the cached callbacks need no closures.
     private Vector2 _queryPoint;
@@ -167,6 +169,7 @@ internal sealed class PhysicsWorld
         _iterations.TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations;
         _iterations.TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations;
         _iterations.AutoClearForces = true;
+        EnsureIslandCapacity();
         Aether.Step(dt, ref _iterations);
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -178,6 +181,22 @@ internal sealed class PhysicsWorld
         }
 
         Deliver();
+    }
+
+    /// <summary>
+    /// The engine sizes its island buffers for every body and contact before each solve, growing them in steps
+    /// of 32 bodies and an eighth of the contacts: a crowd that gains people and contacts all game long would
+    /// reallocate them every few seconds. Sizing them here with doubling leaves it nothing to grow.
+    /// </summary>
+    private void EnsureIslandCapacity()
+    {
+        var bodies = Aether.BodyList.Count;
+        var contacts = Aether.ContactManager.ContactCount;
+        if (bodies <= _islandBodies && contacts <= _islandContacts)
+            return;
+        _islandBodies = Math.Max(bodies, Math.Max(256, _islandBodies * 2));
+        _islandContacts = Math.Max(contacts, Math.Max(512, _islandContacts * 2));
+        Aether.Island.Reset(_islandBodies, _islandContacts, Aether.JointList.Count, Aether.ContactManager);
     }
 
     /// <summary>Drops this world, handing the objects kept across the scene load to <paramref name="next"/>.</summary>

@@ -30,7 +30,7 @@ public sealed class InGameFeedback : Behaviour
     public const float MaxDepthShare = 1.4f;
 
     /// <summary>World units of text height per unit of font size.</summary>
-    public const float WorldUnitsPerFontUnit = 0.065f;
+    public const float WorldUnitsPerFontUnit = 0.058f;
 
     private Text? _text;
     private Camera? _cam;

@@ -15,7 +15,7 @@ namespace Throng.Game.UI;
 public sealed class OffscreenIndicator : Behaviour
 {
     /// <summary>Screen margins (left, bottom, right, top) at a 1920-pixel-high screen; the top leaves the clock free.</summary>
-    public static readonly Vector4 EdgeMargins = new(86f, 150f, 86f, 300f);
+    public static Vector4 EdgeMargins => ScreenMargins.Edge;
 
     /// <summary>Where the marker points: above the head (−z is up).</summary>
     public Vector3 worldOffset = new(0f, 0f, -3.4f);
@@ -60,16 +60,19 @@ public sealed class OffscreenIndicator : Behaviour
             _camera = Camera.main;
         if (_camera == null)
             return;
-        Place(_camera.WorldToScreenPoint(transform.position + worldOffset), new Vector2(Screen.width, Screen.height));
+        var screen = new Vector2(Screen.width, Screen.height);
+        Place(_camera.WorldToScreenPoint(transform.position + worldOffset), screen, ScreenMargins.ForPointers(screen));
     }
 
     /// <summary>Places the marker for a projected point (pixels from the bottom-left, depth in z).</summary>
-    public void Place(Vector3 screenPoint, Vector2 screenSize)
+    public void Place(Vector3 screenPoint, Vector2 screenSize) => Place(screenPoint, screenSize, EdgeMargins * (screenSize.Y / 1920f));
+
+    /// <summary>Places the marker for a projected point, with the edge pointer kept inside the given pixel margins.</summary>
+    public void Place(Vector3 screenPoint, Vector2 screenSize, Vector4 margins)
     {
         if (_target == null || _pointer == null)
             return;
-        var k = screenSize.Y / 1920f;
-        var onScreen = OffscreenPlacement.Place(screenPoint, screenSize, EdgeMargins * k, out var position, out var angle);
+        var onScreen = OffscreenPlacement.Place(screenPoint, screenSize, margins, out var position, out var angle);
         IsOnScreen = onScreen;
         var canvasPoint = position - screenSize * 0.5f;
         SetActive(_target.gameObject, onScreen);

@@ -6,6 +6,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
+using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
@@ -80,6 +81,9 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public float skinUnlockTimer;
 
     private readonly GameObject?[] _arrowsList = new GameObject?[GameConstants.TeamCount];
+    private readonly UIArrowhead?[] _markers = new UIArrowhead?[GameConstants.TeamCount];
+    private readonly List<RectTransform> _edgePointers = new(GameConstants.TeamCount);
+    private readonly MarkerPass _markerPass;
     private MultipleImageFill? _killstreakBar;
     private bool _shouldDisplayFrenzyBar;
     private GameManager? _gameManager;
@@ -107,6 +111,8 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     private ABTestLoader? Loader => _abManager != null && _abManager.IsAlive ? _abManager : _abManager = ABTestLoader.Instance;
 
+    public UIManager() => _markerPass = new MarkerPass(this);
+
     protected override void Awake()
     {
         _gameManager = GameManager.Instance;
@@ -123,9 +129,14 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         ApplyScreenLayout();
         Reset();
         ListenToClock();
+        GameLoop.AddSystem(_markerPass);
     }
 
-    protected override void OnDestroy() => StopListeningToClock();
+    protected override void OnDestroy()
+    {
+        StopListeningToClock();
+        GameLoop.RemoveSystem(_markerPass);
+    }
 
     protected override void Update()
     {
@@ -256,6 +267,22 @@ public sealed partial class UIManager : SingletonMB<UIManager>
             _clockUrgent = urgent;
             label.color = urgent ? Hud.HudPalette.ClockUrgent : Hud.HudPalette.Text;
         }
+
+        // ... and beat once a second.
+        if (urgent)
+            Punch(label.transform.parent, ClockBeat);
+    }
+
+    private static readonly Vector3 ClockBeat = new(0.12f, 0.12f, 0f);
+    private static readonly Vector3 KillBeat = new(0.18f, 0.18f, 0f);
+
+    private static void Punch(Transform? target, Vector3 amount)
+    {
+        if (target == null || !target.IsAlive)
+            return;
+        // A beat cut short would leave the next one starting from a swollen size.
+        target.KillTweens(complete: true);
+        target.TweenPunchScale(amount, 0.35f, 4, 0.6f);
     }
 
     public void ShowTimer(int secondsLeft, bool halftime = false) => references.TimerFeedback?.Pop(secondsLeft, halftime);
@@ -271,9 +298,14 @@ public sealed partial class UIManager : SingletonMB<UIManager>
             return null;
         var go = template.Instantiate(canvas.transform);
         go.transform.SetAsFirstSibling();
+        var marker = go.GetComponent<UIArrowhead>();
         if (teamID >= 1 && teamID <= _arrowsList.Length)
+        {
             _arrowsList[teamID - 1] = go;
-        return go.GetComponent<UIArrowhead>();
+            _markers[teamID - 1] = marker;
+        }
+
+        return marker;
     }
 
     public void SetArrow(int teamID, bool active)
@@ -331,6 +363,34 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTuto() => references.Tuto?.SetActive(false);
 
+    /// <summary>After every leader placed its marker: edge pointers that landed on each other move apart.</summary>
+    private void SpreadEdgePointers()
+    {
+        _edgePointers.Clear();
+        foreach (var marker in _markers)
+        {
+            var outside = marker != null && marker.IsAlive ? marker.references.Outside : null;
+            if (outside != null && outside.activeInHierarchy && outside.GetComponent<RectTransform>() is { } rect)
+                _edgePointers.Add(rect);
+        }
+
+        if (_edgePointers.Count < 2)
+            return;
+        var screen = new Vector2(Screen.width, Screen.height);
+        Hud.EdgeMarkerSpreader.Spread(_edgePointers, screen, Hud.ScreenMargins.ForPointers(screen));
+    }
+
+    private sealed class MarkerPass(UIManager owner) : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.AfterLateUpdate;
+
+        public void Step()
+        {
+            if (owner.IsAlive)
+                owner.SpreadEdgePointers();
+        }
+    }
+
     // ---- floating numbers ----
 
     /// <summary>"+value" over a person who joined, in its team's text colour.</summary>
@@ -356,6 +416,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         Game?.IncrementKillCount(1);
         kill++;
         SetKillText();
+        Punch(references.KillTextNew?.transform.parent, KillBeat);
         var notification = references.KillNotification;
         if (notification == null)
             return;

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.UI;
@@ -153,6 +154,13 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         var banner = UI.references.KillNotification!;
         Assert.Equal("DOUBLE KILL", banner.KillText!.text);
         Assert.Equal("Rider99", banner.references.KilledText!.text);
+
+        // The counter beats on each kill and settles back to its size, even when kills come close together.
+        var counter = UI.references.KillTextNew.transform.parent!;
+        Run(3);
+        Assert.NotEqual(Vector3.One, counter.localScale);
+        RunSeconds(0.5f);
+        Assert.Equal(Vector3.One, counter.localScale);
     }
 
     [Fact]
@@ -356,5 +364,21 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         Run(1);
 
         Assert.True(UI.inputDetected);
+    }
+
+    [Fact]
+    public void The_game_scene_gets_its_ad_notice_and_one_offline_guard_that_outlives_it()
+    {
+        LoadGame(2);
+        var guard = FlightModeController.Instance;
+
+        Assert.NotNull(Game.adDisclaimer);
+        Assert.NotNull(guard);
+
+        LoadGame(2);
+
+        Assert.Same(guard, FlightModeController.Instance);
+        Assert.True(guard!.IsAlive);
+        Assert.NotNull(Game.adDisclaimer);
     }
 }

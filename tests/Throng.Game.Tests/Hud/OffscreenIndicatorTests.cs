@@ -79,4 +79,31 @@ public sealed class OffscreenIndicatorTests : EngineFixture
         // The arrow goes round the count to the side of the leader.
         Assert.True(r.OutsideArrow!.rectTransform.anchoredPosition.X > 0f);
     }
+
+    [Fact]
+    public void Edge_pointers_that_land_on_each_other_are_pushed_apart_along_the_edge_and_stay_inside()
+    {
+        var canvas = UiFactory.CreateCanvas("Markers");
+        var pointers = new List<RectTransform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var rt = UiFactory.CreateRect("Pointer" + i, canvas);
+            rt.anchoredPosition = new Vector2(-460f, 100f + i * 0.5f);
+            pointers.Add(rt);
+        }
+
+        EdgeMarkerSpreader.Spread(pointers, Screen, Margins);
+
+        for (var i = 0; i < 3; i++)
+        {
+            var p = pointers[i].anchoredPosition;
+            Assert.InRange(p.X, -540f + Margins.X, 540f - Margins.Z);
+            Assert.InRange(p.Y, -960f + Margins.Y, 960f - Margins.W);
+            for (var j = i + 1; j < 3; j++)
+                Assert.True(Vector2.Distance(p, pointers[j].anchoredPosition) >= EdgeMarkerSpreader.Spacing * 0.95f);
+        }
+
+        // They spread along the left edge, not into the screen.
+        Assert.All(pointers, p => Assert.Equal(-460f, p.anchoredPosition.X, 1));
+    }
 }

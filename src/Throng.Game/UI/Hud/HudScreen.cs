@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 
 namespace Throng.Game.UI.Hud;
@@ -10,9 +11,9 @@ namespace Throng.Game.UI.Hud;
 /// <summary>
 /// Builds the in-game display: the clock, the kill counter with its frenzy bar, the first-move hint, the
 /// countdown tab, the kill banner, the frenzy glow, the team-marker canvas and its template, the floating
-/// numbers and their pool, and the <see cref="UIManager"/> that drives them. Uses the game manager's canvas
-/// objects when it has them (so the game lifecycle shows and hides the same objects) and makes its own
-/// otherwise.
+/// numbers and their pool, and the <see cref="UIManager"/> that drives them; with a game manager also the
+/// ad notice, and the offline guard when there is none yet. Uses the game manager's canvas objects when it has
+/// them (so the game lifecycle shows and hides the same objects) and makes its own otherwise.
 /// </summary>
 public static class HudScreen
 {
@@ -59,6 +60,14 @@ public static class HudScreen
         var pool = BuildFeedbackPool(numbers);
         if (game != null && game.FeedbackPool == null)
             game.FeedbackPool = pool;
+
+        // The end of the game shows the one-time ad notice; the offline guard is made once and outlives the scene.
+        if (game != null)
+        {
+            game.adDisclaimer ??= AdDisclaimerScreen.Build();
+            if (FlightModeController.Instance is not { IsAlive: true })
+                FlightModeController.Create();
+        }
 
         var go = new GameObject(nameof(UIManager), active: false);
         var manager = go.AddComponent<UIManager>();
@@ -255,20 +264,21 @@ public static class HudScreen
         tab.raycastTarget = false;
 
         // Content sits in the part of the tab that is on screen.
-        var classic = UiFactory.CreateRect("ClassicObject", popUp, new Vector2(520f, 150f));
+        // The tab's right end stops 530 units from the screen's left edge when shown.
+        var classic = UiFactory.CreateRect("ClassicObject", popUp, new Vector2(460f, 150f));
         classic.anchorMin = classic.anchorMax = new Vector2(1f, 0.5f);
-        classic.anchoredPosition = new Vector2(-290f, 0f);
+        classic.anchoredPosition = new Vector2(-270f, 0f);
         var icon = UiFactory.CreateImage("ClockIcon", classic, HudPalette.TabEdge, new Vector2(78f, 78f));
         icon.sprite = HudSprites.Get(HudSprites.Clock);
         icon.raycastTarget = false;
-        icon.rectTransform.anchoredPosition = new Vector2(-120f, 2f);
-        var classicText = Label(classic, "ClassicTimeText", "30s", 104f, HudPalette.Text, new Vector2(300f, 130f), outline: 4f);
-        classicText.rectTransform.anchoredPosition = new Vector2(50f, 0f);
+        icon.rectTransform.anchoredPosition = new Vector2(-140f, 2f);
+        var classicText = Label(classic, "ClassicTimeText", "30s", 104f, HudPalette.Text, new Vector2(280f, 130f), outline: 4f);
+        classicText.rectTransform.anchoredPosition = new Vector2(40f, 0f);
 
-        var lastTen = UiFactory.CreateRect("LastTenObject", popUp, new Vector2(520f, 150f));
+        var lastTen = UiFactory.CreateRect("LastTenObject", popUp, new Vector2(460f, 150f));
         lastTen.anchorMin = lastTen.anchorMax = new Vector2(1f, 0.5f);
-        lastTen.anchoredPosition = new Vector2(-290f, 0f);
-        var lastTenText = Label(lastTen, "LastTenTimeText", "00:05", 104f, HudPalette.CountdownRed, new Vector2(500f, 130f), outline: 5f);
+        lastTen.anchoredPosition = new Vector2(-270f, 0f);
+        var lastTenText = Label(lastTen, "LastTenTimeText", "00:05", 104f, HudPalette.CountdownRed, new Vector2(440f, 130f), outline: 5f);
         lastTenText.enableAutoSizing = true;
         lastTenText.fontSizeMax = 104f;
         lastTenText.fontSizeMin = 40f;
