@@ -435,12 +435,53 @@ public sealed class Rigidbody2D : Behaviour
             return;
         var ap = moved || force ? new AVec(p.X, p.Y) : Body.Position;
         var angle = turned || force ? PoseMath.ZAngle(r) : Body.Rotation;
+        if (moved && !force)
+            PredictBroadPhase(ap, angle);
         Body.SetTransformIgnoreContacts(ref ap, angle);
         Body.Awake = true;
         SyncedPosition = new Vector2(p.X, p.Y);
         SyncedRotation = r;
         SyncedBodyPosition = ap;
         SyncedBodyAngle = angle;
+    }
+
+    /// <summary>Largest move of a teleport still treated as a walk by <see cref="PredictBroadPhase"/>.</summary>
+    private const float WalkTeleportMaxSqr = 4f;
+
+    /// <summary>
+    /// PERF: a body walked by game code (a path agent, a kinematic follower) is teleported a little every frame.
+    /// The engine re-sorts a teleported shape in its broad phase whenever it leaves its box, which has only a
+    /// tenth of a unit of margin and, for a teleport, no allowance for motion: a walker paid a tree removal and
+    /// insertion nearly every frame. Moving the boxes first with the displacement of this move lets the engine
+    /// stretch them ahead of the walker as it does for bodies it moves itself; the teleport then finds its
+    /// shapes inside their boxes. Pairs are found exactly as before (a re-sorted box is queued for the pair
+    /// search either way); only the boxes are longer in the direction of travel.
+    /// </summary>
+    private void PredictBroadPhase(AVec to, float angle)
+    {
+        var body = Body!;
+        if (body.BodyType == BodyType.Static || !body.Enabled || World is not { Unloading: false } world)
+            return;
+        var from = body.Position;
+        var d = new AVec(to.X - from.X, to.Y - from.Y);
+        if (d.X * d.X + d.Y * d.Y > WalkTeleportMaxSqr)
+            return;
+        var xf = new nkast.Aether.Physics2D.Common.Transform(to, angle);
+        var broadPhase = world.Aether.ContactManager.BroadPhase;
+        for (var c = 0; c < Colliders.Count; c++)
+        {
+            var collider = Colliders[c];
+            for (var f = 0; f < collider.FixtureCount; f++)
+            {
+                var fixture = collider.GetFixture(f);
+                var proxies = fixture.Proxies;
+                for (var i = 0; i < fixture.ProxyCount; i++)
+                {
+                    fixture.Shape.ComputeAABB(out var box, ref xf, proxies[i].ChildIndex);
+                    broadPhase.MoveProxy(proxies[i].ProxyId, ref box, d);
+                }
+            }
+        }
     }
 
     /// <summary>Before a step: turns a pending move into the velocity that reaches it in one step.</summary>

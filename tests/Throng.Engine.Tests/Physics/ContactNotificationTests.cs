@@ -318,4 +318,51 @@ public sealed class ContactNotificationTests : PhysicsFixture
 
         Assert.Equal(["TriggerEnter walker"], sleeper.log.Events);
     }
+    /// <summary>
+    /// A walker moved by its transform a little every frame (a path agent) is re-sorted in the broad phase with
+    /// room ahead of it; whatever the stride up to two units, the resting body it passes hears one enter, not
+    /// before the shapes overlap and at most two frames after, and one exit once they part (at the longest
+    /// stride they overlap for a single frame, which a teleport without that room would miss).
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(1.2f)]
+    [InlineData(1.9f)]
+    public void A_walker_striding_past_a_resting_body_is_reported_once_when_they_overlap(float stride)
+    {
+        var resting = Body("resting", Vector2.Zero);
+        var walker = Body("walker", new Vector2(-10f, 0f), RigidbodyType2D.Kinematic, trigger: true);
+        Frames(2);
+        int firstOverlap = -1, lastOverlap = -1, enterFrame = -1, exitFrame = -1;
+        for (var frame = 0; frame < 400; frame++)
+        {
+            var x = -10f + frame * stride;
+            if (x > 12f)
+                break;
+            walker.go.transform.position = new Vector3(x, 0f, 0f);
+            // Circles of radius 0.5 touch from a centre distance of 1 inclusive.
+            if (MathF.Abs(x) <= 1f + 1e-4f)
+            {
+                if (firstOverlap < 0)
+                    firstOverlap = frame;
+                lastOverlap = frame;
+            }
+
+            var before = resting.log.Events.Count;
+            Frames(1);
+            for (var e = before; e < resting.log.Events.Count; e++)
+            {
+                if (resting.log.Events[e].StartsWith("TriggerEnter", StringComparison.Ordinal))
+                    enterFrame = frame;
+                else
+                    exitFrame = frame;
+            }
+        }
+
+        Frames(3);
+        Assert.Equal(["TriggerEnter walker", "TriggerExit walker"], resting.log.Events);
+        Assert.InRange(enterFrame, firstOverlap, firstOverlap + 2);
+        Assert.InRange(exitFrame, lastOverlap + 1, lastOverlap + 3);
+    }
 }
