@@ -69,6 +69,8 @@ public sealed class AutoplayPilot
     private bool _closeAdEarly;
     private float _adSeconds;
     private bool _quitAfterReload;
+    private bool _startShown;
+    private bool _middleShown;
     private long _firstGamePeak;
 
     public AutoplayPilot(int? games, int seed, Action<string> output)
@@ -96,6 +98,15 @@ public sealed class AutoplayPilot
         Refuse,
         LetRunOut,
     }
+
+    /// <summary>
+    /// Raised with "start" (the start screen is up), "middle" (two thirds into the game, the crowd grown) and "end"
+    /// (the game has just ended), once each per game, so a windowed host can keep a picture of each.
+    /// </summary>
+    public event Action<string>? Moment;
+
+    /// <summary>The game the next moment belongs to (1 for the first).</summary>
+    public int GameNumber => _results.Count + (_recorded ? 0 : 1);
 
     /// <summary>The input the host must read from: the bot's stick and keys.</summary>
     public ScriptedInputSource Input { get; } = new();
@@ -132,7 +143,8 @@ public sealed class AutoplayPilot
             return;
         }
 
-        if (_quitAfterReload && game.IsOnHome())
+        // The last game is over once play could start again: the reloaded scene waits on its start screen.
+        if (_quitAfterReload && StartScreen.GameIsReady())
         {
             Finish();
             return;
@@ -175,6 +187,8 @@ public sealed class AutoplayPilot
     {
         _game = game;
         _inGame = false;
+        _startShown = false;
+        _middleShown = false;
         _recorded = false;
         _startAnswered = false;
         _screenSeconds = 0f;
@@ -207,6 +221,13 @@ public sealed class AutoplayPilot
         }
 
         _playSeconds += Time.deltaTime;
+        var length = ABTestLoader.Instance?.ShorterGameConfig.NewGameTime ?? 120;
+        if (!_middleShown && _playSeconds >= length * 2f / 3f)
+        {
+            _middleShown = true;
+            Moment?.Invoke("middle");
+        }
+
         var heading = _bot.Steer(Time.deltaTime);
         Input.SetGamepad(true, ToStick(heading));
     }
@@ -233,6 +254,12 @@ public sealed class AutoplayPilot
         }
 
         _screenSeconds += dt;
+        if (!_startShown && _screenSeconds >= ReadSeconds * 0.5f)
+        {
+            _startShown = true;
+            Moment?.Invoke("start");
+        }
+
         if (_screenSeconds < ReadSeconds)
             return;
         if (_startAnswered)
@@ -397,6 +424,7 @@ public sealed class AutoplayPilot
             _playSeconds,
             dead);
         _results.Add(result);
+        Moment?.Invoke("end");
         _output(result.Describe());
         _output(MemoryLine(result.Number));
         if (_gamesWanted is { } wanted && _results.Count >= wanted)
