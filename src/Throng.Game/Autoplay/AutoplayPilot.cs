@@ -71,6 +71,8 @@ public sealed class AutoplayPilot
     private bool _quitAfterReload;
     private bool _startShown;
     private bool _middleShown;
+    private bool _halfTimeShown;
+    private bool _extraShown;
     private long _firstGamePeak;
 
     public AutoplayPilot(int? games, int seed, Action<string> output)
@@ -100,8 +102,9 @@ public sealed class AutoplayPilot
     }
 
     /// <summary>
-    /// Raised with "start" (the start screen is up), "middle" (two thirds into the game, the crowd grown) and "end"
-    /// (the game has just ended), once each per game, so a windowed host can keep a picture of each.
+    /// Raised with "start" (the start screen is up), "middle" (two thirds into the game, the crowd grown), "half-time"
+    /// and "extra-time" (the screen is read, just before it is answered) and "end" (the game has just ended), so a
+    /// windowed host can keep a picture of each.
     /// </summary>
     public event Action<string>? Moment;
 
@@ -193,8 +196,8 @@ public sealed class AutoplayPilot
         _startAnswered = false;
         _screenSeconds = 0f;
         _unreachable = 0f;
-        _halfTimeDecided = _halfTimeAnswered = false;
-        _extraDecided = _extraAnswered = false;
+        _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
+        _extraDecided = _extraAnswered = _extraShown = false;
         _tapper.Cancel();
         _bot.Reset();
     }
@@ -288,7 +291,7 @@ public sealed class AutoplayPilot
         var screen = HalfTimeUIManager.Instance;
         if (screen is not { IsAlive: true, IsShowing: true })
         {
-            _halfTimeDecided = _halfTimeAnswered = false;
+            _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
             return false;
         }
 
@@ -303,7 +306,17 @@ public sealed class AutoplayPilot
             return true;
         var boost = _wantBoost && screen.minionBoostButton is { activeInHierarchy: true } b ? b.GetComponent<Button>() : null;
         var target = boost ?? group.GetComponentInChildren<Button>();
-        if (target != null && Tap(target, boost != null ? "half-time boost" : "half-time continue"))
+        if (target == null || _tapper.Busy)
+            return true;
+        if (!_halfTimeShown)
+        {
+            // One frame to keep a picture of the screen before the tap lands.
+            _halfTimeShown = true;
+            Moment?.Invoke("half-time");
+            return true;
+        }
+
+        if (Tap(target, boost != null ? "half-time boost" : "half-time continue"))
             _halfTimeAnswered = true;
         return true;
     }
@@ -313,7 +326,7 @@ public sealed class AutoplayPilot
         var panel = ExtraTimeUIManager.Instance;
         if (panel is not { IsAlive: true, IsShowing: true })
         {
-            _extraDecided = _extraAnswered = false;
+            _extraDecided = _extraAnswered = _extraShown = false;
             return false;
         }
 
@@ -330,6 +343,12 @@ public sealed class AutoplayPilot
         _extraSeconds += dt;
         if (_extraAnswered || !panel.isFullyShown || _extraSeconds < ReadSeconds)
             return true;
+        if (!_extraShown)
+        {
+            _extraShown = true;
+            Moment?.Invoke("extra-time");
+        }
+
         switch (_extraChoice)
         {
             case ExtraTimeChoice.Take:
