@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Throng.Benchmarks.Game;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
@@ -15,7 +16,8 @@ namespace Throng.Benchmarks;
 /// map, starts a game with the player's leader steered by a wandering stick and plays 20 s before measuring, so
 /// the crowds have formed and every pool has warmed up. The baseline is the physics step alone.
 /// Run in Release with <c>--filter *GameFrame*</c> and no <c>--job</c>: the job is set here so that the measured
-/// frames stay inside one game. <c>--inProcess</c> spares the rebuild of the generated project.
+/// frames stay inside one game. It runs in the benchmark process itself: a generated project would rebuild the
+/// whole game for each case, and the cases share nothing but the map files read at boot.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameJob))]
@@ -79,6 +81,7 @@ public class GameFrameBenchmarks
                 .WithIterationCount(15)
                 .WithInvocationCount(30)
                 .WithUnrollFactor(1)
+                .WithToolchain(InProcessEmitToolchain.Instance)
                 .WithId("Frames"));
             AddColumn(StatisticColumn.Median, StatisticColumn.P90);
         }

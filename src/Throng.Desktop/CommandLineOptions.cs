@@ -11,7 +11,7 @@ public sealed class CommandLineOptions
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; set; }
 
-    /// <summary>PNG written from the last frame.</summary>
+    /// <summary>PNG written from the last frame; under autoplay also one at the start, middle and end of each game.</summary>
     public string? Screenshot { get; set; }
 
     public string? DataDir { get; set; }

@@ -58,6 +58,9 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         var minimized = false;
         var targetFps = int.MinValue;
         var screenshotTaken = false;
+        string? momentShot = null;
+        if (pilot != null && options.Screenshot != null)
+            pilot.Moment += moment => momentShot = MomentPath(options.Screenshot, pilot.GameNumber, moment);
         SceneManager.LoadSceneImmediate(0);
         for (var frame = 0; ; frame++)
         {
@@ -98,6 +101,12 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             else
                 UiSystem.SubmitInput(RaylibUiPainter.PollInput());
             GameLoop.BeginFrame(dt);
+            if (momentShot != null)
+            {
+                backend.RequestScreenshot(momentShot);
+                momentShot = null;
+            }
+
             if (last && options.Screenshot != null)
             {
                 backend.RequestScreenshot(options.Screenshot);
@@ -116,6 +125,14 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         if (options.Frames != null || options.ShowFps)
             Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));
         return 0;
+    }
+
+    /// <summary>"shots/a.png" becomes "shots/a-2-middle.png" for the middle of the second autoplayed game.</summary>
+    private static string MomentPath(string screenshot, int game, string moment)
+    {
+        var folder = Path.GetDirectoryName(screenshot) ?? string.Empty;
+        var name = $"{Path.GetFileNameWithoutExtension(screenshot)}-{game}-{moment}{Path.GetExtension(screenshot)}";
+        return Path.Combine(folder, name);
     }
 
     /// <summary>The interface paints after the 3D view and keeps the presses that land on it from the stick.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Throng.Engine.Core;
 
@@ -330,8 +331,10 @@ public sealed class Transform : Component
         if (_dirty)
             return;
         _dirty = true;
-        foreach (var c in _children)
-            c.MarkDirty();
+        // PERF: every person is moved a few times a frame; a span walk skips the list enumerator's checks.
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++)
+            children[i].MarkDirty();
     }
 
     private void Refresh()

@@ -19,8 +19,16 @@ public static class Job
     public static int PendingCount => Volatile.Read(ref _pending);
 
     /// <summary>Schedules a job struct; it runs after <paramref name="dependsOn"/> has completed.</summary>
-    public static JobHandle Schedule<T>(T job, JobHandle dependsOn = default) where T : struct, IJob =>
-        Start(typeof(T).Name, () => job.Execute(), dependsOn);
+    public static JobHandle Schedule<T>(T job, JobHandle dependsOn = default) where T : struct, IJob
+    {
+        if (RunInline || !dependsOn.IsDone)
+            return Start(typeof(T).Name, () => job.Execute(), dependsOn);
+        // PERF: the usual case (nothing to wait for) is a single object handed to the pool: no closure, no task.
+        var run = new JobRun<T>(job);
+        Interlocked.Increment(ref _pending);
+        ThreadPool.UnsafeQueueUserWorkItem(run, preferLocal: false);
+        return new JobHandle(run);
+    }
 
     /// <summary>Schedules a delegate over data it owns.</summary>
     public static JobHandle Schedule(Action work, JobHandle dependsOn = default, string name = "work")
@@ -70,15 +78,37 @@ public static class Job
         {
             dependsOn.Complete();
             Execute(state, body);
-            state.Task = Task.CompletedTask;
             return new JobHandle(state);
         }
 
         var dependency = dependsOn.Task;
-        state.Task = dependency.IsCompleted
-            ? Task.Run(() => Execute(state, body))
-            : dependency.ContinueWith(_ => Execute(state, body), TaskScheduler.Default);
+        if (dependency.IsCompleted)
+            Task.Run(() => Execute(state, body));
+        else
+            dependency.ContinueWith(_ => Execute(state, body), TaskScheduler.Default);
         return new JobHandle(state);
+    }
+
+    internal static void Execute<T>(JobState state, ref T job) where T : struct, IJob
+    {
+        Exception? error = null;
+        try
+        {
+            job.Execute();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            error = e.InnerExceptions[0];
+        }
+        catch (Exception e)
+        {
+            error = e;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _pending);
+            state.Finish(error);
+        }
     }
 
     private static void Execute(JobState state, Action body)

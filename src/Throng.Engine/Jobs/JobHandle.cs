@@ -33,13 +33,15 @@ public readonly struct JobHandle
 
     internal Task Task => _state?.Task ?? Task.CompletedTask;
 
+    /// <summary>Finished, without reporting a failure (for scheduling decisions).</summary>
+    internal bool IsDone => _state == null || _state.Done;
+
     /// <summary>Waits for the job. Its results may be read afterwards.</summary>
     public void Complete()
     {
         if (_state == null)
             return;
-        if (!_state.Done)
-            _state.Task.Wait();
+        _state.Wait();
         _state.Surface();
     }
 
@@ -51,7 +53,7 @@ public readonly struct JobHandle
         if (b._state == null)
             return a;
         var state = new JobState($"{a._state.Name}+{b._state.Name}");
-        state.Task = Task.WhenAll(a.Task, b.Task).ContinueWith(_ => state.Finish(null), TaskScheduler.Default);
+        Task.WhenAll(a.Task, b.Task).ContinueWith(_ => state.Finish(null), TaskScheduler.Default);
         return new JobHandle(state);
     }
 }

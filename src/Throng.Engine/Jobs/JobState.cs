@@ -2,25 +2,64 @@ using Throng.Engine.Core;
 
 namespace Throng.Engine.Jobs;
 
-/// <summary>Completion and failure of one scheduled job, shared by every copy of its handle.</summary>
-internal sealed class JobState(string name)
+/// <summary>
+/// Completion and failure of one scheduled job, shared by every copy of its handle. A job without a pending
+/// dependency is this one object, queued on the thread pool as it is; a task is made only for the rare
+/// caller that chains on it.
+/// </summary>
+internal class JobState(string name)
 {
+    private readonly object _gate = new();
     private volatile bool _done;
     private bool _reported;
+    private TaskCompletionSource? _completion;
 
     public string Name { get; } = name;
-
-    public Task Task { get; set; } = Task.CompletedTask;
 
     /// <summary>Set by the worker before <see cref="Done"/>; read only after it.</summary>
     public Exception? Error { get; private set; }
 
     public bool Done => _done;
 
+    /// <summary>A task that completes with the job (for dependencies).</summary>
+    public Task Task
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_done)
+                    return Task.CompletedTask;
+                _completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                return _completion.Task;
+            }
+        }
+    }
+
     public void Finish(Exception? error)
     {
-        Error = error;
-        _done = true;
+        TaskCompletionSource? completion;
+        lock (_gate)
+        {
+            Error = error;
+            _done = true;
+            completion = _completion;
+            Monitor.PulseAll(_gate);
+        }
+
+        completion?.TrySetResult();
+    }
+
+    /// <summary>Blocks until the job has finished.</summary>
+    public void Wait()
+    {
+        if (_done)
+            return;
+        lock (_gate)
+        {
+            while (!_done)
+                Monitor.Wait(_gate);
+        }
     }
 
     /// <summary>Logs a failure once, on the thread that observes completion (the main thread).</summary>

@@ -69,6 +69,10 @@ public sealed class AutoplayPilot
     private bool _closeAdEarly;
     private float _adSeconds;
     private bool _quitAfterReload;
+    private bool _startShown;
+    private bool _middleShown;
+    private bool _halfTimeShown;
+    private bool _extraShown;
     private long _firstGamePeak;
 
     public AutoplayPilot(int? games, int seed, Action<string> output)
@@ -96,6 +100,16 @@ public sealed class AutoplayPilot
         Refuse,
         LetRunOut,
     }
+
+    /// <summary>
+    /// Raised with "start" (the start screen is up), "middle" (two thirds into the game, the crowd grown), "half-time"
+    /// and "extra-time" (the screen is read, just before it is answered) and "end" (the game has just ended), so a
+    /// windowed host can keep a picture of each.
+    /// </summary>
+    public event Action<string>? Moment;
+
+    /// <summary>The game the next moment belongs to (1 for the first).</summary>
+    public int GameNumber => _results.Count + (_recorded ? 0 : 1);
 
     /// <summary>The input the host must read from: the bot's stick and keys.</summary>
     public ScriptedInputSource Input { get; } = new();
@@ -132,7 +146,8 @@ public sealed class AutoplayPilot
             return;
         }
 
-        if (_quitAfterReload && game.IsOnHome())
+        // The last game is over once play could start again: the reloaded scene waits on its start screen.
+        if (_quitAfterReload && StartScreen.GameIsReady())
         {
             Finish();
             return;
@@ -175,12 +190,14 @@ public sealed class AutoplayPilot
     {
         _game = game;
         _inGame = false;
+        _startShown = false;
+        _middleShown = false;
         _recorded = false;
         _startAnswered = false;
         _screenSeconds = 0f;
         _unreachable = 0f;
-        _halfTimeDecided = _halfTimeAnswered = false;
-        _extraDecided = _extraAnswered = false;
+        _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
+        _extraDecided = _extraAnswered = _extraShown = false;
         _tapper.Cancel();
         _bot.Reset();
     }
@@ -207,6 +224,13 @@ public sealed class AutoplayPilot
         }
 
         _playSeconds += Time.deltaTime;
+        var length = ABTestLoader.Instance?.ShorterGameConfig.NewGameTime ?? 120;
+        if (!_middleShown && _playSeconds >= length * 2f / 3f)
+        {
+            _middleShown = true;
+            Moment?.Invoke("middle");
+        }
+
         var heading = _bot.Steer(Time.deltaTime);
         Input.SetGamepad(true, ToStick(heading));
     }
@@ -233,6 +257,12 @@ public sealed class AutoplayPilot
         }
 
         _screenSeconds += dt;
+        if (!_startShown && _screenSeconds >= ReadSeconds * 0.5f)
+        {
+            _startShown = true;
+            Moment?.Invoke("start");
+        }
+
         if (_screenSeconds < ReadSeconds)
             return;
         if (_startAnswered)
@@ -261,7 +291,7 @@ public sealed class AutoplayPilot
         var screen = HalfTimeUIManager.Instance;
         if (screen is not { IsAlive: true, IsShowing: true })
         {
-            _halfTimeDecided = _halfTimeAnswered = false;
+            _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
             return false;
         }
 
@@ -276,7 +306,17 @@ public sealed class AutoplayPilot
             return true;
         var boost = _wantBoost && screen.minionBoostButton is { activeInHierarchy: true } b ? b.GetComponent<Button>() : null;
         var target = boost ?? group.GetComponentInChildren<Button>();
-        if (target != null && Tap(target, boost != null ? "half-time boost" : "half-time continue"))
+        if (target == null || _tapper.Busy)
+            return true;
+        if (!_halfTimeShown)
+        {
+            // One frame to keep a picture of the screen before the tap lands.
+            _halfTimeShown = true;
+            Moment?.Invoke("half-time");
+            return true;
+        }
+
+        if (Tap(target, boost != null ? "half-time boost" : "half-time continue"))
             _halfTimeAnswered = true;
         return true;
     }
@@ -286,7 +326,7 @@ public sealed class AutoplayPilot
         var panel = ExtraTimeUIManager.Instance;
         if (panel is not { IsAlive: true, IsShowing: true })
         {
-            _extraDecided = _extraAnswered = false;
+            _extraDecided = _extraAnswered = _extraShown = false;
             return false;
         }
 
@@ -303,6 +343,12 @@ public sealed class AutoplayPilot
         _extraSeconds += dt;
         if (_extraAnswered || !panel.isFullyShown || _extraSeconds < ReadSeconds)
             return true;
+        if (!_extraShown)
+        {
+            _extraShown = true;
+            Moment?.Invoke("extra-time");
+        }
+
         switch (_extraChoice)
         {
             case ExtraTimeChoice.Take:
@@ -397,6 +443,7 @@ public sealed class AutoplayPilot
             _playSeconds,
             dead);
         _results.Add(result);
+        Moment?.Invoke("end");
         _output(result.Describe());
         _output(MemoryLine(result.Number));
         if (_gamesWanted is { } wanted && _results.Count >= wanted)

@@ -8,12 +8,14 @@ using Throng.Game.Managers;
 namespace Throng.Game.Autoplay;
 
 /// <summary>
-/// The bot's steering of the player's leader. A few times a second it scores a fan of headings: neutral people
+/// The bot's steering of the player's leader. Thirty times a second it scores a fan of headings: neutral people
 /// pull (the densest group nearby most), members of smaller crowds pull harder, leaders left without followers
-/// pull hardest, members of bigger crowds push away, and headings that run into a building within a few
-/// metres are ruled out. With nothing worth having in sight it follows a grid path toward the busiest part of
-/// the map. When the leader has barely moved for a second it turns to the most open heading and plans a new
-/// route, so it never stays pinned against a wall. Everything it needs is kept in buffers made once.
+/// pull hardest, members of bigger crowds push away; headings that run into a building or tree within a few
+/// metres (checked on the navigation grid and with line casts a leader's width apart) are ruled out, and with a
+/// big crowd walls and the thick of its own crowd are kept at a distance, since the crowd packs round its leader.
+/// With nothing worth having in sight it follows a grid path toward the busiest part of the map. When the leader
+/// has barely moved for a second by a wall (or at all) it turns to the most open heading and routes round what
+/// held it, so it does not stay pinned. Everything it needs is kept in buffers made once.
 /// </summary>
 public sealed class CrowdBot
 {
@@ -40,6 +42,7 @@ public sealed class CrowdBot
     // A leader is a little wider than its body's circle once its ring is counted.
     private const float LeaderHalfWidth = 1.1f;
 
+    // A leader brushing a wall stands in cells the grid marks blocked; this much of the way out is not a wall.
     private const float StartSlack = 1.5f;
     private const float DecisionInterval = 1f / 30f;
     private const float NeutralWeight = 1f;
@@ -109,6 +112,7 @@ public sealed class CrowdBot
     private Vector2 _crowdSide;
     private float _strongestPull;
     private bool _threatNear;
+    private int _solidMask;
 
     public CrowdBot(int seed)
     {
@@ -143,6 +147,7 @@ public sealed class CrowdBot
         _unstickUntil = -1f;
         _detourUntil = -1f;
         _pullTarget = null;
+        _solidMask = 0;
         _nextDecision = 0f;
         _replanAt = 0f;
         _clock = 0f;
@@ -193,6 +198,7 @@ public sealed class CrowdBot
         var game = GameManager.Instance;
         var katamari = game is { IsKatamariActive: true };
         var mySize = minions.GetTeamSize(1);
+        _solidMask = SolidMask();
         for (var k = 0; k < DirectionCount; k++)
         {
             _clearance[k] = Clearance(p, _directions[k]);
@@ -623,7 +629,7 @@ public sealed class CrowdBot
 
     private float PhysicsClearance(Vector2 p, Vector2 direction)
     {
-        var mask = SolidMask();
+        var mask = _solidMask != 0 ? _solidMask : _solidMask = SolidMask();
         var side = new Vector2(-direction.Y, direction.X) * LeaderHalfWidth;
         var free = LookAhead;
         for (var line = -1; line <= 1; line++)
