@@ -27,6 +27,9 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
     private float _friction = 0.4f;
     private float _bounciness;
+    private int _contactGroup;
+    private bool _passThroughOwnGroup;
+    private bool _pushOnlyOwnGroup;
     private Rigidbody2D? _attached;
     private Body? _ownBody;
     private Body? _hostBody;
@@ -102,6 +105,44 @@ public abstract class Collider2D : Behaviour
             for (var i = 0; i < _fixtureCount; i++)
                 _fixtures[i]!.Restitution = value;
         }
+    }
+
+    /// <summary>
+    /// The group this collider belongs to for <see cref="passThroughOwnGroup"/> and <see cref="pushOnlyOwnGroup"/>;
+    /// 0 is none. Contacts these rules switch off still touch and report, like a trigger's: they only push nothing.
+    /// Checked before every solve, so a change takes effect at the next step.
+    /// </summary>
+    public int contactGroup
+    {
+        get => _contactGroup;
+        set => _contactGroup = value;
+    }
+
+    /// <summary>When set, this collider neither pushes nor is pushed by colliders of its own non-zero group.</summary>
+    public bool passThroughOwnGroup
+    {
+        get => _passThroughOwnGroup;
+        set => _passThroughOwnGroup = value;
+    }
+
+    /// <summary>When set, this collider pushes only colliders of its own non-zero group.</summary>
+    public bool pushOnlyOwnGroup
+    {
+        get => _pushOnlyOwnGroup;
+        set => _pushOnlyOwnGroup = value;
+    }
+
+    /// <summary>True when a solid contact between <paramref name="a"/> and <paramref name="b"/> pushes them apart.</summary>
+    internal static bool Pushes(Collider2D a, Collider2D b)
+    {
+        if (a._isTrigger || b._isTrigger)
+            return false;
+        if (!(a._passThroughOwnGroup | b._passThroughOwnGroup | a._pushOnlyOwnGroup | b._pushOnlyOwnGroup))
+            return true;
+        var sameGroup = a._contactGroup != 0 && a._contactGroup == b._contactGroup;
+        return sameGroup
+            ? !(a._passThroughOwnGroup | b._passThroughOwnGroup)
+            : !(a._pushOnlyOwnGroup | b._pushOnlyOwnGroup);
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>

@@ -24,6 +24,8 @@
 //   loop announces the load; objects kept across loads are rebuilt in the new world with their velocities.
 // - Triggers are not engine sensors (the engine's sensor overlap test allocates on every update): they are ordinary
 //   fixtures whose contacts are switched off in the pre-solve callback, so they touch and report but push nothing.
+// - Collider2D.contactGroup with passThroughOwnGroup / pushOnlyOwnGroup switches contacts off in the same callback:
+//   such pairs still touch and report (collision enters and exits arrive), they only exchange no impulse.
 // - Collision2D is one reused instance: handlers must not keep it.
 // - A teleport wakes the body: two sleeping bodies never update their contact, so a walker placed onto a sleeping
 //   crowd would otherwise go unnoticed.

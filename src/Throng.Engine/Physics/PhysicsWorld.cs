@@ -280,11 +280,12 @@ internal sealed class PhysicsWorld
 
     /// <summary>
     /// Triggers are solid fixtures whose contacts are switched off before every solve: they touch and report like
-    /// any contact but push nothing. (The engine's own sensors allocate on every overlap test.)
+    /// any contact but push nothing. (The engine's own sensors allocate on every overlap test.) The contact-group
+    /// rules switch contacts off the same way.
     /// </summary>
     private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (((Collider2D)contact.FixtureA.Tag).isTrigger || ((Collider2D)contact.FixtureB.Tag).isTrigger)
+        if (!Collider2D.Pushes((Collider2D)contact.FixtureA.Tag, (Collider2D)contact.FixtureB.Tag))
             contact.Enabled = false;
     }
 

@@ -10,7 +10,7 @@ namespace Throng.Game.Crowd;
 /// <summary>
 /// The person, leader and crown templates. A person starts neutral: a kinematic body with a trigger collider and
 /// its path agent on. A leader is a solid person with its leader, player and computer-control parts (the last two
-/// switched on by the spawner) and a repelling ring for its crowd. Both carry the tag the spawner's free-point test
+/// switched on by the spawner) and a repelling ring for its crowd (detached at its first frame to ride along on a body of its own). Both carry the tag the spawner's free-point test
 /// looks for. A crown follows its leader once given it as target.
 /// </summary>
 public static class CrowdTemplates
@@ -52,13 +52,22 @@ public static class CrowdTemplates
         body.freezeRotation = true;
         var collider = go.AddComponent<CircleCollider2D>();
         collider.radius = LeaderRadius;
+        // The leader wades through its own crowd: followers that shove it would pin it down as the crowd grows.
+        collider.passThroughOwnGroup = true;
         var minion = go.AddComponent<MinionBase>();
         AddBody(go, minion, collider, leader: true);
 
+        // The ring keeps the crowd off its leader without holding it back: a kinematic body of its own that the
+        // leader carries along, pushing only its own team's members.
         var ring = new GameObject("Repulse") { layer = GameLayers.Repulse };
         ring.transform.SetParent(go.transform, false);
+        var ringBody = ring.AddComponent<Rigidbody2D>();
+        ringBody.isKinematic = true;
+        ringBody.gravityScale = 0f;
+        ringBody.freezeRotation = true;
         var repulse = ring.AddComponent<CapsuleCollider2D>();
         repulse.size = new Vector2(RepulseDiameter, RepulseDiameter);
+        repulse.pushOnlyOwnGroup = true;
 
         var leader = go.AddComponent<MinionLeader>();
         leader.references.Repulse = repulse;

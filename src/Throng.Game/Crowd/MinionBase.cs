@@ -334,7 +334,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         if (rigidbody != null)
             rigidbody.velocity = Vector2.Zero;
         if (references.Collider != null)
+        {
             references.Collider.isTrigger = true;
+            references.Collider.contactGroup = 0;
+        }
+
         _isGrabbed = false;
         _oldTeamId = oldTeam;
         _teamid = 0;
@@ -382,7 +386,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         }
 
         if (references.Collider != null)
+        {
             references.Collider.isTrigger = false;
+            references.Collider.contactGroup = teamID;
+        }
+
         if (_runningState == RunState)
             PlayRunAnim();
         else

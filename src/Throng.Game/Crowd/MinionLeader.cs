@@ -29,6 +29,9 @@ public sealed class MinionLeader : Behaviour
 
     public const float KatamariHapticSeconds = 0.1f;
 
+    /// <summary>A ring this far from its leader (switched off a while, or the leader was placed) jumps back to it.</summary>
+    private const float RepulseTeleportDistanceSqr = 1f;
+
     private static readonly WaitForSeconds WaitKillRewardDrag = new(KillRewardDragSeconds);
 
     public sealed class EditorReferences
@@ -54,6 +57,7 @@ public sealed class MinionLeader : Behaviour
     private float _hapticTime;
     private MinionLeader? _p1Leader;
     private OffscreenIndicator? _offScreenIndicator;
+    private Rigidbody2D? _repulseBody;
 
     public bool IsPlayer
     {
@@ -105,7 +109,46 @@ public sealed class MinionLeader : Behaviour
             agent.enabled = true;
     }
 
-    protected override void Start() => RefreshPosition();
+    protected override void Start()
+    {
+        RefreshPosition();
+        DetachRepulse();
+    }
+
+    protected override void OnDestroy()
+    {
+        var ring = references.Repulse;
+        if (ring != null && ring.IsAlive && ring.transform.parent != transform)
+            GameObject.Destroy(ring.gameObject);
+    }
+
+    // A body under a moving body would be dragged by the transform and solved by itself at once: the ring rides
+    // at the top of the scene instead and is carried step by step.
+    private void DetachRepulse()
+    {
+        var ring = references.Repulse;
+        if (ring == null || ring.transform.parent != transform)
+            return;
+        ring.transform.SetParent(null);
+        _repulseBody = ring.GetComponent<Rigidbody2D>();
+    }
+
+    /// <summary>
+    /// Before a physics step: the ring goes where the leader's body is heading in this step, so it moves with
+    /// the leader's velocity and parts the crowd ahead instead of being teleported into it.
+    /// </summary>
+    public void CarryRepulse(float step)
+    {
+        var ring = references.Repulse;
+        var ringBody = _repulseBody;
+        var body = owner != null ? owner.rigidbody : null;
+        if (ring == null || ringBody == null || body == null || !ring.enabled)
+            return;
+        var p = body.position;
+        if (Vector2.DistanceSquared(ringBody.position, p) > RepulseTeleportDistanceSqr)
+            ringBody.position = p;
+        ringBody.MovePosition(p + body.velocity * step);
+    }
 
     protected override void Update() => RefreshPosition();
 
@@ -137,6 +180,8 @@ public sealed class MinionLeader : Behaviour
     public void SetTeamLeadID(int id)
     {
         _teamLeadID = id;
+        if (references.Repulse != null)
+            references.Repulse.contactGroup = id;
         if (owner?.rigidbody != null)
             owner.rigidbody.mass = id == 1 ? GameConstants.PlayerMass : GameConstants.LeaderMass;
     }
@@ -199,6 +244,9 @@ public sealed class MinionLeader : Behaviour
         }
 
         _isDead = true;
+        // From now on an ordinary member of the killer's crowd, pushed by its new mates like any other.
+        if (owner.references.Collider != null)
+            owner.references.Collider.passThroughOwnGroup = false;
         if (owner.aiComponent != null)
             owner.aiComponent.enabled = false;
         var player = GetComponent<Player>();

@@ -365,6 +365,8 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
         while (step <= timer + 1e-6f)
         {
             timer -= step;
+            for (var i = 0; i < _minionsTeamLeader.Length; i++)
+                _minionsTeamLeader[i]?.CarryRepulse(step);
             Physics2D.Simulate(step);
         }
 
