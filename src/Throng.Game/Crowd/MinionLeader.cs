@@ -345,6 +345,7 @@ public sealed class MinionLeader : Behaviour
         Minions?.KatamariModeForTeam(_teamLeadID);
         TrackFrenzyModeActivated();
         owner.HideSkin(true);
+        Minions?.RefreshCrowns();
     }
 
     public void StopKatamariMode()
@@ -355,6 +356,7 @@ public sealed class MinionLeader : Behaviour
         Minions?.StopKatamariModeForTeam(_teamLeadID);
         TrackFrenzyModeEnded();
         owner.ShowSkin();
+        Minions?.RefreshCrowns();
     }
 
     private void UpdateMarker(MinionLeader? playerLeader)

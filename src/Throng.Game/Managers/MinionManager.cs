@@ -37,6 +37,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
     private readonly Dictionary<Collider2D, MinionBase?> minionByColliderLookup = new(4096);
     private readonly MinionLeader?[] _orderScratch = new MinionLeader?[GameConstants.TeamCount];
     private int _loopCount;
+    private MinionLeader? _crownHolder;
 
     /// <summary>Waits shared by the timed sequences of the cohesion check and the katamari.</summary>
     internal readonly WaitForSeconds _waitFor1Sec = new(1f);
@@ -271,16 +272,31 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
         }
     }
 
-    /// <summary>Shows each crown on a living leader out of katamari mode, hides the others.</summary>
+    /// <summary>The leader the crown was last given to; it keeps it until another team takes the lead.</summary>
+    public MinionLeader? CrownHolder => _crownHolder;
+
+    /// <summary>
+    /// Gives the one crown to <paramref name="leader"/> (null keeps it where it is) and refreshes every crown:
+    /// only the holder's shows, and only while it lives and is not rolling the ball.
+    /// </summary>
     public void SetCrown(MinionLeader? leader)
     {
-        _ = leader;
+        if (leader != null)
+            _crownHolder = leader;
+        RefreshCrowns();
+    }
+
+    /// <summary>Shows the holder's crown when it lives out of katamari mode and hides every other.</summary>
+    public void RefreshCrowns()
+    {
         foreach (var l in _minionsTeamLeader)
         {
             var crown = l?.Crown;
             if (crown == null || !crown.IsAlive)
                 continue;
-            crown.SetActive(!l!.IsDead && !l.KatamariMode);
+            var show = l == _crownHolder && !l!.IsDead && !l.KatamariMode;
+            if (crown.activeSelf != show)
+                crown.SetActive(show);
         }
     }
 

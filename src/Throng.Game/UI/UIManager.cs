@@ -351,14 +351,15 @@ public sealed partial class UIManager : SingletonMB<UIManager>
             }
         }
 
+        // Ranks only: handing the crown to every leader in turn would crown them all.
         for (var j = 0; j < leaders.Length; j++)
         {
             var leader = leaders[j];
-            if (leader == null)
-                continue;
-            minions.SetCrown(leader);
-            leader.Rank = j;
+            if (leader != null)
+                leader.Rank = j;
         }
+
+        minions.RefreshCrowns();
     }
 
     public void HideTuto() => references.Tuto?.SetActive(false);

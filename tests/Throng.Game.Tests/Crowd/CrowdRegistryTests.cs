@@ -231,20 +231,37 @@ public sealed class CrowdRegistryTests : CrowdFixture
         Assert.False(leaders[3].owner.rigidbody!.isKinematic);
     }
 
-    [Fact]
-    public void Crowns_show_on_living_leaders_and_hide_on_the_dead_and_on_the_rolling_ball()
+    /// <summary>Who is given the crown; whether the holder then dies or rolls the ball; the team wearing it (0: none).</summary>
+    public static TheoryData<int[], string, int> CrownCases => new()
+    {
+        { [1], "", 1 },
+        { [4], "", 4 },
+        { [1, 6], "", 6 },
+        { [6, 1], "", 1 },
+        { [6], "dead", 0 },
+        { [6, 0], "dead", 0 },
+        { [1], "katamari", 0 },
+        { [1], "katamari over", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrownCases))]
+    public void One_crown_shows_on_the_leader_it_was_last_given_to_while_it_lives_out_of_the_ball(int[] givenTo, string then, int wearer)
     {
         var leaders = StartGame();
-        leaders[3].Dead(1);
+        foreach (var team in givenTo)
+            Minions.SetCrown(team == 0 ? null : leaders[team - 1]);
+        var holder = Minions.CrownHolder!;
+        if (then == "dead")
+            holder.Dead(holder.GetTeamID() == 2 ? 3 : 2);
+        if (then.StartsWith("katamari", StringComparison.Ordinal))
+            Game.LaunchKatamari(1f);
+        if (then == "katamari over")
+            RunSeconds(1.5f);
+        Minions.SetCrown(null);
 
-        Minions.SetCrown(leaders[0]);
-        Assert.True(leaders[0].Crown!.activeSelf);
-        Assert.True(leaders[5].Crown!.activeSelf);
-        Assert.False(leaders[3].Crown!.activeSelf);
-
-        Game.LaunchKatamari(10f);
-        Minions.SetCrown(leaders[0]);
-        Assert.False(leaders[0].Crown!.activeSelf);
+        var shown = leaders.Where(static l => l.Crown!.activeSelf).Select(static l => l.GetTeamID()).ToList();
+        Assert.Equal(wearer == 0 ? [] : [wearer], shown);
     }
 
     [Fact]

@@ -206,6 +206,50 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         Assert.Equal(2, UI.PlayerRank);
     }
 
+    /// <summary>
+    /// Followers joining in order (team:count, each join updates the display), the two crown switches, and the team
+    /// wearing the one crown afterwards (0: none).
+    /// </summary>
+    public static TheoryData<string, bool, bool, int> LeadingCrownCases => new()
+    {
+        { "3:8,1:5,2:2", false, false, 3 },
+        { "1:5,3:8", false, false, 3 },
+        { "2:4,1:4", false, false, 2 },
+        { "2:3,1:3,1:1", false, false, 1 },
+        { "1:1", false, false, 0 },
+        { "1:2", false, false, 1 },
+        { "3:8,1:1", true, false, 1 },
+        { "3:8", false, true, 0 },
+        { "", false, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeadingCrownCases))]
+    public void The_one_crown_goes_to_the_strictly_biggest_crowd_and_stays_put_through_a_tie(
+        string joins, bool forceOnPlayer, bool disabled, int wearer)
+    {
+        var leaders = StartGame(3, Vector2.Zero, new Vector2(400f, 0f), new Vector2(-400f, 0f));
+        Game.forceCrownOnPlayer = forceOnPlayer;
+        Game.crownDisabled = disabled;
+        foreach (var join in joins.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var team = int.Parse(join.Split(':')[0], System.Globalization.CultureInfo.InvariantCulture);
+            var count = int.Parse(join.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+            var at = leaders[team - 1].PositionCached;
+            var already = Minions.GetTeamSize(team);
+            NewFollowers(team, Enumerable.Range(already, count).Select(i => at + new Vector2(3f + 1.6f * i, 3f)));
+        }
+
+        UI.UpdatePoints();
+
+        var shown = leaders.Where(static l => l.Crown!.activeSelf).Select(static l => l.GetTeamID()).ToList();
+        Assert.Equal(wearer == 0 ? [] : [wearer], shown);
+        // The ranks are still set, biggest first, among equals the higher team first.
+        var bySize = leaders.OrderByDescending(l => Minions.GetTeamSize(l.GetTeamID())).ThenByDescending(static l => l.GetTeamID());
+        if (Minions.GetTeamSize(1) > 0)
+            Assert.Equal(bySize.Select(static l => l.GetTeamID()), leaders.OrderBy(static l => l.CurrentRank).Select(static l => l.GetTeamID()));
+    }
+
     [Fact]
     public void With_every_crowd_empty_the_higher_teams_come_first_and_the_players_leader_last()
     {
