@@ -7,7 +7,7 @@ namespace Throng.Engine.Navigation;
 /// <summary>
 /// A walkability grid over the map's x–y plane: <see cref="width"/> × <see cref="height"/> square cells of
 /// <see cref="cellSize"/> units from <see cref="origin"/> (the lower-left corner). A cell is blocked when an
-/// obstacle comes within the agent radius of its centre. Scans run on the main thread and publish a new
+/// obstacle comes within the agent radius of its centre (of any of its points with <see cref="clearWholeCells"/>). Scans run on the main thread and publish a new
 /// snapshot; path solves already running keep the one they started with.
 /// </summary>
 public sealed class NavGrid
@@ -41,6 +41,14 @@ public sealed class NavGrid
 
     public int height { get; }
 
+    /// <summary>
+    /// When set, the next scans block a cell when an obstacle comes within the agent radius of any point of it,
+    /// not only of its centre: a walker anywhere in an open cell, and on any straight move between open cells,
+    /// keeps the agent radius clear of every obstacle. Static colliders are then measured from the cell's centre
+    /// with the half diagonal added, which errs on the blocked side.
+    /// </summary>
+    public bool clearWholeCells { get; set; }
+
     /// <summary>Number of scans so far (0 before the first).</summary>
     public int version => _snapshot.Version;
 
@@ -55,19 +63,24 @@ public sealed class NavGrid
     {
         var radius = MathF.Max(0f, agentRadius);
         var blocked = new bool[width * height];
+        var whole = clearWholeCells;
+        var half = cellSize * 0.5f;
         foreach (var o in obstacles)
         {
             o.GetBounds(radius, out var min, out var max);
             ForCells(min, max, (x, y) =>
             {
                 var i = y * width + x;
-                if (!blocked[i] && o.DistanceTo(CellCenter(x, y)) <= radius)
+                if (blocked[i])
+                    return;
+                var centre = CellCenter(x, y);
+                if ((whole ? o.DistanceToSquare(centre, half) : o.DistanceTo(centre)) <= radius)
                     blocked[i] = true;
             });
         }
 
         if (physicsLayerMask != 0)
-            ScanColliders(blocked, physicsLayerMask, radius);
+            ScanColliders(blocked, physicsLayerMask, whole ? radius + half * MathF.Sqrt(2f) : radius);
         _version++;
         Volatile.Write(ref _snapshot, new NavGridSnapshot(origin, cellSize, width, height, blocked, _version));
     }

@@ -60,6 +60,9 @@ public sealed class MinionAgent : Behaviour
 
     public int RemainingWaypoints => _waypointsPath.Count - _waypointIndex;
 
+    /// <summary>The points of the path being followed, the ones already reached included.</summary>
+    public IReadOnlyList<Vector2> Waypoints => _waypointsPath;
+
     protected override void Awake()
     {
         rigid = GetComponent<Rigidbody2D>();

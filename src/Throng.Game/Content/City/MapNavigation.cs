@@ -15,7 +15,7 @@ public sealed class MapNavigation : Behaviour
     /// <summary>World units per cell.</summary>
     public const float CellSize = 1f;
 
-    /// <summary>Half a person: cells closer than this to a wall are blocked.</summary>
+    /// <summary>Cells any point of which comes closer than this to a solid are blocked.</summary>
     public const float AgentRadius = 0.6f;
 
     private NavObstacle[] _obstacles = [];
@@ -30,7 +30,10 @@ public sealed class MapNavigation : Behaviour
     /// <summary>Sets the grid over the map's walkable bounds and the shapes that block it; nothing is scanned yet.</summary>
     public void Setup(MapBounds bounds, IReadOnlyList<ObstacleShape> shapes)
     {
+        // Judging a cell by its centre alone left trunks and corners overlapping open cells: walkers sent
+        // across them by a path ran into the solid that physics puts there.
         Grid = NavGrid.Covering(bounds.Min, bounds.Max, CellSize);
+        Grid.clearWholeCells = true;
         _obstacles = new NavObstacle[shapes.Count];
         for (var i = 0; i < shapes.Count; i++)
         {
