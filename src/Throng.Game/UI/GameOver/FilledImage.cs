@@ -78,6 +78,9 @@ public sealed class FilledImage : Behaviour
     public void SetPreview(IUiTexture? picture, RenderTexture? renderTarget)
     {
         _renderTarget = renderTarget;
+        // Nothing to measure: the whole picture is the figure.
+        if (renderTarget == null)
+            (_startPercentage, _endPercentage) = (0f, 1f);
         if (_rawImage != null)
             _rawImage.texture = picture;
         _maskSprite = picture != null ? Sprite.Create("SkinPreviewMask", picture) : null;
@@ -89,7 +92,11 @@ public sealed class FilledImage : Behaviour
         }
     }
 
-    protected override void Start() => CalculateBounds();
+    protected override void Start()
+    {
+        if (_renderTarget != null)
+            CalculateBounds();
+    }
 
     protected override void LateUpdate()
     {
@@ -104,10 +111,7 @@ public sealed class FilledImage : Behaviour
             return;
         var target = _renderTarget;
         if (target == null)
-        {
-            (_startPercentage, _endPercentage) = (0f, 1f);
             return;
-        }
 
         var w = target.width;
         var h = target.height;
@@ -120,9 +124,24 @@ public sealed class FilledImage : Behaviour
             return;
         }
 
-        // The read-back gives the top row first; the scan counts rows from the bottom.
-        FlipRows(_readBack, w, h);
-        (_startPercentage, _endPercentage) = MeasureSilhouette(_readBack, w, h);
+        ApplyReadBack(_readBack, w, h);
+    }
+
+    /// <summary>
+    /// Sets the silhouette's extent from a picture read back as a render target gives it (top row first). The
+    /// buffer is turned upside down in place.
+    /// </summary>
+    public void ApplyReadBack(Span<Color32> topRowFirst, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || topRowFirst.Length < width * height)
+        {
+            Log.Warning($"FilledImage: a read-back of {topRowFirst.Length} pixels does not hold {width} × {height}; the whole picture fills");
+            (_startPercentage, _endPercentage) = (0f, 1f);
+            return;
+        }
+
+        FlipRows(topRowFirst, width, height);
+        (_startPercentage, _endPercentage) = MeasureSilhouette(topRowFirst, width, height);
     }
 
     /// <summary>
