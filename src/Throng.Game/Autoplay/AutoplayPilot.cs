@@ -14,7 +14,8 @@ namespace Throng.Game.Autoplay;
 /// <summary>
 /// Plays the game unattended: it answers every screen a player would (the start screen, half-time and its boost,
 /// the extra-time offer, advertisements) by tapping their buttons or pressing Enter, and in play steers the
-/// player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source. After each game
+/// player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source (every third game
+/// recklessly, so the road to the death screen is played too). After each game
 /// it writes one line with the result and one with the memory figures; the end of a game leads on to the next by
 /// itself (a reloaded scene). After the number of games asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
 /// and reads input from <see cref="Input"/>.
@@ -39,6 +40,9 @@ public sealed class AutoplayPilot
     private const float CloseVideoEarlyChance = 0.15f;
     private const float NeedleCentre = 0.2f;
     private const double MegaByte = 1024 * 1024;
+
+    /// <summary>Every this many games the bot charges bigger crowds, so the death screen is played too.</summary>
+    public const int RecklessEvery = 3;
 
     private readonly int? _gamesWanted;
     private readonly Action<string> _output;
@@ -218,6 +222,7 @@ public sealed class AutoplayPilot
             _inGame = true;
             _playSeconds = 0f;
             _bot.Reset();
+            _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
         if (AnswerHalfTime() || AnswerExtraTime(dt))

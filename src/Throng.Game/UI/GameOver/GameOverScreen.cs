@@ -27,7 +27,7 @@ public static class GameOverScreen
     private const float CardWidth = 980f;
     private const float CardHeight = 1230f;
     private const float CardY = -35f;
-    private const float FirstRowY = 490f;
+    private const float FirstRowY = 420f;
     private const float RowStep = 110f;
     private const float RowWidth = 880f;
     private const float RowHeight = 96f;
