@@ -225,14 +225,6 @@ public sealed partial class UIManager
     /// <summary>Hides the next skin's silhouette, its halo and its fill.</summary>
     public void HideUnlockedSkinImages() => CountPanel?.SetUnlockedImagesShown(false);
 
-    /// <summary>Hides the whole count-up panel (a new game starts with it hidden).</summary>
-    public void HidePopulationPanel()
-    {
-        var parent = CountPanel?.PopulationParent;
-        if (parent != null && parent.IsAlive)
-            parent.SetActive(false);
-    }
-
     /// <summary>Shows <paramref name="newValue"/> on the count-up label, rounded to a whole number.</summary>
     public void UpdatePopulationCount(double newValue)
     {

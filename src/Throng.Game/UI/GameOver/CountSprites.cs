@@ -85,32 +85,39 @@ public static class CountSprites
         Poly(p, white, g + new Vector2(-s, 0f), g + new Vector2(0f, w), g + new Vector2(s, 0f), g + new Vector2(0f, -w));
     }
 
-    // Spokes from the centre, a broad faint band under a narrow bright core, so they read soft-edged.
+    // Spokes from the centre, each a broad faint band under a narrow brighter core, fading out along its length
+    // in steps so the ends dissolve instead of stopping at a hard edge.
     private static void DrawRays(IUiPainter p, Rect box, Color c)
     {
+        const int steps = 8;
+        const float inner = 0.1f;
         var center = box.center;
         var radius = MathF.Min(box.width, box.height) * 0.5f;
-        Span<Vector2> tri = stackalloc Vector2[3];
+        Span<Vector2> quad = stackalloc Vector2[4];
         for (var i = 0; i < RayCount; i++)
         {
             var angle = MathF.Tau * i / RayCount;
-            Spoke(p, tri, center, angle, radius, MathF.PI / RayCount * 0.62f, Alpha(c, 0.28f));
-            Spoke(p, tri, center, angle, radius * 0.9f, MathF.PI / RayCount * 0.3f, Alpha(c, 0.45f));
-        }
-
-        for (var k = 4; k >= 1; k--)
-        {
-            var rr = radius * 0.12f * k;
-            p.FillEllipse(new Rect(center.X - rr, center.Y - rr, rr * 2f, rr * 2f), Alpha(c, 0.12f));
+            for (var k = 0; k < steps; k++)
+            {
+                var fade = 1f - k / (float)steps;
+                fade *= fade;
+                var r0 = radius * (inner + (1f - inner) * k / steps);
+                var r1 = radius * (inner + (1f - inner) * (k + 1) / steps);
+                Band(p, quad, center, angle, r0, r1, MathF.PI / RayCount * 0.55f, Alpha(c, 0.2f * fade));
+                Band(p, quad, center, angle, r0, r1, MathF.PI / RayCount * 0.22f, Alpha(c, 0.35f * fade));
+            }
         }
     }
 
-    private static void Spoke(IUiPainter p, Span<Vector2> tri, Vector2 center, float angle, float length, float half, Color color)
+    private static void Band(IUiPainter p, Span<Vector2> quad, Vector2 center, float angle, float r0, float r1, float half, Color color)
     {
-        tri[0] = center;
-        tri[1] = center + new Vector2(MathF.Cos(angle - half), MathF.Sin(angle - half)) * length;
-        tri[2] = center + new Vector2(MathF.Cos(angle + half), MathF.Sin(angle + half)) * length;
-        p.FillFan(ShapeGeometry.Centroid(tri), tri, true, color);
+        var a = new Vector2(MathF.Cos(angle - half), MathF.Sin(angle - half));
+        var b = new Vector2(MathF.Cos(angle + half), MathF.Sin(angle + half));
+        quad[0] = center + a * r0;
+        quad[1] = center + a * r1;
+        quad[2] = center + b * r1;
+        quad[3] = center + b * r0;
+        p.FillFan(ShapeGeometry.Centroid(quad), quad, true, color);
     }
 
     // Concentric discs, densest in the middle: a glow without a texture.

@@ -18,7 +18,7 @@ public sealed class SkinUnlockPanel : Behaviour
     public const float SilhouetteSize = 620f;
 
     public static readonly Color ShadeColor = new(0.03f, 0.04f, 0.09f, 0.35f);
-    public static readonly Color RaysColor = Color.FromBytes(0xFF, 0xD5, 0x3D);
+    public static readonly Color RaysColor = Color.FromBytes(0xFF, 0xE2, 0x7A);
     public static readonly Color HaloColor = Color.FromBytes(0xCF, 0xF4, 0xFF);
 
     /// <summary>Root of everything shown during a count-up; hidden otherwise.</summary>
@@ -131,7 +131,7 @@ public sealed class SkinUnlockPanel : Behaviour
         var holder = UiFactory.CreateRect("Unlocked", parent, new Vector2(SilhouetteSize, SilhouetteSize));
         holder.anchoredPosition = new Vector2(0f, SilhouetteY);
 
-        var rays = UiFactory.CreateImage("RaysObject", holder, RaysColor, new Vector2(SilhouetteSize * 1.7f, SilhouetteSize * 1.7f));
+        var rays = UiFactory.CreateImage("RaysObject", holder, RaysColor, new Vector2(SilhouetteSize * 1.45f, SilhouetteSize * 1.45f));
         rays.sprite = CountSprites.Get(CountSprites.Rays);
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<CountRaysSpin>();
