@@ -174,7 +174,7 @@ public sealed partial class UIManager
     {
         var minions = Minions;
         var player = minions?.GetLeader(1);
-        return player != null && Array.IndexOf(minions!.GetOrderedLeaderArray(), player) >= 0;
+        return player != null && player.IsAlive && Array.IndexOf(minions!.GetOrderedLeaderArray(), player) >= 0;
     }
 
     private IEnumerator LeaveWithoutScreens()

@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using System.Numerics;
 using Throng.Engine.Localization;
 using Throng.Game.Crowd;
@@ -184,5 +185,22 @@ public sealed class GameOverSequenceTests : CrowdFixture
         Assert.NotSame(first, GameManager.Instance);
         Assert.Equal(played + 1, PersistenceController.Instance.TotalGamesPlayed);
         Assert.Equal(1, Publisher.FunnelSteps.Count(s => s == "FTUE/" + UIManager.TapContinueStep));
+    }
+
+    [Fact]
+    public void Time_running_out_without_the_player_leader_still_leads_on_to_the_next_game()
+    {
+        var leaders = StartWithCrowds(5, 3);
+        var first = Game;
+        var screen = Screen;
+        var played = PersistenceController.Instance.TotalGamesPlayed;
+        GameObject.DestroyImmediate(leaders[0].gameObject);
+
+        Ui.GameOver(false);
+        RunSeconds(0.5f);
+
+        Assert.False(screen.IsAlive && screen.gameObject.activeSelf);
+        Assert.NotSame(first, GameManager.Instance);
+        Assert.Equal(played + 1, PersistenceController.Instance.TotalGamesPlayed);
     }
 }
