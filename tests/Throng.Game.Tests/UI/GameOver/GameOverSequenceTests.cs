@@ -203,4 +203,69 @@ public sealed class GameOverSequenceTests : CrowdFixture
         Assert.NotSame(first, GameManager.Instance);
         Assert.Equal(played + 1, PersistenceController.Instance.TotalGamesPlayed);
     }
+
+    private sealed class DueChestroom : IChestroomGate
+    {
+        public int Shown { get; private set; }
+
+        public event Action? PanelHidden;
+
+        public bool ShouldShowChestRoom() => true;
+
+        public void ShowChestroomPanel() => Shown++;
+
+        public void Close() => PanelHidden?.Invoke();
+    }
+
+    [Fact]
+    public void A_due_chest_room_comes_before_the_ranking_and_again_before_the_next_game()
+    {
+        var chestroom = new DueChestroom();
+        IChestroomGate.Current = chestroom;
+        try
+        {
+            StartWithCrowds(5, 3);
+            var first = Game;
+            Game.GameOver(false);
+            RunSeconds(1f);
+            Assert.Equal(1, chestroom.Shown);
+            Assert.False(Screen.GameOverTimer!.activeSelf);
+
+            chestroom.Close();
+            RunSeconds(UIManager.ContinueDelay + 0.1f);
+            Assert.True(Screen.GameOverTimer!.activeSelf);
+            Screen.ContinueButton!.onClick.Invoke();
+            RunSeconds(Ui.skinUnlockTimer + 3f);
+            Assert.Equal(2, chestroom.Shown);
+            Assert.Same(first, GameManager.Instance);
+
+            chestroom.Close();
+            RunSeconds(1f);
+            Assert.NotSame(first, GameManager.Instance);
+        }
+        finally
+        {
+            IChestroomGate.Current = null;
+        }
+    }
+
+    [Fact]
+    public void With_the_ad_notice_due_after_the_first_game_the_player_reads_it_before_leaving()
+    {
+        Remote<NoAdsExplanationPopup>(c => c.showAfterFirstMatch = true);
+        var leaders = StartWithCrowds(5, 3);
+        var first = Game;
+        var notice = Game.adDisclaimer!;
+        leaders[0].Dead(2);
+        RunSeconds(1f);
+
+        Screen.ContinueButton!.onClick.Invoke();
+        RunSeconds(1f);
+        Assert.True(notice.IsNoticeVisible);
+        Assert.Same(first, GameManager.Instance);
+
+        notice.CloseButton!.onClick.Invoke();
+        RunSeconds(0.5f);
+        Assert.NotSame(first, GameManager.Instance);
+    }
 }
