@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
+using Throng.Game.Publisher.Screens;
 using Throng.Game.UI.TimeScreens;
 
 namespace Throng.Game.UI.GameOver;
@@ -54,6 +55,8 @@ public static class GameOverScreen
         root.transform.SetParent(canvas.transform, false);
         root.GetComponent<RectTransform>()!.Stretch();
         var screen = root.AddComponent<GameOverScreenController>();
+        screen.Scaler = canvas.GetComponent<CanvasScaler>();
+        ScreenKit.FitScaler(screen.Scaler!);
 
         var backdrop = UiFactory.CreateImage("Backdrop", root.transform, GameOverPalette.Backdrop);
         backdrop.rectTransform.Stretch();

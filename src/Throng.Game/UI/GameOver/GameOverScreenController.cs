@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Game.Publisher.Screens;
 
 namespace Throng.Game.UI.GameOver;
 
@@ -32,6 +33,9 @@ public sealed class GameOverScreenController : Behaviour
     /// <summary>The whole-screen button behind the label; usable once the label shows.</summary>
     public Button? ContinueButton;
 
+    /// <summary>The scaler of the canvas the screens are on.</summary>
+    public CanvasScaler? Scaler;
+
     /// <summary>Raised when the local ranking has been shown.</summary>
     public event Action? LocalLeaderboardFinished;
 
@@ -43,4 +47,11 @@ public sealed class GameOverScreenController : Behaviour
     }
 
     public void OnLocalLeaderboardShown() => LocalLeaderboardFinished?.Invoke();
+
+    // A window can be made landscape at any time; the cards must stay on it.
+    protected override void LateUpdate()
+    {
+        if (Scaler != null)
+            ScreenKit.FitScaler(Scaler);
+    }
 }
