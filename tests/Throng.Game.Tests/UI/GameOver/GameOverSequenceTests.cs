@@ -98,6 +98,30 @@ public sealed class GameOverSequenceTests : CrowdFixture
         Assert.True(Screen.ContinueButton!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void After_an_extra_time_the_ribbon_holds_then_sweeps_away_and_returns_as_the_ranking_title()
+    {
+        StartWithCrowds(5, 3);
+        ExtraTimeUIManager.Instance!.extraTimeUsed = true;
+        var ribbon = Screen.GameOverTransitionRect!;
+
+        Game.GameOver(false);
+        RunSeconds(1f);
+        Assert.True(Screen.GameOverTransition!.activeSelf);
+        Assert.Equal(GameOverScreen.TransitionRest, ribbon.anchoredPosition);
+
+        Assert.False(Screen.GameOverTimer!.activeSelf);
+
+        // Held a second, it sweeps off to the left as the ranking comes.
+        RunSeconds(0.45f);
+        Assert.InRange(ribbon.anchoredPosition.X, UIManager.TransitionExitPosition.X, GameOverScreen.TransitionRest.X - 100f);
+
+        RunSeconds(0.2f);
+        Assert.True(Screen.GameOverTimer!.activeSelf);
+        Assert.True(Screen.GameOverTransition.activeSelf);
+        Assert.Equal(GameOverScreen.TransitionRest, ribbon.anchoredPosition);
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("Chinese")]
