@@ -75,9 +75,6 @@ public sealed partial class UIManager
     /// <summary>The count-up started by the continue tap, while it runs.</summary>
     public bool CountUpRunning => _countUp is { IsRunning: true };
 
-    /// <summary>The leaders the ranking lists, in row order with their 0-based place.</summary>
-    public IReadOnlyList<(MinionLeader Leader, int Position)> RankingRows => _rankingRows;
-
     private static bool FasterLevelEnd => ABTestLoader.Instance?.FasterLevelEndConfig is { isEnabled: true };
 
     private static IPublisher Publisher => PublisherServices.Current;
