@@ -272,6 +272,16 @@ public sealed partial class UIManager
                 name = minions.GetNameForTeam(killerId);
         }
 
+        if (name.Length == 0)
+        {
+            // Nobody to name: no "killed by" with a blank after it.
+            if (screen.KillerText != null)
+                screen.KillerText.text = string.Empty;
+            if (screen.YouvebeenKilledText != null)
+                screen.YouvebeenKilledText.text = Localization.Get(KilledKey);
+            return;
+        }
+
         if (Localization.CurrentLanguage == ChineseLanguage)
         {
             if (screen.KillerText != null)
