@@ -6,6 +6,7 @@ using Throng.Engine.Rendering;
 using Throng.Game.Crowd;
 using Throng.Game.Crowd.PersonVisuals;
 using Throng.Game.Managers;
+using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
 using Throng.Game.UI.TimeScreens;
 
@@ -62,6 +63,7 @@ public static class GameScene
         var effects = new GameObject("Effects");
         var enrollFx = NewPool(effects, "EnrollFXPool", EnrollFxTemplate);
         var enrollFxPlayer = NewPool(effects, "EnrollFXPoolPlayer", EnrollFxTemplate);
+        var gemFx = NewPool(effects, "GemFXPool", CountGemBurst.Template);
 
         var ball = NewKatamariBall();
 
@@ -86,6 +88,7 @@ public static class GameScene
         game.references.KatamariBall = ball;
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
+        game.GemFXPool = gemFx;
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.

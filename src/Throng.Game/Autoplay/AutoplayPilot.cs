@@ -14,7 +14,8 @@ namespace Throng.Game.Autoplay;
 /// <summary>
 /// Plays the game unattended: it answers every screen a player would (the start screen, half-time and its boost,
 /// the extra-time offer, advertisements) by tapping their buttons or pressing Enter, and in play steers the
-/// player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source. After each game
+/// player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source (every third game
+/// recklessly, so the road to the death screen is played too). After each game
 /// it writes one line with the result and one with the memory figures; the end of a game leads on to the next by
 /// itself (a reloaded scene). After the number of games asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
 /// and reads input from <see cref="Input"/>.
@@ -39,6 +40,9 @@ public sealed class AutoplayPilot
     private const float CloseVideoEarlyChance = 0.15f;
     private const float NeedleCentre = 0.2f;
     private const double MegaByte = 1024 * 1024;
+
+    /// <summary>Every this many games the bot charges bigger crowds, so the death screen is played too.</summary>
+    public const int RecklessEvery = 3;
 
     private readonly int? _gamesWanted;
     private readonly Action<string> _output;
@@ -73,6 +77,11 @@ public sealed class AutoplayPilot
     private bool _middleShown;
     private bool _halfTimeShown;
     private bool _extraShown;
+    private float _continueSeconds;
+    private bool _endScreenShown;
+    private bool _countUpShown;
+    private float _countUpSeconds;
+    private float _noticeSeconds;
     private long _firstGamePeak;
 
     public AutoplayPilot(int? games, int seed, Action<string> output)
@@ -103,8 +112,9 @@ public sealed class AutoplayPilot
 
     /// <summary>
     /// Raised with "start" (the start screen is up), "middle" (two thirds into the game, the crowd grown), "half-time"
-    /// and "extra-time" (the screen is read, just before it is answered) and "end" (the game has just ended), so a
-    /// windowed host can keep a picture of each.
+    /// and "extra-time" (the screen is read, just before it is answered), "end" (the game has just ended), "ranking"
+    /// or "death" (the end screen is read, just before the continue tap) and "count-up" (the crowd is being banked),
+    /// so a windowed host can keep a picture of each.
     /// </summary>
     public event Action<string>? Moment;
 
@@ -174,6 +184,7 @@ public sealed class AutoplayPilot
                 Release();
                 Watch(Situation.Over, dt);
                 RecordGame(game);
+                AnswerEndScreens(game, dt);
                 break;
         }
     }
@@ -198,6 +209,8 @@ public sealed class AutoplayPilot
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
         _extraDecided = _extraAnswered = _extraShown = false;
+        _continueSeconds = _countUpSeconds = _noticeSeconds = 0f;
+        _endScreenShown = _countUpShown = false;
         _tapper.Cancel();
         _bot.Reset();
     }
@@ -209,6 +222,7 @@ public sealed class AutoplayPilot
             _inGame = true;
             _playSeconds = 0f;
             _bot.Reset();
+            _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
         if (AnswerHalfTime() || AnswerExtraTime(dt))
@@ -365,6 +379,55 @@ public sealed class AutoplayPilot
         }
 
         return true;
+    }
+
+    /// <summary>The end screens: the continue tap once its label shows, the ad notice's button; the count-up runs by itself.</summary>
+    private void AnswerEndScreens(GameManager game, float dt)
+    {
+        if (game.adDisclaimer is { IsAlive: true, IsNoticeVisible: true } notice)
+        {
+            _noticeSeconds += dt;
+            if (_noticeSeconds >= ReadSeconds && notice.isFullyShown && notice.CloseButton is { } close)
+                Tap(close, "ad notice continue");
+            return;
+        }
+
+        _noticeSeconds = 0f;
+        var ui = UIManager.Instance;
+        if (ui == null || !ui.IsAlive)
+            return;
+        if (ui.references.SkinUnlockPanelOld?.PopulationParent is { activeInHierarchy: true })
+        {
+            _countUpSeconds += dt;
+            if (!_countUpShown && _countUpSeconds >= ReadSeconds)
+            {
+                _countUpShown = true;
+                Moment?.Invoke("count-up");
+            }
+
+            return;
+        }
+
+        var screen = ui.CurrentGameoverScreen;
+        if (ui.Continued || screen?.ContinueButton is not { } button || !button.isActiveAndEnabled)
+        {
+            _continueSeconds = 0f;
+            return;
+        }
+
+        // Wait for the label to have faded in, as a player would.
+        _continueSeconds += dt;
+        if (_continueSeconds < UIManager.ContinueFadeSeconds + ReadSeconds * 0.5f || _tapper.Busy)
+            return;
+        if (!_endScreenShown)
+        {
+            // One frame to keep a picture of the screen before the tap lands.
+            _endScreenShown = true;
+            Moment?.Invoke(screen.GameOverDead is { activeSelf: true } ? "death" : "ranking");
+            return;
+        }
+
+        Tap(button, "end screen continue");
     }
 
     private static Button? RefuseButton(ExtraTimeUIManager panel)

@@ -130,6 +130,9 @@ public sealed class CrowdBot
 
     public BotIntent Intent { get; private set; }
 
+    /// <summary>Gathers nobody and charges the crowds bigger than its own, so that games where the player is caught get played as well.</summary>
+    public bool Reckless { get; set; }
+
     /// <summary>Times the leader was found pinned and turned loose, since the bot was made.</summary>
     public int Unsticks { get; private set; }
 
@@ -273,7 +276,11 @@ public sealed class CrowdBot
             _hits[i] = null!;
             if (m == null || m.GetTeamID() != 0 || m.IsEnrolling)
                 continue;
-            Pull(_gather, p, Position(m), NeutralWeight * m.Value, 10f, 4);
+            // A reckless bot keeps clear of passers-by: it stays small and goes looking for trouble.
+            if (Reckless)
+                Push(p, Position(m), NeutralWeight * m.Value);
+            else
+                Pull(_gather, p, Position(m), NeutralWeight * m.Value, 10f, 4);
         }
     }
 
@@ -290,6 +297,8 @@ public sealed class CrowdBot
             // A leader with nobody left dies at a touch; without followers of our own a touch kills us instead.
             if (size == 0)
             {
+                if (Reckless)
+                    continue;
                 if (mySize > 0 || katamari)
                     Pull(_hunt, p, leaderPosition, HuntWeight, 15f, 6, HuntRange);
                 else
@@ -301,6 +310,14 @@ public sealed class CrowdBot
                 continue;
             var dangerous = !katamari && (mySize == 0 || size > mySize);
             var preyable = katamari || size < mySize;
+            if (Reckless)
+            {
+                // Straight at anyone bigger, ignoring the smaller ones.
+                if (dangerous)
+                    Pull(_attack, p, leaderPosition, PreyWeight * size, 10f, 4, ScanRadius + 40f);
+                continue;
+            }
+
             if (!dangerous && !preyable)
                 continue;
             if (dangerous)

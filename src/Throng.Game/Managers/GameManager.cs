@@ -10,6 +10,7 @@ using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.Managers;
 
@@ -183,6 +184,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         ShowLoadingScreen();
         _state = STATES.HOME;
         player = new PlayerData();
+        CountRecovery.BankLeftOver(this);
         TimerManager.Instance?.Init();
     }
 

@@ -4,6 +4,7 @@ using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Autoplay;
 using Throng.Game.Tests.Timer;
+using Throng.Game.UI.Hud;
 
 namespace Throng.Game.Tests.Autoplay;
 
@@ -117,6 +118,28 @@ public sealed partial class AutoplayPilotTests : TimerFixture
         Assert.StartsWith("  memory after game 1: working set ", _lines[1], StringComparison.Ordinal);
         Assert.Single(_pilot.Results);
         Assert.Equal(killed, _pilot.Results[0].Killed);
+    }
+
+    [Theory]
+    [InlineData(false, "ranking")]
+    [InlineData(true, "death")]
+    public void At_the_end_it_reads_the_end_screen_then_taps_to_go_on(bool killed, string screen)
+    {
+        Loader.ShorterGameConfig.NewGameTime = 3;
+        Loader.HalfTimeConfig.UseHalfTime = false;
+        StartPiloted(followers: killed ? 0 : 3);
+        var display = HudScreen.Build(Game);
+        var moments = new List<string>();
+        _pilot.Moment += moments.Add;
+        if (killed)
+        {
+            Fly(1f, static () => false);
+            Minions.Player!.Dead(2);
+        }
+
+        Assert.True(Fly(10f, () => display.Continued));
+
+        Assert.Equal(["end", screen], moments.SkipWhile(m => m != "end"));
     }
 
     [GeneratedRegex(@"^game 1: rank (10|[1-9])/10, crowd \d+, kills \d+, duration (?<seconds>\d+) s, (?<ending>ended by time|killed)$")]

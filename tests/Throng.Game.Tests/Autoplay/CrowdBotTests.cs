@@ -68,6 +68,21 @@ public sealed class CrowdBotTests : CrowdFixture
     }
 
     [Fact]
+    public void A_reckless_bot_charges_the_bigger_crowd_and_keeps_clear_of_passers_by()
+    {
+        StartGame(2, Vector2.Zero, new Vector2(0f, 10f));
+        NewFollowers(1, Ring(new Vector2(0f, -3f), 3, 1.5f));
+        NewFollowers(2, Ring(new Vector2(0f, 8f), 30, 4f));
+        Neutrals(new Vector2(-12f, 0f), 9);
+        _bot.Reckless = true;
+
+        var heading = Decide();
+
+        Assert.True(heading.Y > 0.5f && heading.X > -0.5f, $"heading {heading}");
+        Assert.Equal(BotIntent.Attack, _bot.Intent);
+    }
+
+    [Fact]
     public void It_goes_for_a_smaller_crowd()
     {
         StartGame(2, Vector2.Zero, new Vector2(14f, 0f));

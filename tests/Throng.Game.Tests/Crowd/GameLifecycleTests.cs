@@ -121,7 +121,10 @@ public sealed class GameLifecycleTests : CrowdFixture
         var first = Game;
 
         Game.GameOver(true);
-        RunSeconds(UIManager.GameOverPauseSeconds + 0.5f);
+        RunSeconds(1f);
+        // The death screen waits for the player's tap.
+        UIManager.Instance!.CurrentGameoverScreen!.ContinueButton!.onClick.Invoke();
+        Run(3);
 
         Assert.NotSame(first, GameManager.Instance);
         Assert.True(Game.IsOnHome());

@@ -66,7 +66,7 @@ public sealed class ClockTests : TimerFixture
         RunSeconds(121f);
 
         Assert.False(HalfTime.IsShowing);
-        Assert.DoesNotContain("event:" + UI.HalfTimeUIManager.TriggerEvent, Publisher.Calls);
+        Assert.DoesNotContain("event:" + Throng.Game.UI.HalfTimeUIManager.TriggerEvent, Publisher.Calls);
         // The requests toward half-time still go out; the pop-up shows them only in even games.
         Assert.All(PopUps, static p => Assert.True(p.HalfTime));
         Assert.True(Game.IsGameOver());
