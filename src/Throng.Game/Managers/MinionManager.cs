@@ -242,8 +242,14 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
         var entries = source.Split(',');
         var random = GameRandom.Gameplay;
         var count = InventoryMaxIndex();
+        // Two crowds with one name read as a bug in the ranking: draw again on a repeat while the list allows it.
         for (var i = 0; i < count; i++)
-            _teamNameShuffle.Add(entries[random.Range(0, entries.Length)]);
+        {
+            var name = entries[random.Range(0, entries.Length)];
+            for (var tries = 0; tries < 8 && _teamNameShuffle.Contains(name); tries++)
+                name = entries[random.Range(0, entries.Length)];
+            _teamNameShuffle.Add(name);
+        }
     }
 
     public string GetNameForTeam(int teamID)

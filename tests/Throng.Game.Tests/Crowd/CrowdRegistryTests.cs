@@ -181,6 +181,14 @@ public sealed class CrowdRegistryTests : CrowdFixture
             Assert.All(names.Skip(1), n => Assert.Contains(n, list));
             for (var team = 2; team <= 10; team++)
                 Assert.Equal(names[team - 1], Minions.GetNameForTeam(team));
+
+            // With hundreds of nicknames no two crowds of one game share a name (one game in thirty did before).
+            for (var seed = 0; seed < 300; seed++)
+            {
+                GameRandom.SeedAll(seed);
+                Minions.GenerateNames();
+                Assert.Equal(names.Count, Minions.TeamNames.Distinct().Count());
+            }
         }
         finally
         {
