@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private uint _shadowFbo;
     private uint _shadowDepth;
     private int _shadowSize;
+    private readonly bool _hardwareShadows;
     private Camera? _camera;
     private bool _inTextureMode;
     private bool? _blend;
@@ -45,10 +46,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             throw new InvalidOperationException("The raylib backend needs an open window");
         var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
         // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
-        _lit = GlProgram.Load(folder, "lit", "lit");
-        _litClipped = GlProgram.Load(folder, "lit", "lit", "ALPHA_CLIP");
-        _instanced = GlProgram.Load(folder, "instanced", "lit", "ALPHA_CLIP");
-        _figure = GlProgram.Load(folder, "figure", "lit");
+        _hardwareShadows = GlShadowCompare.Available;
+        string[] pcf = _hardwareShadows ? ["HARDWARE_PCF"] : [];
+        _lit = GlProgram.Load(folder, "lit", "lit", pcf);
+        _litClipped = GlProgram.Load(folder, "lit", "lit", [.. pcf, "ALPHA_CLIP"]);
+        _instanced = GlProgram.Load(folder, "instanced", "lit", [.. pcf, "ALPHA_CLIP"]);
+        _figure = GlProgram.Load(folder, "figure", "lit", pcf);
         _depth = GlProgram.Load(folder, "depth", "depth");
         foreach (var p in (GlProgram[])[_lit, _litClipped, _instanced, _figure])
         {
@@ -187,7 +190,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         SetBlend(false);
         SetCull(true);
         Rl.Rlgl.ActiveTextureSlot(UnitShadow);
-        Rl.Rlgl.EnableTexture(_shadowsThisCamera ? _shadowDepth : Rl.Rlgl.GetTextureIdDefault());
+        // A comparing sampler must always see a depth texture, even when this camera has no shadows.
+        Rl.Rlgl.EnableTexture(_shadowsThisCamera || (_hardwareShadows && _shadowDepth != 0) ? _shadowDepth : Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(UnitTexture);
     }
 
@@ -362,6 +366,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _shadowSize = size;
         _shadowFbo = Rl.Rlgl.LoadFramebuffer();
         _shadowDepth = Rl.Rlgl.LoadTextureDepth(size, size, false);
+        if (_hardwareShadows)
+        {
+            Rl.Rlgl.TextureParameters(_shadowDepth, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR);
+            Rl.Rlgl.TextureParameters(_shadowDepth, Rl.Rlgl.TEXTURE_MAG_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR);
+            Rl.Rlgl.EnableTexture(_shadowDepth);
+            GlShadowCompare.SetOnBoundTexture();
+            Rl.Rlgl.DisableTexture();
+        }
+
         Rl.Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.Rlgl.FramebufferComplete(_shadowFbo))
         {
