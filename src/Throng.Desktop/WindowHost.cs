@@ -113,7 +113,9 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
                 screenshotTaken = true;
             }
 
+            report.DrawStarted();
             SceneRenderer.Render();
+            report.DrawEnded();
             GameLoop.EndFrame();
             AudioSystem.Update();
             report.FrameDone();

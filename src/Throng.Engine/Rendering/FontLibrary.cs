@@ -444,7 +444,12 @@ public sealed class FontLibrary : IDisposable
             _loaded = true;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             for (var i = 0; i < font.GlyphCount; i++)
+            {
                 _index[font.Glyphs[i].Value] = i;
+                // Text is drawn from the atlas texture; the per-glyph bitmaps raylib keeps beside it are never read.
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         }
 
         public void Dispose()
