@@ -25,6 +25,9 @@ public sealed class FontLibrary : IDisposable
         168, 188, 210, 236, 264,
     ];
 
+    // Atlases from this em size up hold only the characters drawn with them.
+    private const int OnlyAskedFromEm = 56;
+
     // Text runs asking for a missing size this many times (about a second of drawing) get their own atlas.
     private const int BorrowFrames = 45;
 
@@ -51,6 +54,27 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>Number of atlases alive (all faces, all sizes).</summary>
     public int AtlasCount => (_regular?.Buckets.Count ?? 0) + (_bold != _regular ? _bold?.Buckets.Count ?? 0 : 0) + (_cjk?.Buckets.Count ?? 0);
+
+    /// <summary>Texels of all atlas textures alive (each atlas is kept as two bytes a texel: grey and alpha).</summary>
+    public long AtlasTexels
+    {
+        get
+        {
+            long n = 0;
+            foreach (var face in (FontFace?[])[_regular, _bold == _regular ? null : _bold, _cjk])
+            {
+                if (face == null)
+                    continue;
+                foreach (var atlas in face.Buckets.Values)
+                {
+                    if (atlas.IsLoaded)
+                        n += (long)atlas.Font.Texture.Width * atlas.Font.Texture.Height;
+                }
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Marks a new frame of drawing (the painter calls it), for telling brief sizes from lasting ones.</summary>
     public void BeginFrame() => _frame++;
@@ -121,16 +145,32 @@ public sealed class FontLibrary : IDisposable
 
         atlas = new GlyphAtlas(face, size);
         face.Buckets[size] = atlas;
-        foreach (var cp in BaseSet(face))
-            atlas.Want(cp);
-        foreach (var cp in _preloaded)
+        // Big sizes (titles, the clock, scores) show a few characters; an atlas of every character at that
+        // size would be megabytes of texture, so it holds digits and capitals and what text asks of it. Those
+        // few dozen also keep raylib's atlas size guess roomy: with only a handful of big glyphs its single
+        // row can be too short and the last glyph is dropped.
+        if (size >= OnlyAskedFromEm)
         {
-            if (face.Metrics.HasGlyph(cp))
+            foreach (var cp in "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ")
+            {
+                if (face.Metrics.HasGlyph(cp))
+                    atlas.Want(cp);
+            }
+        }
+        else
+        {
+            foreach (var cp in BaseSet(face))
+                atlas.Want(cp);
+            foreach (var cp in _preloaded)
+            {
+                if (face.Metrics.HasGlyph(cp))
+                    atlas.Want(cp);
+            }
+
+            foreach (var cp in face.Seen)
                 atlas.Want(cp);
         }
 
-        foreach (var cp in face.Seen)
-            atlas.Want(cp);
         atlas.Rebuild();
         return atlas;
     }
