@@ -41,8 +41,11 @@ internal sealed class FrameReport
 
     public string Summary(string mode)
     {
+        var drawing = _drawing.ElapsedTicks > 0
+            ? string.Create(CultureInfo.InvariantCulture, $", {_drawCalls / (double)_measured:0} draw calls a frame on average, {_drawing.Elapsed.TotalMilliseconds / _measured:0.0} of {_watch.Elapsed.TotalMilliseconds / _measured:0.0} ms a frame drawing")
+            : "";
         var rate = _measured > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"{Fps:0.0} fps after warm-up, {_drawCalls / (double)_measured:0} draw calls a frame on average, {_drawing.Elapsed.TotalMilliseconds / _measured:0.0} of {_watch.Elapsed.TotalMilliseconds / _measured:0.0} ms a frame drawing")
+            ? string.Create(CultureInfo.InvariantCulture, $"{Fps:0.0} fps after warm-up{drawing}")
             : "too few frames to measure the rate";
         return string.Create(CultureInfo.InvariantCulture,
             $"Throng ({mode}): {_frames} frames, {rate}; last frame {RenderStats.drawCalls} draw calls, {RenderStats.figures} figures, {RenderStats.triangles} triangles");
