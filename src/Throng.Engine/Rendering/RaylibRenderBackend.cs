@@ -46,7 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             throw new InvalidOperationException("The raylib backend needs an open window");
         var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
         // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
-        _hardwareShadows = GlShadowCompare.Available;
+        _hardwareShadows = GlShadowCompare.Probe();
         string[] pcf = _hardwareShadows ? ["HARDWARE_PCF"] : [];
         _lit = GlProgram.Load(folder, "lit", "lit", pcf);
         _litClipped = GlProgram.Load(folder, "lit", "lit", [.. pcf, "ALPHA_CLIP"]);
