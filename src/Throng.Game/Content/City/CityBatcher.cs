@@ -47,9 +47,6 @@ public static class CityBatcher
         var group = new List<MeshRenderer>();
         foreach (var ((y, x), list) in cells)
         {
-            // The camera looks up the map (toward +y): what stands nearer comes first in the merged mesh, so the
-            // depth test spares the walls it hides from being shaded.
-            list.Sort(static (a, b) => a.bounds.min.Y.CompareTo(b.bounds.min.Y));
             var part = 0;
             var vertices = 0;
             group.Clear();

@@ -34,7 +34,7 @@ public sealed class CityMaterials
     public Material Glow { get; } = new("CityGlow", Color.white) { emission = 0.6f };
 
     /// <summary>Buildings between the camera and the player's crowd: their own colours, see-through.</summary>
-    public Material SeeThrough { get; } = new("CitySeeThrough", new Color(1f, 1f, 1f, 0.32f), SurfaceType.Transparent);
+    public Material SeeThrough { get; } = new("CitySeeThrough", new Color(1f, 1f, 1f, 0.25f), SurfaceType.Transparent);
 
     /// <summary>Tall buildings and the big wheel fade further, since they hide more.</summary>
     public Material SuperSeeThrough { get; } = new("CitySuperSeeThrough", new Color(1f, 1f, 1f, 0.14f), SurfaceType.Transparent);
