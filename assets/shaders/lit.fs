@@ -7,7 +7,11 @@ in vec3 fragNormal;
 in vec4 fragColor;
 
 uniform sampler2D texture0;
+#ifdef HARDWARE_PCF
+uniform sampler2DShadow shadowMap;
+#else
 uniform sampler2D shadowMap;
+#endif
 uniform vec4 colDiffuse;
 uniform vec2 texScale;
 uniform vec3 lightDir;        // toward the sun
@@ -31,11 +35,16 @@ float SunVisibility(vec3 world, float ndl)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
         return 1.0;
     float bias = shadowTexel * 1.5 + 0.0015 * (1.0 - ndl);
+#ifdef HARDWARE_PCF
+    // The sampler compares and filters the four nearest texels itself.
+    return texture(shadowMap, vec3(p.xy, p.z - bias));
+#else
     float lit = 0.0;
     for (int i = -1; i <= 1; i += 2)
         for (int j = -1; j <= 1; j += 2)
             lit += (p.z - bias <= texture(shadowMap, p.xy + vec2(i, j) * shadowTexel * 0.75).r) ? 1.0 : 0.0;
     return lit * 0.25;
+#endif
 }
 
 void main()

@@ -15,6 +15,7 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
 {
     public const int WindowErrorExitCode = 3;
     private const float MaxStep = 0.1f;
+    private FontLibrary? _fonts;
 
     public int Run()
     {
@@ -36,7 +37,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             AudioSystem.UseBackend(RaylibAudioBackend.Create());
             // Under autoplay the bot is the only player: the mouse and keys do not steer.
             Input.UseSource(pilot != null ? pilot.Input : new RaylibInputSource());
-            var painter = new RaylibUiPainter(new FontLibrary());
+            _fonts = new FontLibrary();
+            var painter = new RaylibUiPainter(_fonts);
             HookInterface(painter);
             if (PublisherServices.Current is LocalPublisher local)
                 PublisherCanvas.Install(local);
@@ -113,7 +115,9 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
                 screenshotTaken = true;
             }
 
+            report.DrawStarted();
             SceneRenderer.Render();
+            report.DrawEnded();
             GameLoop.EndFrame();
             AudioSystem.Update();
             report.FrameDone();
@@ -123,7 +127,11 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
 
         GameLoop.SendQuit();
         if (options.Frames != null || options.ShowFps)
+        {
             Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));
+            if (_fonts != null)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  font atlases: {_fonts.AtlasCount}, {_fonts.AtlasTexels * 2 / 1048576.0:0.0} MB of texture"));
+        }
         return 0;
     }
 

@@ -25,6 +25,9 @@ public sealed class FontLibrary : IDisposable
         168, 188, 210, 236, 264,
     ];
 
+    // Atlases from this em size up hold only the characters drawn with them.
+    private const int OnlyAskedFromEm = 56;
+
     // Text runs asking for a missing size this many times (about a second of drawing) get their own atlas.
     private const int BorrowFrames = 45;
 
@@ -51,6 +54,27 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>Number of atlases alive (all faces, all sizes).</summary>
     public int AtlasCount => (_regular?.Buckets.Count ?? 0) + (_bold != _regular ? _bold?.Buckets.Count ?? 0 : 0) + (_cjk?.Buckets.Count ?? 0);
+
+    /// <summary>Texels of all atlas textures alive (each atlas is kept as two bytes a texel: grey and alpha).</summary>
+    public long AtlasTexels
+    {
+        get
+        {
+            long n = 0;
+            foreach (var face in (FontFace?[])[_regular, _bold == _regular ? null : _bold, _cjk])
+            {
+                if (face == null)
+                    continue;
+                foreach (var atlas in face.Buckets.Values)
+                {
+                    if (atlas.IsLoaded)
+                        n += (long)atlas.Font.Texture.Width * atlas.Font.Texture.Height;
+                }
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Marks a new frame of drawing (the painter calls it), for telling brief sizes from lasting ones.</summary>
     public void BeginFrame() => _frame++;
@@ -121,16 +145,27 @@ public sealed class FontLibrary : IDisposable
 
         atlas = new GlyphAtlas(face, size);
         face.Buckets[size] = atlas;
-        foreach (var cp in BaseSet(face))
-            atlas.Want(cp);
-        foreach (var cp in _preloaded)
+        // Big sizes (titles, the clock, scores) show a few characters; an atlas of every character at that
+        // size would be megabytes of texture, so it holds the digits and what text asks of it.
+        if (size >= OnlyAskedFromEm)
         {
-            if (face.Metrics.HasGlyph(cp))
+            foreach (var cp in "0123456789")
+                atlas.Want(cp);
+        }
+        else
+        {
+            foreach (var cp in BaseSet(face))
+                atlas.Want(cp);
+            foreach (var cp in _preloaded)
+            {
+                if (face.Metrics.HasGlyph(cp))
+                    atlas.Want(cp);
+            }
+
+            foreach (var cp in face.Seen)
                 atlas.Want(cp);
         }
 
-        foreach (var cp in face.Seen)
-            atlas.Want(cp);
         atlas.Rebuild();
         return atlas;
     }
@@ -433,7 +468,7 @@ public sealed class FontLibrary : IDisposable
             Array.Sort(codepoints);
             if (codepoints.Length == 0)
                 return;
-            var font = Raylib.LoadFontFromMemory(Face.FileType, Face.Data, RaylibSize, codepoints, codepoints.Length);
+            var font = LoadPacked(Face.Data, RaylibSize, codepoints);
             if (font.GlyphCount <= 0 || font.Texture.Id == 0)
             {
                 Log.Warning($"Could not build a {EmPixels}px atlas from '{Face.Path}'");
@@ -445,6 +480,98 @@ public sealed class FontLibrary : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             for (var i = 0; i < font.GlyphCount; i++)
                 _index[font.Glyphs[i].Value] = i;
+        }
+
+        /// <summary>
+        /// A raylib font of these characters whose atlas surely holds every glyph: raylib's own atlas guesses its
+        /// size from the glyphs' total area, and with few big glyphs that guess can leave the last ones out.
+        /// Here glyphs go in rows as tall as the tallest, and the atlas doubles until they all fit. The glyph
+        /// bitmaps are freed once copied in; text is drawn from the texture alone.
+        /// </summary>
+        private static Font LoadPacked(byte[] data, int size, int[] codepoints)
+        {
+            const int padding = 4;
+            const int largest = 8192;
+            var n = codepoints.Length;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, size, cps, n, FontType.Default);
+            if (glyphs == null)
+                return default;
+            var tallest = size;
+            for (var i = 0; i < n; i++)
+                tallest = Math.Max(tallest, glyphs[i].Image.Height);
+            var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+            int w = 64, h = 64;
+            while (!Pack(glyphs, recs, n, tallest, padding, w, h))
+            {
+                if (w <= h)
+                    w *= 2;
+                else
+                    h *= 2;
+                if (w > largest || h > largest)
+                {
+                    Raylib.MemFree(recs);
+                    Raylib.UnloadFontData(glyphs, n);
+                    return default;
+                }
+            }
+
+            // Grey and alpha, as raylib's own atlases: white everywhere, the glyphs' coverage in alpha.
+            var pixels = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
+            for (var i = 0; i < w * h; i++)
+            {
+                pixels[2 * i] = 255;
+                pixels[2 * i + 1] = 0;
+            }
+
+            for (var g = 0; g < n; g++)
+            {
+                var image = glyphs[g].Image;
+                if (image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+                {
+                    var src = (byte*)image.Data;
+                    int x0 = (int)recs[g].X, y0 = (int)recs[g].Y;
+                    for (var y = 0; y < image.Height; y++)
+                    {
+                        for (var x = 0; x < image.Width; x++)
+                            pixels[((y0 + y) * w + x0 + x) * 2 + 1] = src[y * image.Width + x];
+                    }
+                }
+
+                Raylib.UnloadImage(image);
+                glyphs[g].Image = default;
+            }
+
+            var atlas = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            return new Font { BaseSize = size, GlyphCount = n, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        }
+
+        private static bool Pack(GlyphInfo* glyphs, Rectangle* recs, int n, int tallest, int padding, int w, int h)
+        {
+            var x = padding;
+            var y = padding;
+            for (var i = 0; i < n; i++)
+            {
+                var gw = glyphs[i].Image.Width;
+                if (gw + 2 * padding > w)
+                    return false;
+                if (x + gw + padding > w)
+                {
+                    x = padding;
+                    y += tallest + 2 * padding;
+                }
+
+                if (y + tallest + padding > h)
+                    return false;
+                recs[i] = new Rectangle(x, y, gw, glyphs[i].Image.Height);
+                x += gw + 2 * padding;
+            }
+
+            return true;
         }
 
         public void Dispose()

@@ -18,14 +18,16 @@ public interface IRenderBackend : IScreenPainter, IDisposable
     /// <summary>Starts the sun's shadow map; <paramref name="lightViewProjection"/> maps world points to its clip space.</summary>
     void BeginShadowMap(in Matrix4x4 lightViewProjection);
 
-    void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld);
+    /// <summary>Draws indices <paramref name="indexStart"/> to <paramref name="indexStart"/> + <paramref name="indexCount"/> of the mesh into the shadow map.</summary>
+    void DrawShadowCaster(Mesh mesh, int indexStart, int indexCount, in Matrix4x4 localToWorld);
 
     void EndShadowMap();
 
     /// <summary>Starts drawing one camera's view (into its target texture or the window) and clears it as asked.</summary>
     void BeginCamera(Camera camera, bool sunShadows);
 
-    void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld);
+    /// <summary>Draws the triangles of indices <paramref name="indexStart"/> to <paramref name="indexStart"/> + <paramref name="indexCount"/> (a sub-mesh or part of a batch).</summary>
+    void DrawMesh(Mesh mesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld);
 
     void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<MeshInstance> instances);
 

@@ -21,7 +21,7 @@ public sealed class NullRenderBackend : IRenderBackend
     {
     }
 
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld)
+    public void DrawShadowCaster(Mesh mesh, int indexStart, int indexCount, in Matrix4x4 localToWorld)
     {
     }
 
@@ -40,7 +40,7 @@ public sealed class NullRenderBackend : IRenderBackend
         }
     }
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
+    public void DrawMesh(Mesh mesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
     {
     }
 

@@ -11,7 +11,6 @@ namespace Throng.Engine.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
-    private const int ShadowMapSize = 2048;
     private const int UnitTexture = 0;
     private const int UnitShadow = 1;
     private const int UnitFrames = 2;
@@ -31,6 +30,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool _shadowMapValid;
     private uint _shadowFbo;
     private uint _shadowDepth;
+    private int _shadowSize;
+    private readonly bool _hardwareShadows;
     private Camera? _camera;
     private bool _inTextureMode;
     private bool? _blend;
@@ -45,10 +46,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             throw new InvalidOperationException("The raylib backend needs an open window");
         var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
         // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
-        _lit = GlProgram.Load(folder, "lit", "lit");
-        _litClipped = GlProgram.Load(folder, "lit", "lit", "ALPHA_CLIP");
-        _instanced = GlProgram.Load(folder, "instanced", "lit", "ALPHA_CLIP");
-        _figure = GlProgram.Load(folder, "figure", "lit");
+        _hardwareShadows = GlShadowCompare.Probe();
+        string[] pcf = _hardwareShadows ? ["HARDWARE_PCF"] : [];
+        _lit = GlProgram.Load(folder, "lit", "lit", pcf);
+        _litClipped = GlProgram.Load(folder, "lit", "lit", [.. pcf, "ALPHA_CLIP"]);
+        _instanced = GlProgram.Load(folder, "instanced", "lit", [.. pcf, "ALPHA_CLIP"]);
+        _figure = GlProgram.Load(folder, "figure", "lit", pcf);
         _depth = GlProgram.Load(folder, "depth", "depth");
         foreach (var p in (GlProgram[])[_lit, _litClipped, _instanced, _figure])
         {
@@ -91,11 +94,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginShadowMap(in Matrix4x4 lightViewProjection)
     {
         Rl.Rlgl.DrawRenderBatchActive();
-        if (_shadowFbo == 0)
-            CreateShadowMap();
+        var size = Math.Clamp(RenderSettings.shadowResolution, 16, 8192);
+        if (_shadowFbo == 0 || size != _shadowSize)
+            CreateShadowMap(size);
         _lightViewProj = lightViewProjection;
         Rl.Rlgl.EnableFramebuffer(_shadowFbo);
-        Rl.Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rl.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
         Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
@@ -106,14 +110,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Use(_depth);
     }
 
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld)
+    public void DrawShadowCaster(Mesh mesh, int indexStart, int indexCount, in Matrix4x4 localToWorld)
     {
         var gpu = Upload(mesh);
-        if (gpu.IndexCount == 0)
+        indexCount = Math.Min(indexCount, gpu.IndexCount - indexStart);
+        if (indexCount <= 0)
             return;
         _depth.SetMatrix("mvp", localToWorld * _lightViewProj);
         Rl.Rlgl.EnableVertexArray(gpu.Vao);
-        Rl.Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+        Rl.Rlgl.DrawVertexArrayElements(indexStart, indexCount, null);
     }
 
     public void EndShadowMap()
@@ -185,15 +190,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         SetBlend(false);
         SetCull(true);
         Rl.Rlgl.ActiveTextureSlot(UnitShadow);
-        Rl.Rlgl.EnableTexture(_shadowsThisCamera ? _shadowDepth : Rl.Rlgl.GetTextureIdDefault());
+        // A comparing sampler must always see a depth texture, even when this camera has no shadows.
+        Rl.Rlgl.EnableTexture(_shadowsThisCamera || (_hardwareShadows && _shadowDepth != 0) ? _shadowDepth : Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.ActiveTextureSlot(UnitTexture);
     }
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
+    public void DrawMesh(Mesh mesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
     {
         var gpu = Upload(mesh);
-        var (start, count) = mesh.GetSubMesh(subMesh);
-        if (count == 0)
+        var start = indexStart;
+        var count = Math.Min(indexCount, gpu.IndexCount - indexStart);
+        if (count <= 0)
             return;
         var program = material.isTransparent || material.radialFade ? _litClipped : _lit;
         Use(program);
@@ -348,10 +355,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private void CreateShadowMap()
+    private void CreateShadowMap(int size)
     {
+        if (_shadowFbo != 0)
+        {
+            Rl.Rlgl.UnloadFramebuffer(_shadowFbo);
+            Rl.Rlgl.UnloadTexture(_shadowDepth);
+        }
+
+        _shadowSize = size;
         _shadowFbo = Rl.Rlgl.LoadFramebuffer();
-        _shadowDepth = Rl.Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        _shadowDepth = Rl.Rlgl.LoadTextureDepth(size, size, false);
+        if (_hardwareShadows)
+        {
+            Rl.Rlgl.TextureParameters(_shadowDepth, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR);
+            Rl.Rlgl.TextureParameters(_shadowDepth, Rl.Rlgl.TEXTURE_MAG_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR);
+            Rl.Rlgl.EnableTexture(_shadowDepth);
+            GlShadowCompare.SetOnBoundTexture();
+            Rl.Rlgl.DisableTexture();
+        }
+
         Rl.Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.Rlgl.FramebufferComplete(_shadowFbo))
         {
@@ -394,7 +417,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.Set("camPos", _cameraPos);
         program.SetMatrix("lightViewProj", _lightViewProj);
         program.Set("shadowParams", new Vector2(_shadowsThisCamera ? 1f : 0f, Math.Clamp(RenderSettings.shadowStrength, 0f, 1f)));
-        program.Set("shadowTexel", 1f / ShadowMapSize);
+        program.Set("shadowTexel", 1f / Math.Max(1, _shadowSize));
     }
 
     private void ApplyMaterial(GlProgram program, Material m)

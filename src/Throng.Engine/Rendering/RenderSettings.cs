@@ -33,6 +33,9 @@ public static class RenderSettings
     /// <summary>Half the width of the square around the main camera's view in which shadows are cast.</summary>
     public static float shadowDistance { get; set; } = 60f;
 
+    /// <summary>Texels along each side of the shadow map.</summary>
+    public static int shadowResolution { get; set; } = 2048;
+
     public static void Reset()
     {
         sunDirection = Vector3.Normalize(new Vector3(0.45f, 0.35f, 1f));
@@ -44,5 +47,6 @@ public static class RenderSettings
         sunShadows = true;
         shadowStrength = 0.45f;
         shadowDistance = 60f;
+        shadowResolution = 2048;
     }
 }

@@ -10,7 +10,7 @@ namespace Throng.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    private const int KindCount = 5;
+    private const int KindCount = 6;
     internal static readonly List<Renderer>[] ByKind = CreateLists();
     private static readonly Material[] NoMaterials = [];
 

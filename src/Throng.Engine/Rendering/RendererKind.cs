@@ -8,4 +8,5 @@ internal enum RendererKind
     FigureBatch,
     BlobShadow,
     Particles,
+    StaticBatch,
 }

@@ -60,7 +60,7 @@ public static class SceneRaycast
     private static bool Intersect(Renderer r, in Ray ray, out float distance)
     {
         distance = 0f;
-        if (r is MeshRenderer { mesh: { } mesh } mr)
+        if (r is MeshRenderer { mesh: not null } mr)
         {
             var world = mr.transform.localToWorldMatrix;
             if (!Matrix4x4.Invert(world, out var inv))
@@ -71,7 +71,7 @@ public static class SceneRaycast
             if (len < 1e-12f)
                 return false;
             // Local distances scale by 1/len along the local ray; divide back to world units.
-            if (!mesh.bounds.IntersectRay(new Ray(o, d), out var localDist))
+            if (!mr.localBounds.IntersectRay(new Ray(o, d), out var localDist))
                 return false;
             distance = localDist / len;
             return true;

@@ -13,6 +13,7 @@ namespace Throng.Engine.Rendering;
 public static class SceneRenderer
 {
     private const float BlobLift = -0.015f;
+    private const float ShadowDepthRange = 120f;
 
     private static readonly List<Camera> Cameras = new(8);
     private static readonly List<DrawItem> Opaque = new(512);
@@ -104,7 +105,10 @@ public static class SceneRenderer
     }
 
     /// <summary>The sun's view over the part of the map the camera looks at (a square of twice the shadow distance).</summary>
-    public static Matrix4x4 ComputeLightViewProjection(Camera camera, int shadowMapSize)
+    public static Matrix4x4 ComputeLightViewProjection(Camera camera, int shadowMapSize) => ComputeLightViewProjection(camera, shadowMapSize, default);
+
+    /// <summary>As above; also fills <paramref name="box"/> (six planes, when given) with the sides of the box the sun's view covers.</summary>
+    private static Matrix4x4 ComputeLightViewProjection(Camera camera, int shadowMapSize, Span<Plane> box)
     {
         var f = Vector3.Normalize(RenderSettings.sunDirection);
         var refAxis = MathF.Abs(f.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
@@ -118,29 +122,58 @@ public static class SceneRenderer
         var fx = MathF.Round(Vector3.Dot(focus, r) / texel) * texel;
         var fy = MathF.Round(Vector3.Dot(focus, u) / texel) * texel;
         var fz = Vector3.Dot(focus, f);
-        const float depthRange = 120f;
+        if (box.Length >= 6)
+        {
+            box[0] = new Plane(r, -(fx - d));
+            box[1] = new Plane(-r, fx + d);
+            box[2] = new Plane(u, -(fy - d));
+            box[3] = new Plane(-u, fy + d);
+            box[4] = new Plane(f, -(fz - ShadowDepthRange));
+            box[5] = new Plane(-f, fz + ShadowDepthRange);
+        }
+
         var view = new Matrix4x4(
             r.X, u.X, f.X, 0f,
             r.Y, u.Y, f.Y, 0f,
             r.Z, u.Z, f.Z, 0f,
             -fx, -fy, -fz, 1f);
-        var ortho = Matrix4x4.CreateScale(1f / d, 1f / d, 1f / depthRange);
+        var ortho = Matrix4x4.CreateScale(1f / d, 1f / d, 1f / ShadowDepthRange);
         return view * ortho;
     }
 
     private static void RenderShadowMap(Camera main)
     {
-        var lvp = ComputeLightViewProjection(main, 2048);
+        var lvp = ComputeLightViewProjection(main, RenderSettings.shadowResolution, Frustum);
         lastLightViewProjection = lvp;
         _backend.BeginShadowMap(lvp);
+        var mask = main.cullingMask;
         var meshes = Renderer.ByKind[(int)RendererKind.Mesh];
         for (var i = 0; i < meshes.Count; i++)
         {
             var mr = (MeshRenderer)meshes[i];
             if (!mr.castShadows || mr.mesh == null || mr.sharedMaterials.Length == 0 || mr.sharedMaterial!.isTransparent)
                 continue;
-            _backend.DrawShadowCaster(mr.mesh, mr.transform.localToWorldMatrix);
-            RenderStats.CountDraw(mr.mesh.triangles.Length / 3);
+            if (mr.staticBatch is { } batch && batch.isRegistered && batch.castShadows && batch.Covers(mr, mask))
+                continue;
+            if (!IsVisible(mr.bounds))
+                continue;
+            var (start, count) = mr.staticBatch != null ? mr.RangeOf(0) : (0, mr.mesh.triangles.Length);
+            _backend.DrawShadowCaster(mr.mesh, start, count, DrawSpace(mr).localToWorldMatrix);
+            RenderStats.CountDraw(count / 3);
+        }
+
+        var batches = Renderer.ByKind[(int)RendererKind.StaticBatch];
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var sb = (StaticBatch)batches[i];
+            if (!sb.castShadows || sb.mesh is not { } mesh || sb.sharedMaterial is not { isTransparent: false } || !IsVisible(sb.bounds))
+                continue;
+            var world = sb.transform.localToWorldMatrix;
+            foreach (var (start, count) in sb.Runs(mask))
+            {
+                _backend.DrawShadowCaster(mesh, start, count, world);
+                RenderStats.CountDraw(count / 3);
+            }
         }
 
         _backend.EndShadowMap();
@@ -183,23 +216,49 @@ public static class SceneRenderer
             var mats = mr.sharedMaterials;
             if (mesh == null || mats.Length == 0 || ((mask >> mr.gameObject.layer) & 1) == 0)
                 continue;
+            if (mr.staticBatch is { } batch && batch.isRegistered && batch.Covers(mr, mask))
+                continue;
             var b = mr.bounds;
             if (!IsVisible(b))
                 continue;
             var dist = Vector3.DistanceSquared(camPos, b.center);
-            for (var s = 0; s < mesh.subMeshCount; s++)
+            var subMeshes = mr.DrawnSubMeshes;
+            for (var s = 0; s < subMeshes; s++)
             {
                 var mat = mats[Math.Min(s, mats.Length - 1)];
                 if (mat == null)
                     continue;
-                var item = new DrawItem(mr, s, mat, dist);
-                if (mat.isTransparent)
-                    Transparent.Add(item);
-                else
-                    Opaque.Add(item);
+                var (start, count) = mr.RangeOf(s);
+                Add(new DrawItem(mr, start, count, mat, dist));
             }
         }
+
+        var batches = Renderer.ByKind[(int)RendererKind.StaticBatch];
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var sb = (StaticBatch)batches[i];
+            var mat = sb.sharedMaterial;
+            if (sb.mesh == null || mat == null)
+                continue;
+            var b = sb.bounds;
+            if (!IsVisible(b))
+                continue;
+            var dist = Vector3.DistanceSquared(camPos, b.center);
+            foreach (var (start, count) in sb.Runs(mask))
+                Add(new DrawItem(sb, start, count, mat, dist));
+        }
+
+        static void Add(in DrawItem item)
+        {
+            if (item.material.isTransparent)
+                Transparent.Add(item);
+            else
+                Opaque.Add(item);
+        }
     }
+
+    /// <summary>The space a mesh renderer's vertices are in: the batch's for a merged one.</summary>
+    private static Transform DrawSpace(MeshRenderer mr) => mr.staticBatch is { } batch ? batch.transform : mr.transform;
 
     private static void CollectParticles(int mask, Vector3 camPos, Camera cam)
     {
@@ -213,7 +272,7 @@ public static class SceneRenderer
             if (!IsVisible(b))
                 continue;
             var mat = fx.particleMaterial;
-            var item = new DrawItem(fx, 0, mat, Vector3.DistanceSquared(camPos, b.center));
+            var item = new DrawItem(fx, 0, 0, mat, Vector3.DistanceSquared(camPos, b.center));
             if (mat.isTransparent)
                 Transparent.Add(item);
             else
@@ -225,9 +284,16 @@ public static class SceneRenderer
     {
         if (item.renderer is MeshRenderer mr)
         {
-            var mesh = mr.mesh!;
-            _backend.DrawMesh(mesh, item.subMesh, item.material, mr.transform.localToWorldMatrix);
-            RenderStats.CountDraw(mesh.GetSubMesh(item.subMesh).count / 3);
+            _backend.DrawMesh(mr.mesh!, item.start, item.count, item.material, DrawSpace(mr).localToWorldMatrix);
+            RenderStats.CountDraw(item.count / 3);
+            RenderStats.CountMesh();
+            return;
+        }
+
+        if (item.renderer is StaticBatch sb)
+        {
+            _backend.DrawMesh(sb.mesh!, item.start, item.count, item.material, sb.transform.localToWorldMatrix);
+            RenderStats.CountDraw(item.count / 3);
             RenderStats.CountMesh();
             return;
         }
@@ -404,7 +470,8 @@ public static class SceneRenderer
         UseBackend(new NullRenderBackend());
     }
 
-    private readonly record struct DrawItem(Renderer renderer, int subMesh, Material material, float distance)
+    /// <summary>One draw: a renderer's index range (start, count) with a material; distance is squared, from the camera.</summary>
+    private readonly record struct DrawItem(Renderer renderer, int start, int count, Material material, float distance)
     {
         public int queue => material.renderQueue;
     }

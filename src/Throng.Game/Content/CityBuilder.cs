@@ -11,13 +11,21 @@ namespace Throng.Game.Content;
 /// <summary>
 /// Turns a <see cref="CityMap"/> into the scene objects of a playable map: a root named after the map carrying
 /// <see cref="MapInfo"/> and <see cref="MapNavigation"/>, with the visible city under its <c>Map</c> child.
-/// Ground, trees and small props are merged per material into chunks; every building, see-through prop
-/// and decoration is its own object. The root stays inactive until everything is in place, so nothing of
-/// a half-built map is drawn or simulated.
+/// The ground is one mesh drawn topmost layer first; trees, small props, buildings, see-through props and the
+/// still parts of decorations are merged per material into a few batches over squares of the map, while each
+/// building and see-through prop keeps its own object and renderer, so it can fade on its own. Moving parts
+/// stay separate. The root stays inactive until everything is in place, so nothing of a half-built map is
+/// drawn or simulated.
 /// </summary>
 public static class CityBuilder
 {
     private const float ChunkSize = 64f;
+
+    /// <summary>The still city is batched over a 3 × 3 grid: a few calls, and the cells off screen skipped.</summary>
+    private const int BatchCells = 3;
+
+    /// <summary>The ground and the water are each one mesh (unless they pass the vertex limit).</summary>
+    private const float WholeMap = float.PositiveInfinity;
     private const float RoofTolerance = 0.75f;
 
     /// <summary>Builds the whole map at once and returns its (active) root.</summary>
@@ -55,8 +63,8 @@ public static class CityBuilder
 
         var depths = GroundMesher.BlockDepths(map);
         var levels = new GroundLevels(depths.Length == 0 ? 1 : depths.Max() + 1);
-        var ground = new MeshBatch("Ground", materials.Ground, ChunkSize, castShadows: false);
-        var water = new MeshBatch("Water", materials.Water, ChunkSize * 4, castShadows: false);
+        var ground = new MeshBatch("Ground", materials.Ground, WholeMap, castShadows: false, topLayersFirst: true);
+        var water = new MeshBatch("Water", materials.Water, WholeMap, castShadows: false, topLayersFirst: true);
         var solids = new MeshBatch("Solids", materials.Solid, ChunkSize, castShadows: true);
         var glow = new MeshBatch("Lights", materials.Glow, ChunkSize, castShadows: false);
         GroundMesher.Build(map, levels, depths, ground, water, solids);
@@ -65,6 +73,7 @@ public static class CityBuilder
         water.Flush(groundParent);
         yield return null;
 
+        var still = new List<MeshRenderer>();
         var buildingParent = CityObjects.Empty("Buildings", content.transform).transform;
         var buildings = new GameObject?[map.Buildings.Count];
         var buildingMeshes = new MeshBuilder?[map.Buildings.Count];
@@ -110,6 +119,7 @@ public static class CityBuilder
                 PropMesher.AddProp(mb, mb, p, Vector2.Zero, 0, 0);
                 var r = CityObjects.Show(go, mb, materials.Solid);
                 CityObjects.MakeObstacle(go, r, useSuperTransparency: false);
+                still.Add(r);
                 ownObjects[(ObstacleSource.Prop, i)] = go;
             }
             else
@@ -132,10 +142,11 @@ public static class CityBuilder
             {
                 var go = CityObjects.Empty($"{r.Kind}Base_{i}", decorations, new Vector3(r.Position, 0));
                 go.layer = propLayer;
-                var still = new MeshBuilder();
-                var part = DecorationBuilder.Rotator(r, i, Vector2.Zero, r.Rotation, -r.Elevation, still, go.transform, materials);
-                var main = CityObjects.Show(go, still, materials.Solid);
+                var stillPart = new MeshBuilder();
+                var part = DecorationBuilder.Rotator(r, i, Vector2.Zero, r.Rotation, -r.Elevation, stillPart, go.transform, materials);
+                var main = CityObjects.Show(go, stillPart, materials.Solid);
                 CityObjects.MakeObstacle(go, main, useSuperTransparency: false, [part]);
+                still.Add(main);
                 ownObjects[(ObstacleSource.Rotator, i)] = go;
             }
             else
@@ -152,16 +163,21 @@ public static class CityBuilder
             var go = buildings[i]!;
             var renderer = CityObjects.Show(go, mb, materials.Solid);
             CityObjects.MakeObstacle(go, renderer, b.UseSuperTransparency, roofParts[i]);
+            still.Add(renderer);
         }
 
         for (var i = 0; i < map.Trees.Count; i++)
             PropMesher.AddTree(solids.For(map.Trees[i].Position, 400), map.Trees[i], i);
-        solids.Flush(props);
-        glow.Flush(props);
+        still.AddRange(solids.Flush(props));
+        var lights = glow.Flush(props);
         yield return null;
 
         for (var i = 0; i < map.FerrisWheels.Count; i++)
-            DecorationBuilder.FerrisWheel(map.FerrisWheels[i], i, decorations, materials, obstacleLayer);
+        {
+            var wheel = DecorationBuilder.FerrisWheel(map.FerrisWheels[i], i, decorations, materials, obstacleLayer);
+            if (wheel.GetComponent<MeshRenderer>() is { } stand)
+                still.Add(stand);
+        }
         for (var i = 0; i < map.Props.Count; i++)
         {
             if (map.Props[i] is { Kind: PropKind.Fountain, Elevation: <= 0 } fountain)
@@ -175,6 +191,10 @@ public static class CityBuilder
         }
 
         AddSolids(shapes, buildings, ownObjects, CityObjects.Empty("Solids", content.transform).transform);
+
+        var batches = CityObjects.Empty("Batches", content.transform).transform;
+        CityBatcher.Merge(still, materials.Solid, BatchCells, batches, "Solids");
+        CityBatcher.Merge(lights, materials.Glow, 1, batches, "Lights");
 
         root.SetActive(true);
         done(root);

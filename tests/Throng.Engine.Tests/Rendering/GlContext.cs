@@ -1,10 +1,51 @@
+using System.Collections.Concurrent;
 using Throng.Engine.Rendering;
 
 namespace Throng.Engine.Tests.Rendering;
 
-/// <summary>One hidden window for the whole test run (raylib has one window per process).</summary>
+/// <summary>
+/// One hidden window for the whole test run (raylib has one window per process). Its GL context belongs to
+/// the thread that opened it, and the test runner may run test classes on different threads, so every test
+/// that draws runs its body through <see cref="Run"/>, on the one thread that owns the context.
+/// </summary>
 internal static class GlContext
 {
+    private static readonly BlockingCollection<(Action body, TaskCompletionSource done)> Work = [];
+    private static readonly Lazy<Thread> Owner = new(() =>
+    {
+        var t = new Thread(static () =>
+        {
+            foreach (var (body, done) in Work.GetConsumingEnumerable())
+            {
+                try
+                {
+                    body();
+                    done.SetResult();
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+                finally
+                {
+                    // The backend is let go here, where its GL objects can be freed.
+                    SceneRenderer.UseBackend(new NullRenderBackend());
+                }
+            }
+        }) { IsBackground = true, Name = "OpenGL tests" };
+        t.Start();
+        return t;
+    });
+
+    /// <summary>Runs a test's body on the thread owning the GL context; its failures are the test's.</summary>
+    public static void Run(Action body)
+    {
+        _ = Owner.Value;
+        var done = new TaskCompletionSource();
+        Work.Add((body, done));
+        done.Task.GetAwaiter().GetResult();
+    }
+
     private static bool _tried;
     private static string _error = "";
 

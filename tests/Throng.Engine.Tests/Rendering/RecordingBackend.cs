@@ -9,6 +9,8 @@ internal sealed class RecordingBackend : IRenderBackend
 {
     public readonly List<string> Calls = [];
     public readonly List<(Mesh mesh, Material material, Matrix4x4 world)> Meshes = [];
+    public readonly List<(Mesh mesh, int start, int count, Material material)> Ranges = [];
+    public readonly List<(Mesh mesh, int start, int count)> ShadowRanges = [];
     public readonly List<FigureInstance[]> FigureCalls = [];
     public readonly List<(Material material, int count)> InstancedCalls = [];
     public readonly List<Camera> CameraOrder = [];
@@ -19,7 +21,11 @@ internal sealed class RecordingBackend : IRenderBackend
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection) => Calls.Add("BeginShadowMap");
 
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld) => Calls.Add("ShadowCaster");
+    public void DrawShadowCaster(Mesh mesh, int indexStart, int indexCount, in Matrix4x4 localToWorld)
+    {
+        ShadowRanges.Add((mesh, indexStart, indexCount));
+        Calls.Add("ShadowCaster");
+    }
 
     public void EndShadowMap() => Calls.Add("EndShadowMap");
 
@@ -29,9 +35,10 @@ internal sealed class RecordingBackend : IRenderBackend
         Calls.Add("BeginCamera " + camera.name);
     }
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
+    public void DrawMesh(Mesh mesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
     {
         Meshes.Add((mesh, material, localToWorld));
+        Ranges.Add((mesh, indexStart, indexCount, material));
         Calls.Add("Mesh " + material.name);
     }
 

@@ -157,4 +157,81 @@ public sealed class CityBuilderTests : EngineFixture
 
         Assert.True(fans > 0);
     }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_still_city_is_merged_into_a_few_batches_in_which_every_building_keeps_its_own_renderer(string name)
+    {
+        var (map, root) = Build(name);
+        var batches = root.GetComponentsInChildren<StaticBatch>();
+        var buildings = root.transform.Find("Map")!.Find("Buildings")!;
+
+        Assert.InRange(batches.Count, 2, 12);
+        Assert.All(batches, b => Assert.InRange(b.mesh!.vertexCount, 1, Mesh.MaxVertices));
+        for (var i = 0; i < map.Buildings.Count; i++)
+        {
+            var r = buildings.Find($"Building_{i}")!.gameObject.GetComponent<MeshRenderer>();
+            if (!map.Buildings[i].Obstacle)
+                continue;
+            Assert.NotNull(r!.staticBatch);
+            var box = r.bounds;
+            var c = map.Buildings[i].Center;
+            Assert.True(MathF.Abs(box.center.X - c.X) <= box.extents.X && MathF.Abs(box.center.Y - c.Y) <= box.extents.Y, $"building {i}: {box} does not hold {c}");
+            Assert.InRange(box.size.Z, map.Buildings[i].Height * 0.99f, map.Buildings[i].Height + 4f);
+        }
+
+        var moving = root.GetComponentsInChildren<SimpleMover>().SelectMany(m => m.gameObject.GetComponentsInChildren<MeshRenderer>())
+            .Concat(root.GetComponentsInChildren<Rotate>().Select(r => r.gameObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>());
+        Assert.All(moving, r => Assert.Null(r.staticBatch));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_ground_is_one_mesh_drawn_topmost_layer_first_after_the_buildings(string name)
+    {
+        var (_, root) = Build(name);
+        var ground = root.transform.Find("Map")!.Find("Ground")!.gameObject.GetComponentsInChildren<MeshRenderer>();
+        var shared = CityMaterials.Shared;
+
+        Assert.Single(ground, r => r.sharedMaterial == shared.Ground);
+        Assert.Single(ground, r => r.sharedMaterial == shared.Water);
+        foreach (var r in ground)
+        {
+            var v = r.mesh!.vertices;
+            var t = r.mesh.triangles;
+            for (var i = 3; i < t.Length; i += 3)
+                Assert.True(v[t[i]].Z + v[t[i + 1]].Z + v[t[i + 2]].Z >= v[t[i - 3]].Z + v[t[i - 2]].Z + v[t[i - 1]].Z - 1e-5f, $"triangle {i / 3} of {r.gameObject.name} lies above the one before");
+        }
+
+        Assert.True(shared.Ground.renderQueue > shared.Solid.renderQueue);
+        Assert.True(shared.Water.renderQueue > shared.Ground.renderQueue);
+        Assert.False(shared.Water.isTransparent);
+    }
+
+    [Fact]
+    public void A_building_turned_see_through_is_drawn_on_its_own_and_no_longer_with_its_batch()
+    {
+        var (map, root) = Build("MinionCity");
+        RenderSettings.sunShadows = false;
+        var index = map.Buildings.Select((b, i) => (b, i)).First(p => p.b.Obstacle).i;
+        var building = map.Buildings[index];
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(building.Center.X, building.Center.Y - 25f, -45f);
+        cam.transform.LookAt(new Vector3(building.Center, 0f), -Vector3.UnitZ);
+        var renderer = root.transform.Find("Map")!.Find("Buildings")!.Find($"Building_{index}")!.gameObject.GetComponent<MeshRenderer>()!;
+        SceneRenderer.Render();
+        var (calls, triangles) = (RenderStats.drawCalls, RenderStats.triangles);
+
+        renderer.sharedMaterials = [CityMaterials.Shared.SeeThrough];
+        SceneRenderer.Render();
+
+        Assert.InRange(RenderStats.drawCalls, calls + 1, calls + 2);
+        Assert.Equal(triangles, RenderStats.triangles);
+
+        renderer.sharedMaterials = [CityMaterials.Shared.Solid];
+        SceneRenderer.Render();
+
+        Assert.Equal((calls, triangles), (RenderStats.drawCalls, RenderStats.triangles));
+        RenderSettings.Reset();
+    }
 }
