@@ -19,6 +19,9 @@ public sealed class Seeker : Behaviour
     /// <summary>True when no request of this seeker is waiting for an answer.</summary>
     public bool IsDone() => _pending == 0;
 
+    // Made at creation, so that a pooled object's first request allocates nothing.
+    protected override void Awake() => _onAnswer ??= OnAnswer;
+
     public void StartPath(Vector2 start, Vector2 end, Action<NavPath>? callback = null)
     {
         CancelCurrentPathRequest();

@@ -24,6 +24,9 @@ public sealed class Obstacle : Behaviour
     /// <summary>Each renderer's own materials, as they were at the first frame.</summary>
     public readonly Dictionary<Renderer, Material[]> baseMaterials = [];
 
+    // The see-through arrays handed to each renderer, made once: the camera line flips obstacles all game long.
+    private readonly Dictionary<Renderer, Material[]> _seeThroughMaterials = [];
+
     protected override void Start()
     {
         if (references.Renderer != null)
@@ -50,8 +53,14 @@ public sealed class Obstacle : Behaviour
                 var see = useSuperTransparency ? manager?.SuperTransparentMaterial : manager?.TransparentMaterial;
                 if (see == null)
                     continue;
-                var materials = new Material[r.sharedMaterials.Length];
-                Array.Fill(materials, see);
+                var count = r.sharedMaterials.Length;
+                if (!_seeThroughMaterials.TryGetValue(r, out var materials) || materials.Length != count || (count > 0 && materials[0] != see))
+                {
+                    materials = new Material[count];
+                    Array.Fill(materials, see);
+                    _seeThroughMaterials[r] = materials;
+                }
+
                 r.sharedMaterials = materials;
             }
             else if (baseMaterials.TryGetValue(r, out var original))

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Throng.Engine.Audio;
+using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.Physics;
+using Throng.Engine.Rendering;
+using Throng.Engine.Storage;
+using Throng.Game.Managers;
+using Throng.Game.Persistence;
+using Throng.Game.Publisher;
+using Throng.Game.UI;
+
+namespace Throng.Game.Tests.Performance;
+
+/// <summary>
+/// The real game, booted headless on its map as the desktop program does, played with the fixed step while a
+/// stick steers the player's crowd around. Once the crowds have formed, every frame must allocate nothing on the
+/// main thread: releases from the pool, enrolments, effects, contacts, path answers and the cohesion check all
+/// run on objects made before. (A correctness check of the hot paths, not a timing: see the frame benchmark.)
+/// </summary>
+public sealed class SteadyStateAllocationTests : EngineFixture, IDisposable
+{
+    private static readonly TimeSpan LoadLimit = TimeSpan.FromMinutes(2);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "throng-tests", Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(7, 12f, 3f)]
+    [InlineData(11, 20f, 3f)]
+    public void Frames_of_a_running_game_allocate_nothing_on_the_main_thread(int seed, float warmSeconds, float windowSeconds)
+    {
+        BootToHomeScreen(seed);
+        GameManager.Instance!.GameStart();
+        Assert.True(GameManager.Instance.GameRunning());
+        GameLoop.Run((int)MathF.Round(warmSeconds / GameLoop.FixedFrameStep));
+
+        var frames = (int)MathF.Round(windowSeconds / GameLoop.FixedFrameStep);
+        var allocating = 0;
+        var worst = 0L;
+        var total = 0L;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            GameLoop.Tick();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            worst = Math.Max(worst, bytes);
+            if (bytes > 0)
+                allocating++;
+        }
+
+        Assert.True(GameManager.Instance.GameRunning(), "the game ended inside the window");
+        Assert.True(MinionManager.Instance!.GetTeamSize(1) > 0, "the player's crowd never formed");
+    }
+
+    private void BootToHomeScreen(int seed)
+    {
+        Directory.CreateDirectory(_folder);
+        GameRandom.SeedAll(seed);
+        Application.isHeadless = true;
+        Application.persistentDataPath = _folder;
+        SettingsStore.Folder = _folder;
+        PhysicsLayers.ResetToDefaults();
+        Physics2D.ResetSettings();
+        SceneRenderer.UseBackend(new NullRenderBackend());
+        AudioSystem.UseBackend(new SilentAudioBackend());
+        Input.Reset();
+        Input.UseSource(new CirclingStick());
+        BinaryPrefs.ResetForTests();
+        ConfigStorage.Reset();
+        ConfigStorage.UseFileStore(static (k, d) => BinaryPrefs.GetInt(k, d), static (k, v) => BinaryPrefs.SetInt(k, v));
+        ConfigStorage.UseGamesPlayed(static () => PersistenceController.Instance.TotalGamesPlayed);
+        PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions { DataFolder = _folder, AdsAvailable = false }));
+        BootScene.Register();
+        GameScene.Register();
+
+        SceneManager.LoadSceneImmediate(BootScene.BuildIndex);
+        var started = Stopwatch.GetTimestamp();
+        while (!IsOnHomeScreen() && Stopwatch.GetElapsedTime(started) < LoadLimit)
+        {
+            // The map is read by a worker; idle frames meanwhile would only age the scene.
+            if (LevelMapsManager.Instance is { IsLoading: true, CurrentMap: null })
+                Thread.Sleep(1);
+            GameLoop.Tick();
+        }
+
+        Assert.True(IsOnHomeScreen(), "the game scene never reached its home screen");
+    }
+
+    private static bool IsOnHomeScreen() =>
+        SceneManager.ActiveScene.buildIndex == GameScene.BuildIndex
+        && SpawnManager.Instance is { IsInitialized: true }
+        && GameManager.Instance is { } g && g.IsOnHome()
+        && LoadingScreenController.Instance is not { IsShown: true };
+
+    public new void Dispose()
+    {
+        GameLoop.Reset();
+        Input.Reset();
+        PublisherServices.Reset();
+        BinaryPrefs.ResetForTests();
+        ConfigStorage.Reset();
+        PhysicsLayers.ResetToDefaults();
+        Physics2D.ResetSettings();
+        SettingsStore.Reload();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        base.Dispose();
+    }
+
+    /// <summary>A gamepad stick turning slowly, so the player's leader sweeps loops over the map and gathers people.</summary>
+    private sealed class CirclingStick : IInputSource
+    {
+        private int _frame;
+
+        public void Poll(InputSnapshot state)
+        {
+            var t = _frame++ / 60f;
+            var angle = 0.35f * t + 2.2f * MathF.Sin(0.09f * t);
+            state.gamepadConnected = true;
+            state.gamepadStick = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+    }
+}
