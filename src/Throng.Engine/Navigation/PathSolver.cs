@@ -28,9 +28,11 @@ internal sealed class PathSolver
 
     public static PathSolver ForThread => _forThread ??= new PathSolver();
 
-    public NavPath Solve(NavGridSnapshot grid, Vector2 start, Vector2 goal)
+    /// <summary>Solves into <paramref name="into"/> when given (a reused answer), otherwise into a new one.</summary>
+    public NavPath Solve(NavGridSnapshot grid, Vector2 start, Vector2 goal, NavPath? into = null)
     {
-        var path = new NavPath(start, goal);
+        var path = into ?? new NavPath(start, goal);
+        into?.Reset(start, goal);
         var (sx, sy) = grid.WorldToCell(start);
         var startInside = grid.IsWalkable(sx, sy);
         if (!startInside && !grid.TryNearestWalkable(sx, sy, 0, out sx, out sy))
