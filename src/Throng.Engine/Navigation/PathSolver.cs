@@ -4,7 +4,9 @@ namespace Throng.Engine.Navigation;
 
 /// <summary>
 /// A* over a grid snapshot with eight moves (diagonals only between two open sides, so no corner is cut),
-/// then line-of-sight smoothing. One solver per thread: it keeps its scratch arrays between solves.
+/// then line-of-sight smoothing. A solver keeps its scratch arrays (the size of the grid) between solves: the
+/// workers take one from a shared pool for each solve rather than one per thread, since the thread pool makes
+/// and retires threads as it likes and each new thread would make its arrays again.
 /// </summary>
 internal sealed class PathSolver
 {
@@ -27,6 +29,36 @@ internal sealed class PathSolver
     private readonly List<Vector2> _points = new(256);
 
     public static PathSolver ForThread => _forThread ??= new PathSolver();
+
+    /// <summary>Most solvers ever made: a burst of requests waits a moment for one rather than making more.</summary>
+    public static readonly int MaxSolvers = Math.Clamp(Environment.ProcessorCount, 1, 4);
+
+    private static readonly Stack<PathSolver> Pool = new();
+    private static int _made;
+
+    /// <summary>A solver no other thread is using; hand it back with <see cref="Return"/>.</summary>
+    public static PathSolver Rent()
+    {
+        lock (Pool)
+        {
+            while (Pool.Count == 0 && _made >= MaxSolvers)
+                Monitor.Wait(Pool);
+            if (Pool.Count > 0)
+                return Pool.Pop();
+            _made++;
+        }
+
+        return new PathSolver();
+    }
+
+    public static void Return(PathSolver solver)
+    {
+        lock (Pool)
+        {
+            Pool.Push(solver);
+            Monitor.Pulse(Pool);
+        }
+    }
 
     /// <summary>Solves into <paramref name="into"/> when given (a reused answer), otherwise into a new one.</summary>
     public NavPath Solve(NavGridSnapshot grid, Vector2 start, Vector2 goal, NavPath? into = null)

@@ -175,9 +175,10 @@ public static class Pathfinder
 
     internal static NavPath SolveSafely(NavGridSnapshot snapshot, Vector2 start, Vector2 goal, NavPath? into = null)
     {
+        var solver = PathSolver.Rent();
         try
         {
-            return PathSolver.ForThread.Solve(snapshot, start, goal, into);
+            return solver.Solve(snapshot, start, goal, into);
         }
         catch (Exception e)
         {
@@ -185,6 +186,10 @@ public static class Pathfinder
             into?.Reset(start, goal);
             failed.Fail($"Path solve failed: {e.Message}");
             return failed;
+        }
+        finally
+        {
+            PathSolver.Return(solver);
         }
     }
 
