@@ -30,22 +30,15 @@ internal sealed class PathSolver
 
     public static PathSolver ForThread => _forThread ??= new PathSolver();
 
-    /// <summary>Most solvers ever made: a burst of requests waits a moment for one rather than making more.</summary>
-    public static readonly int MaxSolvers = Math.Clamp(Environment.ProcessorCount, 1, 4);
-
     private static readonly Stack<PathSolver> Pool = new();
-    private static int _made;
 
     /// <summary>A solver no other thread is using; hand it back with <see cref="Return"/>.</summary>
     public static PathSolver Rent()
     {
         lock (Pool)
         {
-            while (Pool.Count == 0 && _made >= MaxSolvers)
-                Monitor.Wait(Pool);
             if (Pool.Count > 0)
                 return Pool.Pop();
-            _made++;
         }
 
         return new PathSolver();
@@ -54,10 +47,7 @@ internal sealed class PathSolver
     public static void Return(PathSolver solver)
     {
         lock (Pool)
-        {
             Pool.Push(solver);
-            Monitor.Pulse(Pool);
-        }
     }
 
     /// <summary>Solves into <paramref name="into"/> when given (a reused answer), otherwise into a new one.</summary>

@@ -449,7 +449,7 @@ public sealed class Rigidbody2D : Behaviour
     /// PERF: a teleport wakes the body so that its contacts are updated in the next step (two sleeping bodies
     /// never update theirs). A kinematic walker without velocity needs that only while a body it touches sleeps:
     /// a contact is updated whenever either side is awake, and a new pair wakes both sides. Left asleep otherwise,
-    /// it is not solved as an island of its own every step (thousands of walkers cost more than the crowds).
+    /// it is not solved as an island of its own every step.
     /// </summary>
     private static bool MustWakeAfterTeleport(Body body)
     {

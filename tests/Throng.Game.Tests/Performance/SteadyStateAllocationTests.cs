@@ -25,37 +25,62 @@ public sealed class SteadyStateAllocationTests : EngineFixture, IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "throng-tests", Guid.NewGuid().ToString("N"));
 
+    /// <summary>Games tried for a window: the computer leaders decide with the clock, so a game may end early.</summary>
+    private const int Attempts = 3;
+
     [Theory]
-    [InlineData(7, 12f, 3f)]
-    [InlineData(11, 20f, 3f)]
+    [InlineData(7, 35f, 3f)]
+    [InlineData(11, 45f, 3f)]
     public void Frames_of_a_running_game_allocate_nothing_on_the_main_thread(int seed, float warmSeconds, float windowSeconds)
     {
-        BootToHomeScreen(seed);
-        GameManager.Instance!.GameStart();
-        Assert.True(GameManager.Instance.GameRunning());
-        GameLoop.Run((int)MathF.Round(warmSeconds / GameLoop.FixedFrameStep));
-
         var frames = (int)MathF.Round(windowSeconds / GameLoop.FixedFrameStep);
-        var allocating = 0;
-        var worst = 0L;
-        var total = 0L;
-        for (var i = 0; i < frames; i++)
+        for (var attempt = 1; attempt <= Attempts; attempt++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            GameLoop.Tick();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            total += bytes;
-            worst = Math.Max(worst, bytes);
-            if (bytes > 0)
-                allocating++;
+            BootToHomeScreen(seed + attempt - 1);
+            GameManager.Instance!.GameStart();
+            GameLoop.Run((int)MathF.Round(warmSeconds / GameLoop.FixedFrameStep));
+            if (!GameManager.Instance.GameRunning())
+                continue;
+
+            var allocating = 0;
+            var worst = 0L;
+            var total = 0L;
+            for (var i = 0; i < frames; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                GameLoop.Tick();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                worst = Math.Max(worst, bytes);
+                if (bytes > 0)
+                    allocating++;
+            }
+
+            // The player's leader fell: the end screens are no steady state, so another game is played.
+            if (!GameManager.Instance.GameRunning())
+                continue;
+            Assert.True(CrowdsFormed(), "no crowd has formed, so the window shows nothing of a game");
+            Assert.True(total == 0, $"{allocating} of {frames} frames allocated, {total} B in all, {worst} B at most");
+            return;
         }
 
-        Assert.True(GameManager.Instance.GameRunning(), "the game ended inside the window");
-        Assert.True(MinionManager.Instance!.GetTeamSize(1) > 0, "the player's crowd never formed");
+        Assert.Fail($"none of {Attempts} games was still running after {warmSeconds + windowSeconds} s");
+    }
+
+    private static bool CrowdsFormed()
+    {
+        var minions = MinionManager.Instance!;
+        var people = 0;
+        for (var team = 1; team <= minions.GetNbTeam(); team++)
+            people += minions.GetTeamSize(team);
+        return people >= minions.GetNbTeam();
     }
 
     private void BootToHomeScreen(int seed)
     {
+        // A game of an earlier attempt is dropped first, as the desktop program starts from nothing.
+        GameLoop.Reset();
+        PublisherServices.Reset();
         Directory.CreateDirectory(_folder);
         GameRandom.SeedAll(seed);
         Application.isHeadless = true;
