@@ -105,12 +105,17 @@ public static class GameScene
         return go.AddComponent<T>();
     }
 
+    public const int EnrollFxPoolSize = 64;
+
     private static ObjectPool NewPool(GameObject parent, string name, Prefab template)
     {
         var go = new GameObject(name, active: false);
         go.transform.SetParent(parent.transform, false);
         var pool = go.AddComponent<ObjectPool>();
         pool.m_template = template;
+        // Room for the bursts of a busy fight (each lasts 2 s): a pool that grows in the middle of a game makes
+        // a whole batch of effects at once.
+        pool.reallocationSize = EnrollFxPoolSize;
         go.SetActive(true);
         return pool;
     }

@@ -111,6 +111,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence owned by this behaviour. It runs to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => CoroutineScheduler.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence on <paramref name="reuse"/> when that handle belongs to this behaviour and has
+    /// finished (see <see cref="Coroutine.Idle"/>); otherwise on a new handle. Whoever kept the old handle sees it
+    /// running again, so reuse only a handle this behaviour alone keeps.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? reuse) => CoroutineScheduler.Start(this, routine, reuse);
+
     public void StopCoroutine(Coroutine? routine) => CoroutineScheduler.Stop(routine);
 
     public void StopAllCoroutines() => CoroutineScheduler.StopAll(this);

@@ -22,12 +22,21 @@ public static class Job
     public static JobHandle Schedule<T>(T job, JobHandle dependsOn = default) where T : struct, IJob
     {
         if (RunInline || !dependsOn.IsDone)
-            return Start(typeof(T).Name, () => job.Execute(), dependsOn);
+            return ScheduleWithDelegate(job, dependsOn);
         // PERF: the usual case (nothing to wait for) is a single object handed to the pool: no closure, no task.
         var run = new JobRun<T>(job);
+        Queue(run);
+        return new JobHandle(run);
+    }
+
+    // Apart from Schedule, whose fast path would otherwise pay for this closure on every call.
+    private static JobHandle ScheduleWithDelegate<T>(T job, JobHandle dependsOn) where T : struct, IJob =>
+        Start(typeof(T).Name, () => job.Execute(), dependsOn);
+
+    internal static void Queue<T>(JobRun<T> run) where T : struct, IJob
+    {
         Interlocked.Increment(ref _pending);
         ThreadPool.UnsafeQueueUserWorkItem(run, preferLocal: false);
-        return new JobHandle(run);
     }
 
     /// <summary>Schedules a delegate over data it owns.</summary>

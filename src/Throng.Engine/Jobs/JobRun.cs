@@ -7,4 +7,11 @@ internal sealed class JobRun<T>(T job) : JobState(typeof(T).Name), IThreadPoolWo
     private T _job = job;
 
     public void Execute() => Job.Execute(this, ref _job);
+
+    /// <summary>Takes a new job on this finished run, to be queued again.</summary>
+    internal void Rearm(T job)
+    {
+        _job = job;
+        Restart();
+    }
 }

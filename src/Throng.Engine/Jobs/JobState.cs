@@ -36,6 +36,18 @@ internal class JobState(string name)
         }
     }
 
+    /// <summary>Makes a finished state pending again (a reused run); handles of its last run see the new one.</summary>
+    protected void Restart()
+    {
+        lock (_gate)
+        {
+            Error = null;
+            _reported = false;
+            _completion = null;
+            _done = false;
+        }
+    }
+
     public void Finish(Exception? error)
     {
         TaskCompletionSource? completion;

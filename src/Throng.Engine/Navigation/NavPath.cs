@@ -21,15 +21,27 @@ public sealed class NavPath
     /// <summary>Why the request failed; empty on success.</summary>
     public string errorLog { get; internal set; } = string.Empty;
 
-    public Vector2 start { get; }
+    public Vector2 start { get; private set; }
 
-    public Vector2 requestedGoal { get; }
+    public Vector2 requestedGoal { get; private set; }
 
     /// <summary>Where the path ends: the requested goal, or the nearest walkable cell when it was blocked.</summary>
     public Vector2 goal { get; internal set; }
 
     /// <summary>True when the goal was blocked or off the grid and the path ends at the nearest walkable cell.</summary>
     public bool goalAdjusted { get; internal set; }
+
+    /// <summary>Empties a reused answer for a new request.</summary>
+    internal void Reset(Vector2 newStart, Vector2 newRequestedGoal)
+    {
+        start = newStart;
+        requestedGoal = newRequestedGoal;
+        goal = newRequestedGoal;
+        error = false;
+        errorLog = string.Empty;
+        goalAdjusted = false;
+        vectorPath.Clear();
+    }
 
     internal void Fail(string reason)
     {

@@ -12,6 +12,8 @@ internal sealed class PathRequest : IThreadPoolWorkItem
     private readonly object _gate = new();
     private NavGridSnapshot? _snapshot;
     private NavPath? _result;
+    private NavPath? _reusedAnswer;
+    private bool _reuseAnswer;
     private bool _done;
 
     public int Id { get; private set; }
@@ -32,8 +34,9 @@ internal sealed class PathRequest : IThreadPoolWorkItem
     /// <summary>True once the answer is ready (read on the main thread).</summary>
     public bool IsDone => Volatile.Read(ref _done);
 
-    public void Set(int id, Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner, int issueFrame)
+    public void Set(int id, Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner, int issueFrame, bool reuseAnswer = false)
     {
+        _reuseAnswer = reuseAnswer;
         Id = id;
         Start = start;
         Goal = goal;
@@ -79,7 +82,9 @@ internal sealed class PathRequest : IThreadPoolWorkItem
         _result = null;
     }
 
-    void IThreadPoolWorkItem.Execute() => Finish(Pathfinder.SolveSafely(_snapshot!, Start, Goal));
+    // A reused answer lives with this pooled request: made once, on the worker of its first solve.
+    void IThreadPoolWorkItem.Execute() =>
+        Finish(Pathfinder.SolveSafely(_snapshot!, Start, Goal, _reuseAnswer ? _reusedAnswer ??= new NavPath(Start, Goal) : null));
 
     private void Finish(NavPath path)
     {

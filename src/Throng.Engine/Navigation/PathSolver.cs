@@ -4,7 +4,9 @@ namespace Throng.Engine.Navigation;
 
 /// <summary>
 /// A* over a grid snapshot with eight moves (diagonals only between two open sides, so no corner is cut),
-/// then line-of-sight smoothing. One solver per thread: it keeps its scratch arrays between solves.
+/// then line-of-sight smoothing. A solver keeps its scratch arrays (the size of the grid) between solves: the
+/// workers take one from a shared pool for each solve rather than one per thread, since the thread pool makes
+/// and retires threads as it likes and each new thread would make its arrays again.
 /// </summary>
 internal sealed class PathSolver
 {
@@ -28,9 +30,31 @@ internal sealed class PathSolver
 
     public static PathSolver ForThread => _forThread ??= new PathSolver();
 
-    public NavPath Solve(NavGridSnapshot grid, Vector2 start, Vector2 goal)
+    private static readonly Stack<PathSolver> Pool = new();
+
+    /// <summary>A solver no other thread is using; hand it back with <see cref="Return"/>.</summary>
+    public static PathSolver Rent()
     {
-        var path = new NavPath(start, goal);
+        lock (Pool)
+        {
+            if (Pool.Count > 0)
+                return Pool.Pop();
+        }
+
+        return new PathSolver();
+    }
+
+    public static void Return(PathSolver solver)
+    {
+        lock (Pool)
+            Pool.Push(solver);
+    }
+
+    /// <summary>Solves into <paramref name="into"/> when given (a reused answer), otherwise into a new one.</summary>
+    public NavPath Solve(NavGridSnapshot grid, Vector2 start, Vector2 goal, NavPath? into = null)
+    {
+        var path = into ?? new NavPath(start, goal);
+        into?.Reset(start, goal);
         var (sx, sy) = grid.WorldToCell(start);
         var startInside = grid.IsWalkable(sx, sy);
         if (!startInside && !grid.TryNearestWalkable(sx, sy, 0, out sx, out sy))

@@ -37,13 +37,17 @@ public static class Pathfinder
     /// <paramref name="owner"/> (a component or object) is destroyed before the answer, it is dropped.
     /// </summary>
     /// <returns>An id for <see cref="Cancel"/>.</returns>
-    public static int StartPath(Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner = null)
+    /// <remarks>
+    /// With <c>reuseAnswer</c> the answer object is solved into again for a later request once the callback has
+    /// returned, so the solve allocates nothing: read it in the callback, never keep it.
+    /// </remarks>
+    public static int StartPath(Vector2 start, Vector2 goal, Action<NavPath> callback, object? owner = null, bool reuseAnswer = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         GameLoop.AddSystem(PathfinderSystem.Instance);
         var frame = GameLoop.InFrame ? Time.frameCount : Time.frameCount - 1;
         var request = Pool.Count > 0 ? Pool.Pop() : new PathRequest();
-        request.Set(++_nextId, start, goal, callback, owner, frame);
+        request.Set(++_nextId, start, goal, callback, owner, frame, reuseAnswer);
         var snapshot = grid?.Snapshot;
         if (snapshot == null)
             request.Answer(NoGrid(start, goal));
@@ -117,7 +121,6 @@ public static class Pathfinder
             var path = r.WaitResult();
             var callback = r.Callback!;
             DeliveringId = r.Id;
-            Recycle(r);
             try
             {
                 callback(path);
@@ -129,6 +132,8 @@ public static class Pathfinder
             finally
             {
                 DeliveringId = 0;
+                // Only now: a reused answer must not be solved into again while its callback reads it.
+                Recycle(r);
             }
         }
 
@@ -168,17 +173,23 @@ public static class Pathfinder
         _ => true,
     };
 
-    internal static NavPath SolveSafely(NavGridSnapshot snapshot, Vector2 start, Vector2 goal)
+    internal static NavPath SolveSafely(NavGridSnapshot snapshot, Vector2 start, Vector2 goal, NavPath? into = null)
     {
+        var solver = PathSolver.Rent();
         try
         {
-            return PathSolver.ForThread.Solve(snapshot, start, goal);
+            return solver.Solve(snapshot, start, goal, into);
         }
         catch (Exception e)
         {
-            var failed = new NavPath(start, goal);
+            var failed = into ?? new NavPath(start, goal);
+            into?.Reset(start, goal);
             failed.Fail($"Path solve failed: {e.Message}");
             return failed;
+        }
+        finally
+        {
+            PathSolver.Return(solver);
         }
     }
 

@@ -16,15 +16,24 @@ public sealed class Seeker : Behaviour
     /// <summary>Raised with every answer delivered to this seeker, after the request's own callback.</summary>
     public event Action<NavPath>? pathCallback;
 
+    /// <summary>
+    /// When true, the answers handed to the callbacks are reused for later requests (no allocation per path):
+    /// read them in the callback, never keep them.
+    /// </summary>
+    public bool reuseAnswers { get; set; }
+
     /// <summary>True when no request of this seeker is waiting for an answer.</summary>
     public bool IsDone() => _pending == 0;
+
+    // Made at creation, so that a pooled object's first request allocates nothing.
+    protected override void Awake() => _onAnswer ??= OnAnswer;
 
     public void StartPath(Vector2 start, Vector2 end, Action<NavPath>? callback = null)
     {
         CancelCurrentPathRequest();
         _callback = callback;
         // One delegate for every request: a replaced request is cancelled, so an answer is always the pending one's.
-        _pending = Pathfinder.StartPath(start, end, _onAnswer ??= OnAnswer, this);
+        _pending = Pathfinder.StartPath(start, end, _onAnswer ??= OnAnswer, this, reuseAnswers);
     }
 
     public void CancelCurrentPathRequest()

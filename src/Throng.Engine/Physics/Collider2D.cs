@@ -23,6 +23,10 @@ public abstract class Collider2D : Behaviour
 
     private readonly Fixture?[] _fixtures = new Fixture?[3];
     private int _fixtureCount;
+    // Fixtures taken off their body, kept for the next attach: a person changes kind (trigger, solid) and is
+    // switched on and off all game long, and a new engine fixture per change would allocate every time.
+    private readonly Fixture?[] _spare = new Fixture?[3];
+    private int _spareCount;
     private bool _isTrigger;
     private Vector2 _offset;
     private float _friction = 0.4f;
@@ -186,8 +190,13 @@ public abstract class Collider2D : Behaviour
         Attach();
     }
 
+    // The receivers are gathered while the object is complete (its first frame, and whenever it is switched
+    // off, as a pooled object is before its first use) rather than at its first contact in the middle of a game.
+    protected override void Start() => _ = Handlers;
+
     protected override void OnDisable()
     {
+        _ = Handlers;
         Detach();
         World?.Unregister(this);
     }
@@ -317,8 +326,14 @@ public abstract class Collider2D : Behaviour
         var live = host != null && World is { Unloading: false } && host.World == World.Aether;
         for (var i = 0; i < _fixtureCount; i++)
         {
+            var f = _fixtures[i]!;
             if (live)
-                host!.Remove(_fixtures[i]!);
+            {
+                host!.Remove(f);
+                if (_spareCount < _spare.Length)
+                    _spare[_spareCount++] = f;
+            }
+
             _fixtures[i] = null;
         }
 
@@ -397,6 +412,20 @@ public abstract class Collider2D : Behaviour
 
     private Fixture CreateFixture(Body host, in ShapePiece piece)
     {
+        for (var i = 0; i < _spareCount; i++)
+        {
+            var spare = _spare[i]!;
+            if (spare.Body != null || (spare.Shape.ShapeType == ShapeType.Circle) != piece.IsCircle)
+                continue;
+            _spare[i] = _spare[--_spareCount];
+            _spare[_spareCount] = null;
+            UpdateShape(spare.Shape, in piece);
+            spare.Friction = _friction;
+            spare.Restitution = _bounciness;
+            host.Add(spare);
+            return spare;
+        }
+
         Shape shape = piece.IsCircle
             ? new CircleShape(piece.Radius, 1f) { Position = new AVec(piece.Center.X, piece.Center.Y) }
             : new PolygonShape(Corners(in piece), 1f);

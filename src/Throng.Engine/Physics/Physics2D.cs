@@ -28,10 +28,14 @@
 //   such pairs still touch and report (collision enters and exits arrive), they only exchange no impulse.
 // - Collision2D is one reused instance: handlers must not keep it.
 // - A teleport wakes the body: two sleeping bodies never update their contact, so a walker placed onto a sleeping
-//   crowd would otherwise go unnoticed.
+//   crowd would otherwise go unnoticed. A kinematic body without velocity is left asleep unless it touches a
+//   sleeping body (a contact with an awake one is updated anyway, and a new pair wakes both sides).
 // - In this engine version Fixture.GetAABB returns a stale copy of the proxy box; compute boxes from the shape.
-// - The engine grows its contact pool when a step sets a new record of simultaneous contacts, so a crowd that is
-//   still getting denser allocates a little; once it has peaked, steps allocate nothing.
+// - The engine grows its contact pool and its solver, island, tree and pair buffers when a step sets a new record.
+//   Each new world first solves a dense square of throwaway circles (before any callback is installed) so that
+//   a default game never sets one; a far bigger crowd still allocates a little until it has peaked.
+// - Colliders keep the engine fixtures they take off a body and put them back on the next attach (a change of
+//   kind, a switch off and on), so those changes allocate nothing.
 using System.Numerics;
 using Throng.Engine.Core;
 

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Throng.Engine.Core;
@@ -15,21 +16,23 @@ internal sealed class PhysicsWorld
 {
     private const int MaxDeliveryRounds = 8;
 
-    private readonly List<Rigidbody2D> _bodies = new(256);
-    private readonly List<Collider2D> _colliders = new(256);
-    private readonly Dictionary<long, int> _pairIndex = new(1024);
+    private readonly List<Rigidbody2D> _bodies = new(2048);
+    private readonly List<Collider2D> _colliders = new(2048);
+    private readonly Dictionary<long, int> _pairIndex = new(InitialPairs);
     private readonly List<int> _stays = new(64);
     private readonly Collision2D _collision = new();
     private readonly QueryReportFixtureDelegate _overlapCircleCallback;
     private readonly QueryReportFixtureDelegate _overlapPointCallback;
     private readonly QueryReportFixtureDelegate _startInsideCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
-    private ContactPair[] _pairs = new ContactPair[1024];
+    // Sized for a full default game, so that its touching pairs never grow these tables while it runs.
+    private const int InitialPairs = 8192;
+    private ContactPair[] _pairs = new ContactPair[InitialPairs];
     private int _pairHigh;
-    private int[] _freePairs = new int[256];
+    private int[] _freePairs = new int[InitialPairs];
     private int _freeCount;
-    private List<int> _dirty = new(256);
-    private List<int> _dirtyBusy = new(256);
+    private List<int> _dirty = new(1024);
+    private List<int> _dirtyBusy = new(1024);
     private int[] _stayScratch = new int[64];
     private SolverIterations _iterations;
     private int _islandBodies;
@@ -52,6 +55,7 @@ internal sealed class PhysicsWorld
     {
         Scene = scene;
         Aether = new World(AVec.Zero);
+        WarmEnginePools(Aether);
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
         Aether.ContactManager.PreSolve = OnPreSolve;
@@ -62,6 +66,33 @@ internal sealed class PhysicsWorld
     }
 
     public World Aether { get; }
+
+    /// <summary>Side of the square of touching circles the new engine world solves once before its first use.</summary>
+    private const int WarmGridSide = 48;
+
+    /// <summary>
+    /// The engine keeps destroyed contacts for reuse and grows its solver, island, tree and pair buffers whenever a
+    /// step sets a new record, so a crowd that keeps getting bigger and denser allocates a little all game long.
+    /// Before the world holds anything, one step of a dense square of throwaway circles sets those records at
+    /// once (about nine thousand contacts in one island), and removing them hands their contacts to the pool.
+    /// The notification callbacks are not installed yet, so nothing is reported.
+    /// </summary>
+    private static void WarmEnginePools(World world)
+    {
+        var bodies = new Body[WarmGridSide * WarmGridSide];
+        var shape = new CircleShape(0.5f, 1f);
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var b = world.CreateBody(new AVec(i % WarmGridSide * 0.9f, i / WarmGridSide * 0.9f), 0f, BodyType.Dynamic);
+            b.CreateFixture(shape);
+            bodies[i] = b;
+        }
+
+        var iterations = new SolverIterations { VelocityIterations = 1, PositionIterations = 1, TOIVelocityIterations = 1, TOIPositionIterations = 1 };
+        world.Step(1f / 60f, ref iterations);
+        foreach (var b in bodies)
+            world.Remove(b);
+    }
 
     public Scene Scene { get; }
 

@@ -438,11 +438,30 @@ public sealed class Rigidbody2D : Behaviour
         if (moved && !force)
             PredictBroadPhase(ap, angle);
         Body.SetTransformIgnoreContacts(ref ap, angle);
-        Body.Awake = true;
+        Body.Awake = MustWakeAfterTeleport(Body);
         SyncedPosition = new Vector2(p.X, p.Y);
         SyncedRotation = r;
         SyncedBodyPosition = ap;
         SyncedBodyAngle = angle;
+    }
+
+    /// <summary>
+    /// PERF: a teleport wakes the body so that its contacts are updated in the next step (two sleeping bodies
+    /// never update theirs). A kinematic walker without velocity needs that only while a body it touches sleeps:
+    /// a contact is updated whenever either side is awake, and a new pair wakes both sides. Left asleep otherwise,
+    /// it is not solved as an island of its own every step.
+    /// </summary>
+    private static bool MustWakeAfterTeleport(Body body)
+    {
+        if (body.BodyType != BodyType.Kinematic || body.LinearVelocity != AVec.Zero || body.AngularVelocity != 0f)
+            return true;
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            if (!edge.Other.Awake)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Largest move of a teleport still treated as a walk by <see cref="PredictBroadPhase"/>.</summary>

@@ -107,7 +107,7 @@ public abstract class Renderer : Behaviour
     {
         var lists = new List<Renderer>[KindCount];
         for (var i = 0; i < lists.Length; i++)
-            lists[i] = new List<Renderer>(256);
+            lists[i] = new List<Renderer>(2048); // a default game's people never make a list grow mid-game
         return lists;
     }
 }

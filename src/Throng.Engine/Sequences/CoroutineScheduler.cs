@@ -11,16 +11,27 @@ namespace Throng.Engine.Sequences;
 /// </summary>
 public static class CoroutineScheduler
 {
-    private static readonly List<Coroutine> Running = new(128);
-    private static readonly List<Coroutine> Added = new(32);
+    // Roomy from the start: a crowd game keeps a sequence per pending enrolment and per effect running.
+    private static readonly List<Coroutine> Running = new(4096);
+    private static readonly List<Coroutine> Added = new(1024);
     private static bool _stepping;
 
     public static int Count => Running.Count + Added.Count;
 
-    internal static Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal static Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (reuse != null && reuse.Owner == owner && reuse.Finished)
+        {
+            co = reuse;
+            co.Restart(routine);
+        }
+        else
+        {
+            co = new Coroutine(owner, routine);
+        }
+
         if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
         {
             Log.Warning($"Sequence not started: '{owner.name}' is inactive");
@@ -30,8 +41,9 @@ public static class CoroutineScheduler
 
         // Runs until its first yield now, like a call.
         Advance(co);
-        if (!co.Finished)
+        if (!co.Finished && !co.Listed)
         {
+            co.Listed = true;
             if (_stepping)
                 Added.Add(co);
             else
@@ -82,7 +94,17 @@ public static class CoroutineScheduler
         }
 
         _stepping = false;
-        Running.RemoveAll(static c => c.Finished);
+        var keep = 0;
+        for (var i = 0; i < Running.Count; i++)
+        {
+            var co = Running[i];
+            if (co.Finished)
+                co.Listed = false;
+            else
+                Running[keep++] = co;
+        }
+
+        Running.RemoveRange(keep, Running.Count - keep);
         if (Added.Count > 0)
         {
             Running.AddRange(Added);
@@ -190,6 +212,10 @@ public static class CoroutineScheduler
 
     internal static void Reset()
     {
+        foreach (var co in Running)
+            co.Listed = false;
+        foreach (var co in Added)
+            co.Listed = false;
         Running.Clear();
         Added.Clear();
         _stepping = false;

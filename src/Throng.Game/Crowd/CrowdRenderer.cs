@@ -38,6 +38,15 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
         return null;
     }
 
+    private static int _reserved;
+
+    /// <summary>Makes room for <paramref name="people"/> bodies now, so the lists never grow while a game runs.</summary>
+    public static void ReserveFor(int people)
+    {
+        _reserved = Math.Max(0, people);
+        Shown.EnsureCapacity(_reserved);
+    }
+
     internal static void Register(FigureMesh mesh)
     {
         if (mesh.listIndex >= 0)
@@ -87,7 +96,7 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
             var batch = _entries[i].batch;
             batch.Clear();
             // Room for everyone up front, so the lists only grow when the population does.
-            batch.Reserve(Shown.Count);
+            batch.Reserve(Math.Max(Shown.Count, _reserved));
         }
 
         var n = 0;
@@ -160,7 +169,7 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
             batch.model = model;
             // Shadows are the people's own blob shadows, so a hidden body can keep or lose its shadow on its own.
             batch.shadowRadius = 0f;
-            batch.Reserve(Shown.Count);
+            batch.Reserve(Math.Max(Shown.Count, _reserved));
             _entries.Add(new Entry(model, batch));
         }
 

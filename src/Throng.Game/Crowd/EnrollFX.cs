@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
@@ -21,6 +20,15 @@ public sealed class EnrollFX : Behaviour
 
     public EditorReferences references = new();
 
+    private DelayedAction? _disableLater;
+    private Coroutine? _disableHandle;
+
+    protected override void Awake()
+    {
+        _disableLater = new DelayedAction(Disable);
+        _disableHandle = Coroutine.Idle(this);
+    }
+
     public void SpawnFX(Color color, Vector3 position)
     {
         transform.position = position;
@@ -31,13 +39,10 @@ public sealed class EnrollFX : Behaviour
         }
 
         StopAllCoroutines();
-        StartCoroutine(DisableLater());
-    }
-
-    private IEnumerator DisableLater()
-    {
-        yield return WaitLifetime;
-        Disable();
+        // One sequence and handle per effect, restarted on every spawn: effects come and go all game long.
+        _disableLater ??= new DelayedAction(Disable);
+        _disableHandle ??= Coroutine.Idle(this);
+        _disableHandle = StartCoroutine(_disableLater.After(WaitLifetime), _disableHandle);
     }
 
     /// <summary>Back under the pool's object, inactive, which returns it to the pool.</summary>

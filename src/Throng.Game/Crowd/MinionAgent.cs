@@ -69,6 +69,8 @@ public sealed class MinionAgent : Behaviour
         _owner = GetComponent<MinionBase>();
         _isLeader = GetComponent<MinionLeader>() != null;
         Seeker = GetComponent<Seeker>() ?? gameObject.AddComponent<Seeker>();
+        // The waypoints are copied out of every answer, so the answers can be reused.
+        Seeker.reuseAnswers = true;
         _onPath = OnPathComplete;
         _minionManager = MinionManager.Instance;
         _spawnManager = SpawnManager.Instance;
@@ -183,7 +185,12 @@ public sealed class MinionAgent : Behaviour
         }
 
         _computingPath = true;
-        Seeker ??= gameObject.AddComponent<Seeker>();
+        if (Seeker == null)
+        {
+            Seeker = gameObject.AddComponent<Seeker>();
+            Seeker.reuseAnswers = true;
+        }
+
         Seeker.StartPath(from, goal, _onPath);
     }
 

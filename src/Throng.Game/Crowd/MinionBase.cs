@@ -80,6 +80,9 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
     private GameObject? _skinContainer;
     private int _teamid;
     private Coroutine? _enrollSequence;
+    // The enrolment sequence and its handle are made once per person and restarted for each enrolment.
+    private EnrollRoutine? _enrollRoutine;
+    private Coroutine? _enrollHandle;
     private bool _isGrabbed;
     private bool _isLeader;
     private bool _isVictim;
@@ -137,6 +140,8 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         SetMeshColor(Color.white);
         _minionManager = MinionManager.Instance;
         _gameManager = GameManager.Instance;
+        _enrollRoutine = new EnrollRoutine(this);
+        _enrollHandle = Coroutine.Idle(this);
         if (references.Collider != null)
             Minions?.AddMinionCollider(references.Collider, this);
     }
@@ -258,7 +263,16 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
             return;
         }
 
-        _enrollSequence = StartCoroutine(EnrollSequence(teamID, delay, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic));
+        // A handle still running (its behaviour was disabled mid-wait) keeps its routine; this one gets fresh ones.
+        if (_enrollRoutine == null || _enrollHandle is not { IsRunning: false })
+        {
+            _enrollRoutine = new EnrollRoutine(this);
+            _enrollHandle = null;
+        }
+
+        var wait = Mathf.Approximately(delay, SkinHideDelay) ? _waitFor10MS : _enrollRoutine.WaitFor(delay);
+        _enrollSequence = _enrollHandle = StartCoroutine(
+            _enrollRoutine.Begin(wait, teamID, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic), _enrollHandle);
     }
 
     private bool CanEnroll(int teamID, int oldTeamID)
@@ -269,12 +283,67 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         return oldTeamID > 0 || minions.GetLeader(teamID) is { IsDead: false };
     }
 
-    private IEnumerator EnrollSequence(int teamID, float delay, int oldTeamID, byte feedback, bool force,
-        float feedbackSizeCoef, bool setDynamic)
+    /// <summary>
+    /// The enrolment sequence: waits the delay, then completes the enrolment. A hand-written iterator rather than
+    /// a generated one, so that one instance per person serves every enrolment.
+    /// </summary>
+    private sealed class EnrollRoutine(MinionBase owner) : IEnumerator
     {
-        yield return Mathf.Approximately(delay, SkinHideDelay) ? _waitFor10MS : new WaitForSeconds(delay);
-        _enrollSequence = null;
-        CompleteEnrolment(teamID, oldTeamID, feedback, force, feedbackSizeCoef, setDynamic);
+        private WaitForSeconds? _otherWait;
+        private object? _wait;
+        private int _step;
+        private int _teamID;
+        private int _oldTeamID;
+        private byte _feedback;
+        private bool _force;
+        private float _feedbackSizeCoef;
+        private bool _setDynamic;
+
+        public object? Current { get; private set; }
+
+        /// <summary>A wait of <paramref name="seconds"/>, kept while the same delay comes again.</summary>
+        public WaitForSeconds WaitFor(float seconds)
+        {
+            if (_otherWait == null || _otherWait.Seconds != seconds)
+                _otherWait = new WaitForSeconds(seconds);
+            return _otherWait;
+        }
+
+        public EnrollRoutine Begin(WaitForSeconds wait, int teamID, int oldTeamID, byte feedback, bool force,
+            float feedbackSizeCoef, bool setDynamic)
+        {
+            _wait = wait;
+            _teamID = teamID;
+            _oldTeamID = oldTeamID;
+            _feedback = feedback;
+            _force = force;
+            _feedbackSizeCoef = feedbackSizeCoef;
+            _setDynamic = setDynamic;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    owner._enrollSequence = null;
+                    owner.CompleteEnrolment(_teamID, _oldTeamID, _feedback, _force, _feedbackSizeCoef, _setDynamic);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private void CompleteEnrolment(int teamID, int oldTeamID, byte feedback, bool force, float feedbackSizeCoef, bool setDynamic)

@@ -98,8 +98,20 @@ public sealed class MinionLeader : Behaviour
 
     private MinionManager? Minions => MinionManager.Instance;
 
+    // One reusable drag reset per rewarded person: a death in the middle of a game then starts no new sequence.
+    private readonly DelayedAction[] _dragResets = new DelayedAction[GameConstants.KillRewardMinions];
+    private readonly Coroutine?[] _dragResetHandles = new Coroutine?[GameConstants.KillRewardMinions];
+    private readonly Rigidbody2D?[] _dragResetBodies = new Rigidbody2D?[GameConstants.KillRewardMinions];
+
     protected override void Awake()
     {
+        for (var i = 0; i < _dragResets.Length; i++)
+        {
+            var slot = i;
+            _dragResets[i] = new DelayedAction(() => EndRewardDrag(slot));
+            _dragResetHandles[i] = Coroutine.Idle(this);
+        }
+
         owner = GetComponent<MinionBase>()!;
         if (references.Repulse != null)
             references.Repulse.enabled = false;
@@ -278,12 +290,17 @@ public sealed class MinionLeader : Behaviour
         GameManager.Instance?.OnDead(owner);
     }
 
+    private MinionLeader?[] _orderedLeaders = [];
+    private readonly List<MinionBase> _releasing = [];
+
     private bool AnotherOpponentOnScreen()
     {
         var minions = Minions;
         if (minions == null)
             return false;
-        foreach (var other in minions.GetOrderedLeaderArray())
+        if (_orderedLeaders.Length != minions.GetNbTeam())
+            _orderedLeaders = new MinionLeader?[minions.GetNbTeam()];
+        foreach (var other in minions.GetOrderedLeaderArray(_orderedLeaders))
         {
             if (other == null || other == this || other.IsPlayer)
                 continue;
@@ -300,12 +317,16 @@ public sealed class MinionLeader : Behaviour
         var minions = Minions;
         if (minions == null)
             return;
-        var members = minions.GetMinionsDatas(_teamLeadID).ToArray();
-        foreach (var m in members)
+        // Each one leaves the live list as it turns neutral: walk a copy, kept for the next death.
+        _releasing.Clear();
+        _releasing.AddRange(minions.GetMinionsDatas(_teamLeadID));
+        foreach (var m in _releasing)
         {
             if (m.GetTeamID() != 0)
                 m.MinionLost();
         }
+
+        _releasing.Clear();
     }
 
     /// <summary>Up to ten new people at the leader's place join the killer.</summary>
@@ -324,9 +345,25 @@ public sealed class MinionLeader : Behaviour
             if (m.rigidbody != null)
             {
                 m.rigidbody.drag = KillRewardDrag;
-                StartCoroutine(ResetDrag(m.rigidbody));
+                if (i < _dragResets.Length && _dragResetHandles[i] is { IsRunning: false } handle)
+                {
+                    _dragResetBodies[i] = m.rigidbody;
+                    _dragResetHandles[i] = StartCoroutine(_dragResets[i].After(WaitKillRewardDrag), handle);
+                }
+                else
+                {
+                    StartCoroutine(ResetDrag(m.rigidbody));
+                }
             }
         }
+    }
+
+    private void EndRewardDrag(int slot)
+    {
+        var body = _dragResetBodies[slot];
+        _dragResetBodies[slot] = null;
+        if (body != null && body.IsAlive)
+            body.drag = 0f;
     }
 
     private static IEnumerator ResetDrag(Rigidbody2D body)

@@ -93,6 +93,52 @@ public struct MinionsJob : IJob
         return job;
     }
 
+    /// <summary>Smallest member room of renewed arrays: most teams never need more.</summary>
+    public const int MinRenewCapacity = 256;
+
+    /// <summary>
+    /// A job for a new pass of <paramref name="memberCount"/> members on the arrays of <paramref name="previous"/>
+    /// (which must have completed) when they are big enough; otherwise those go back and arrays with room for twice
+    /// the members are rented, so a growing team does not rent again at every pass.
+    /// </summary>
+    public static MinionsJob Renew(MinionsJob previous, int memberCount)
+    {
+        var n = Math.Max(memberCount, 0);
+        var size = Math.Max(n, 1);
+        var buckets = (int)BitOperations.RoundUpToPowerOf2((uint)size);
+        if (!previous.IsAllocated || previous.minionsPosition.Length < size || previous.cellStart.Length < buckets + 1
+            || previous.cellEnd.Length < buckets || previous.cellMembers.Length < size || previous.cellPositions.Length < size
+            || previous.stack.Length < size || previous.victims.Length < size || previous.treated.Length < size)
+        {
+            previous.Release();
+            var roomy = Rent(Math.Max(2 * size, MinRenewCapacity));
+            roomy.Prepare(n);
+            return roomy;
+        }
+
+        previous.Prepare(n);
+        return previous;
+    }
+
+    /// <summary>Sets the member count and clears what a pass of that many members reads.</summary>
+    private void Prepare(int memberCount)
+    {
+        var n = Math.Max(memberCount, 0);
+        var size = Math.Max(n, 1);
+        var buckets = (int)BitOperations.RoundUpToPowerOf2((uint)size);
+        count = n;
+        bucketMask = buckets - 1;
+        leaderPosition = default;
+        Array.Clear(minionsPosition, 0, size);
+        Array.Clear(cellStart, 0, buckets + 1);
+        Array.Clear(cellEnd, 0, buckets);
+        Array.Clear(cellMembers, 0, size);
+        Array.Clear(cellPositions, 0, size);
+        Array.Clear(stack, 0, size);
+        Array.Fill(victims, true, 0, size);
+        Array.Clear(treated, 0, size);
+    }
+
     /// <summary>True while the arrays are rented.</summary>
     public readonly bool IsAllocated => minionsPosition != null;
 

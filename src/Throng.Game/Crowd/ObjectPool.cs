@@ -36,7 +36,18 @@ public sealed class ObjectPool : Behaviour
         var grown = new GameObject?[m_pool.Length + add];
         Array.Copy(m_pool, grown, m_pool.Length);
         for (var i = m_pool.Length; i < grown.Length; i++)
-            grown[i] = m_template.Instantiate(transform, active: false);
+        {
+            var made = m_template.Instantiate(transform, active: false);
+            // PERF: switched on and off once now, so that its parts set themselves up here and not at its
+            // first use in the middle of a game.
+            if (gameObject.activeInHierarchy)
+            {
+                made.SetActive(true);
+                made.SetActive(false);
+            }
+
+            grown[i] = made;
+        }
         m_pool = grown;
         m_poolSize = grown.Length;
     }

@@ -24,6 +24,9 @@ public sealed class Obstacle : Behaviour
     /// <summary>Each renderer's own materials, as they were at the first frame.</summary>
     public readonly Dictionary<Renderer, Material[]> baseMaterials = [];
 
+    // The see-through arrays handed to each renderer, made once: the camera line flips obstacles all game long.
+    private readonly Dictionary<Renderer, Material[]> _seeThroughMaterials = [];
+
     protected override void Start()
     {
         if (references.Renderer != null)
@@ -33,6 +36,30 @@ public sealed class Obstacle : Behaviour
             if (r != null)
                 baseMaterials.TryAdd(r, r.sharedMaterials);
         }
+
+        // Made now rather than the first time the camera line crosses this obstacle mid-game.
+        var manager = TransparencyManager.Instance;
+        var see = useSuperTransparency ? manager?.SuperTransparentMaterial : manager?.TransparentMaterial;
+        if (see == null)
+            return;
+        foreach (var r in references.additionalRenderers)
+        {
+            if (r != null)
+                SeeThroughFor(r, see);
+        }
+    }
+
+    private Material[] SeeThroughFor(Renderer r, Material see)
+    {
+        var count = r.sharedMaterials.Length;
+        if (!_seeThroughMaterials.TryGetValue(r, out var materials) || materials.Length != count || (count > 0 && materials[0] != see))
+        {
+            materials = new Material[count];
+            Array.Fill(materials, see);
+            _seeThroughMaterials[r] = materials;
+        }
+
+        return materials;
     }
 
     public void SetTransparent(bool value)
@@ -50,9 +77,7 @@ public sealed class Obstacle : Behaviour
                 var see = useSuperTransparency ? manager?.SuperTransparentMaterial : manager?.TransparentMaterial;
                 if (see == null)
                     continue;
-                var materials = new Material[r.sharedMaterials.Length];
-                Array.Fill(materials, see);
-                r.sharedMaterials = materials;
+                r.sharedMaterials = SeeThroughFor(r, see);
             }
             else if (baseMaterials.TryGetValue(r, out var original))
             {

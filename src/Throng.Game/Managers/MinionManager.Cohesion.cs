@@ -17,6 +17,7 @@ public sealed partial class MinionManager
 
     private readonly MinionsJob[] _jobDataList = new MinionsJob[GameConstants.TeamCount];
     private readonly JobHandle?[] _jobsList = new JobHandle?[GameConstants.TeamCount];
+    private readonly JobSlot<MinionsJob>?[] _jobSlots = new JobSlot<MinionsJob>?[GameConstants.TeamCount];
     private readonly List<MinionBase>?[] _victimSnapshots = new List<MinionBase>?[GameConstants.TeamCount];
     // Bumped whenever a slot's job is replaced, so a pass whose job was taken over stops quietly.
     private readonly int[] _jobGeneration = new int[GameConstants.TeamCount];
@@ -32,46 +33,51 @@ public sealed partial class MinionManager
 
     partial void StartCohesionCheck() => StartVictimizationJob();
 
+    /// <summary>
+    /// The endless cycle of passes of one slot: snapshot, job, result, then a 1 s wait before the next pass. One
+    /// sequence runs every pass of its slot (a new sequence and job object each second would allocate).
+    /// </summary>
     public IEnumerator CheckVictimWithJob(int teamToProcess)
     {
         var s = teamToProcess;
         if (s < 0 || s >= GameConstants.TeamCount)
             yield break;
-        if (s >= _minionsTeamDatas.Count)
+        while (true)
         {
+            if (s >= _minionsTeamDatas.Count)
+            {
+                yield return _waitFor1Sec;
+                continue;
+            }
+
+            var snapshot = _victimSnapshots[s] ??= new List<MinionBase>(MinionsJob.MinRenewCapacity);
+            CompleteCohesionJob(s);
+            snapshot.Clear();
+            snapshot.AddRange(_minionsTeamDatas[s]);
+
+            // The slot's arrays serve pass after pass; they go back only at destruction.
+            var job = MinionsJob.Renew(_jobDataList[s], snapshot.Count);
+            FillMinionsPosition(snapshot, job.minionsPosition);
+            job.leaderPosition = GetLeaderPosition(s + 1);
+            _jobDataList[s] = job;
+            var generation = ++_jobGeneration[s];
+            var handle = (_jobSlots[s] ??= new JobSlot<MinionsJob>()).Schedule(job);
+            _jobsList[s] = handle;
+
+            while (!handle.IsCompleted)
+            {
+                yield return null;
+                if (_jobGeneration[s] != generation)
+                    yield break;
+            }
+
+            handle.Complete();
+            _jobsList[s] = null;
+            if (!handle.IsFaulted)
+                CheckVictimMinionsFromJob(snapshot, job.victims);
+            snapshot.Clear();
             yield return _waitFor1Sec;
-            StartCoroutine(CheckVictimWithJob(s));
-            yield break;
         }
-
-        var snapshot = _victimSnapshots[s] ??= new List<MinionBase>();
-        ReleaseCohesionJob(s);
-        snapshot.Clear();
-        snapshot.AddRange(_minionsTeamDatas[s]);
-
-        var job = MinionsJob.Rent(snapshot.Count);
-        FillMinionsPosition(snapshot, job.minionsPosition);
-        job.leaderPosition = GetLeaderPosition(s + 1);
-        _jobDataList[s] = job;
-        var generation = ++_jobGeneration[s];
-        var handle = job.Schedule();
-        _jobsList[s] = handle;
-
-        while (!handle.IsCompleted)
-        {
-            yield return null;
-            if (_jobGeneration[s] != generation)
-                yield break;
-        }
-
-        handle.Complete();
-        _jobsList[s] = null;
-        if (!handle.IsFaulted)
-            CheckVictimMinionsFromJob(snapshot, job.victims);
-        ReleaseCohesionJob(s);
-        snapshot.Clear();
-        yield return _waitFor1Sec;
-        StartCoroutine(CheckVictimWithJob(s));
     }
 
     public void CheckVictimMinionsFromJob(List<MinionBase> minionDatas, bool[] victims)
@@ -106,14 +112,19 @@ public sealed partial class MinionManager
 
     private void ReleaseCohesionJob(int s)
     {
+        CompleteCohesionJob(s);
+        _jobDataList[s].Release();
+    }
+
+    /// <summary>Waits for the slot's running job, if any; a pass still polling it stops.</summary>
+    private void CompleteCohesionJob(int s)
+    {
         if (_jobsList[s] is { } running)
         {
             running.Complete();
             _jobsList[s] = null;
             _jobGeneration[s]++;
         }
-
-        _jobDataList[s].Release();
     }
 
     private static void FillMinionsPosition(List<MinionBase> members, Vector2[] into)

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
 using Throng.Game.Crowd;
+using Throng.Game.Crowd.PersonVisuals;
 
 namespace Throng.Game.Managers;
 
@@ -103,7 +104,25 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
             body.SetTeamWithSkin(teamID, GetSkinForTeam(teamID));
         }
 
+        PrepareTeamMaterials(GetSkinForTeam(teamID));
+
         leader.SetTeamLeadID(teamID);
+    }
+
+    /// <summary>
+    /// The team's tinted materials of every animation pool, made with the team rather than when its first
+    /// person of a pool joins in the middle of a game.
+    /// </summary>
+    private static void PrepareTeamMaterials(SkinParameter.Skin skin)
+    {
+        var manager = BakedAnimationManager.Instance;
+        if (manager == null || !skin.IsBaseMesh)
+            return;
+        for (var pool = 0; pool < BakedAnimationManager.PoolCount; pool++)
+        {
+            var neutral = manager.GetDefaultSkinMaterial(Color.white, pool, PersonLook.BaseMaterial);
+            manager.GetDefaultSkinMaterial(skin.MeshColor, pool, neutral);
+        }
     }
 
     public void AddMinion(MinionBase minion, int teamID, int oldTeamID = -1)

@@ -358,12 +358,14 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
 
         var poolSize = Math.Max(0, nbMinionMax - nbMinionInitSpawn);
         _newtSpawnTime = ReleaseInterval(poolSize);
+        CrowdRenderer.ReserveFor(nbMinionMax + GameConstants.TeamCount);
         _minionsPool.EnsureCapacity(poolSize);
         var holder = PoolHolder;
         for (var i = 0; i < poolSize; i++)
         {
             var go = template.Instantiate(holder, active: false);
             go.transform.SetPositionAndRotation(Vector3.Zero, Facing180);
+            WarmUp(go);
             _minionsPool.Enqueue(go.GetComponent<MinionBase>()!);
             if (OptimisationHelper.ShouldYieldFrame(this))
                 yield return null;
@@ -381,6 +383,24 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             _poolHolder = new GameObject(PoolHolderName).transform;
             return _poolHolder;
         }
+    }
+
+    /// <summary>
+    /// PERF: a pooled person is switched on and off once while the map loads, so that its parts are created
+    /// (engine body and shape, path requester, animation clocks) before the game, and a release in the middle of
+    /// a game allocates nothing. Switching off leaves a body made solid on the follower layer by its agent; the
+    /// person goes back to the neutral set-up it was made with.
+    /// </summary>
+    private static void WarmUp(GameObject go)
+    {
+        var layer = go.layer;
+        var body = go.GetComponent<Rigidbody2D>();
+        var kinematic = body?.isKinematic ?? false;
+        go.SetActive(true);
+        go.SetActive(false);
+        go.layer = layer;
+        if (body != null)
+            body.isKinematic = kinematic;
     }
 
     /// <summary>Spreads the pool evenly over the configured share of the game time.</summary>

@@ -259,7 +259,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (label == null)
             return;
         var t = Math.Max(remainingTime, 0);
-        label.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t / 60, t % 60);
+        label.text = Hud.NumberText.ClockOf(t);
         // The last ten seconds read in red.
         var urgent = Game is { } game && game.GameRunning() && t <= 10;
         if (urgent != _clockUrgent)
@@ -318,12 +318,17 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     }
 
     /// <summary>Crowns and display ranks from the current team sizes.</summary>
+    private MinionLeader?[] _orderedLeaders = [];
+
     public void UpdatePoints()
     {
         var minions = Minions;
         if (minions == null)
             return;
-        var leaders = minions.GetOrderedLeaderArray();
+        // Every person that changes team lands here: the order is written into an array kept for it.
+        if (_orderedLeaders.Length != minions.GetNbTeam())
+            _orderedLeaders = new MinionLeader?[minions.GetNbTeam()];
+        var leaders = minions.GetOrderedLeaderArray(_orderedLeaders);
         if (leaders.Length == 0)
             return;
         var first = leaders[0];
@@ -430,9 +435,25 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     private void SetKillText()
     {
-        if (references.KillTextNew != null)
-            references.KillTextNew.text = Localization.Get(KillKey) + ": " + kill.ToString(CultureInfo.InvariantCulture);
+        if (references.KillTextNew == null)
+            return;
+        // Kept per count for the label in use: a kill in the middle of a game makes no new text.
+        var label = Localization.Get(KillKey);
+        if (!ReferenceEquals(label, _killLabel))
+        {
+            _killLabel = label;
+            Array.Clear(_killTexts);
+        }
+
+        references.KillTextNew.text = (uint)kill < (uint)_killTexts.Length
+            ? _killTexts[kill] ??= KillText(label, kill)
+            : KillText(label, kill);
     }
+
+    private static string KillText(string label, int kills) => label + ": " + kills.ToString(CultureInfo.InvariantCulture);
+
+    private readonly string?[] _killTexts = new string?[32];
+    private string? _killLabel;
 
     // ---- frenzy bar ----
 

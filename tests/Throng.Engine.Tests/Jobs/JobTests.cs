@@ -195,4 +195,44 @@ public sealed class JobTests : EngineFixture
         none.Complete();
         Assert.False(none.IsFaulted);
     }
+
+    /// <summary>Writes its value into its slot of the output.</summary>
+    private struct StoreJob : IJob
+    {
+        public int[] Output;
+        public int Slot;
+        public int Value;
+        public ManualResetEventSlim? Gate;
+
+        public readonly void Execute()
+        {
+            Gate?.Wait();
+            Output[Slot] = Value;
+        }
+    }
+
+    [Fact]
+    public void A_job_slot_runs_every_job_it_is_given_whether_the_last_one_finished_or_not()
+    {
+        var slot = new JobSlot<StoreJob>();
+        var output = new int[4];
+        using var gate = new ManualResetEventSlim(false);
+
+        var first = slot.Schedule(new StoreJob { Output = output, Slot = 0, Value = 10 });
+        first.Complete();
+        var second = slot.Schedule(new StoreJob { Output = output, Slot = 1, Value = 20, Gate = gate });
+        // The second is still waiting on its gate: the third cannot take over its run.
+        var third = slot.Schedule(new StoreJob { Output = output, Slot = 2, Value = 30 });
+        third.Complete();
+
+        Assert.Equal(30, output[2]);
+        Assert.False(second.IsCompleted);
+        gate.Set();
+        second.Complete();
+        Assert.Equal(new[] { 10, 20, 30, 0 }, output);
+        var fourth = slot.Schedule(new StoreJob { Output = output, Slot = 3, Value = 40 });
+        fourth.Complete();
+        Assert.Equal(40, output[3]);
+        Assert.Empty(_errors);
+    }
 }

@@ -24,7 +24,8 @@ public static class HudScreen
     public const string TutoKey = "_TUTO_MOVE";
 
     /// <summary>Floating numbers made up front; the pool grows by as many when they run out.</summary>
-    public const int FeedbackPoolSize = 24;
+    // Room for a kill reward's numbers on top of a busy second of ordinary ones: a pool that grows mid-game makes a batch at once.
+    public const int FeedbackPoolSize = 64;
 
     public static readonly Prefab ArrowheadTemplate = new("Arrowhead", BuildArrowhead);
 
