@@ -284,14 +284,13 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
     }
 
     /// <summary>
-    /// The enrolment sequence: waits the delay, then completes the enrolment. A hand-written iterator rather than
-    /// a generated one, so that one instance per person serves every enrolment.
+    /// The enrolment's parameters and its one delayed step: one instance per person serves every enrolment.
     /// </summary>
-    private sealed class EnrollRoutine(MinionBase owner) : IEnumerator
+    private sealed class EnrollRoutine
     {
+        private readonly MinionBase _owner;
+        private readonly DelayedAction _sequence;
         private WaitForSeconds? _otherWait;
-        private object? _wait;
-        private int _step;
         private int _teamID;
         private int _oldTeamID;
         private byte _feedback;
@@ -299,7 +298,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         private float _feedbackSizeCoef;
         private bool _setDynamic;
 
-        public object? Current { get; private set; }
+        public EnrollRoutine(MinionBase owner)
+        {
+            _owner = owner;
+            _sequence = new DelayedAction(Complete);
+        }
 
         /// <summary>A wait of <paramref name="seconds"/>, kept while the same delay comes again.</summary>
         public WaitForSeconds WaitFor(float seconds)
@@ -309,41 +312,23 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
             return _otherWait;
         }
 
-        public EnrollRoutine Begin(WaitForSeconds wait, int teamID, int oldTeamID, byte feedback, bool force,
+        public DelayedAction Begin(WaitForSeconds wait, int teamID, int oldTeamID, byte feedback, bool force,
             float feedbackSizeCoef, bool setDynamic)
         {
-            _wait = wait;
             _teamID = teamID;
             _oldTeamID = oldTeamID;
             _feedback = feedback;
             _force = force;
             _feedbackSizeCoef = feedbackSizeCoef;
             _setDynamic = setDynamic;
-            _step = 0;
-            Current = null;
-            return this;
+            return _sequence.After(wait);
         }
 
-        public bool MoveNext()
+        private void Complete()
         {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    Current = _wait;
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    owner._enrollSequence = null;
-                    owner.CompleteEnrolment(_teamID, _oldTeamID, _feedback, _force, _feedbackSizeCoef, _setDynamic);
-                    return false;
-                default:
-                    return false;
-            }
+            _owner._enrollSequence = null;
+            _owner.CompleteEnrolment(_teamID, _oldTeamID, _feedback, _force, _feedbackSizeCoef, _setDynamic);
         }
-
-        public void Reset() => _step = 0;
     }
 
     private void CompleteEnrolment(int teamID, int oldTeamID, byte feedback, bool force, float feedbackSizeCoef, bool setDynamic)
