@@ -122,23 +122,12 @@ public static class Job
 
     private static void Execute(JobState state, Action body)
     {
-        Exception? error = null;
-        try
-        {
-            body();
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
-        {
-            error = e.InnerExceptions[0];
-        }
-        catch (Exception e)
-        {
-            error = e;
-        }
-        finally
-        {
-            Interlocked.Decrement(ref _pending);
-            state.Finish(error);
-        }
+        var job = new ActionJob(body);
+        Execute(state, ref job);
+    }
+
+    private readonly struct ActionJob(Action body) : IJob
+    {
+        public void Execute() => body();
     }
 }
