@@ -21,6 +21,13 @@ public static class SpriteRegistry
         Sprites[sprite.name] = sprite;
     }
 
+    /// <summary>Registers a picture drawn in code at the given reference size.</summary>
+    public static void RegisterProcedural(string name, float width, float height, Action<IUiPainter, Rect, Color> draw) =>
+        Register(Sprite.CreateProcedural(name, new Vector2(width, height), draw));
+
+    /// <summary>The sprite of that name, or the built-in "Circle" when there is none (nothing logged).</summary>
+    public static Sprite GetOrCircle(string name) => TryGet(name, out var s) ? s : Sprites["Circle"];
+
     public static bool Remove(string name) => Sprites.Remove(name);
 
     public static bool TryGet(string name, out Sprite sprite)

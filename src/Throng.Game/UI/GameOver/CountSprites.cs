@@ -31,16 +31,16 @@ public static class CountSprites
         if (_registered && SpriteRegistry.TryGet(Gem, out _))
             return;
         _registered = true;
-        SpriteRegistry.Register(Sprite.CreateProcedural(Gem, new Vector2(128f, 112f), DrawGem));
-        SpriteRegistry.Register(Sprite.CreateProcedural(Rays, new Vector2(512f, 512f), DrawRays));
-        SpriteRegistry.Register(Sprite.CreateProcedural(Halo, new Vector2(256f, 256f), DrawHalo));
+        SpriteRegistry.RegisterProcedural(Gem, 128f, 112f, DrawGem);
+        SpriteRegistry.RegisterProcedural(Rays, 512f, 512f, DrawRays);
+        SpriteRegistry.RegisterProcedural(Halo, 256f, 256f, DrawHalo);
     }
 
     /// <summary>A registered picture (registering them first if needed).</summary>
     public static Sprite Get(string name)
     {
         Register();
-        return SpriteRegistry.TryGet(name, out var s) ? s : SpriteRegistry.Get("Circle")!;
+        return SpriteRegistry.GetOrCircle(name);
     }
 
     private static Vector2 At(Rect r, float u, float v) => new(r.x + r.width * u, r.y + r.height * v);

@@ -50,11 +50,11 @@ public static class GameOverSprites
     public static Sprite Get(string name)
     {
         Register();
-        return SpriteRegistry.TryGet(name, out var s) ? s : SpriteRegistry.Get("Circle")!;
+        return SpriteRegistry.GetOrCircle(name);
     }
 
     private static void Add(string name, float w, float h, Action<IUiPainter, Rect, Color> draw) =>
-        SpriteRegistry.Register(Sprite.CreateProcedural(name, new Vector2(w, h), draw));
+        SpriteRegistry.RegisterProcedural(name, w, h, draw);
 
     private static Rect Square(Rect r)
     {
