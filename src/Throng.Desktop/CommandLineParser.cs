@@ -19,7 +19,7 @@ public static class CommandLineParser
         new("--frames", "N", "stop after N frames", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE (with --autoplay also FILE-K-start/middle/half-time/extra-time/end/ranking/death/count-up.png for game K)", (o, v) => o.Screenshot = Png(v)),
         new("--data-dir", "DIR", "keep saves and settings in DIR", (o, v) => o.DataDir = NonEmpty(v, "--data-dir")),
-        new("--seed", "N", "seed the random generators (repeatable runs)", (o, v) => o.Seed = Int(v, "--seed", int.MinValue, int.MaxValue)),
+        new("--seed", "N", "seed the random generators (runs start alike)", (o, v) => o.Seed = Int(v, "--seed", int.MinValue, int.MaxValue)),
         new("--width", "PX", "window width in pixels", (o, v) => o.Width = Int(v, "--width", 200, 8192)),
         new("--height", "PX", "window height in pixels", (o, v) => o.Height = Int(v, "--height", 200, 8192)),
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => o.FullScreen = true),

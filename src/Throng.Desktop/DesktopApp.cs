@@ -4,6 +4,7 @@ using Throng.Engine.Storage;
 using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Content.Maps;
+using Throng.Game.Crowd;
 using Throng.Game.UI;
 
 namespace Throng.Desktop;
@@ -46,6 +47,7 @@ public static class DesktopApp
                 GameRandom.SeedAll(seed);
             // Repeatable runs wait for each path answer; a normal game never lets a frame wait for one.
             Pathfinder.deterministic = options.Seed != null;
+            ArrayExtensions.FixedSeed = options.Seed;
             GameBootstrap.Start(new GameStartOptions
             {
                 DataDir = dataFolder,

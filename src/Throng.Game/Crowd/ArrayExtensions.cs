@@ -3,6 +3,21 @@ namespace Throng.Game.Crowd;
 public static class ArrayExtensions
 {
     private static int _shuffles;
+    private static long? _fixedSeed;
+
+    /// <summary>
+    /// A seeded run (--seed) shuffles from this seed instead of the clock, so the computer crowds choose alike
+    /// from run to run; null goes back to the clock. Setting it restarts the sequence.
+    /// </summary>
+    public static long? FixedSeed
+    {
+        get => _fixedSeed;
+        set
+        {
+            _fixedSeed = value;
+            _shuffles = 0;
+        }
+    }
 
     /// <summary>
     /// Fisher–Yates in place with a fresh time-seeded source. The source is a small generator on the stack,
@@ -13,7 +28,8 @@ public static class ArrayExtensions
         if (array == null || array.Length < 2)
             return;
         // The clock alone repeats within a tick, so two leaders shuffling in one frame would pick alike.
-        var state = unchecked((ulong)DateTime.UtcNow.Ticks ^ ((ulong)++_shuffles * 0x2545F4914F6CDD1DUL));
+        var clock = _fixedSeed ?? DateTime.UtcNow.Ticks;
+        var state = unchecked((ulong)clock ^ ((ulong)++_shuffles * 0x2545F4914F6CDD1DUL));
         for (var n = array.Length; n > 1; n--)
         {
             var k = (int)(Next(ref state) % (ulong)n);

@@ -123,4 +123,37 @@ public sealed class CollectionsTests : EngineFixture
         Assert.Equal([5], one);
         ((int[]?)null).Shuffle();
     }
+
+    [Fact]
+    public void A_fixed_seed_repeats_the_same_shuffles_and_the_clock_comes_back_without_it()
+    {
+        static string Run()
+        {
+            var orders = new List<string>();
+            for (var i = 0; i < 20; i++)
+            {
+                var array = Enumerable.Range(0, 8).ToArray();
+                array.Shuffle();
+                orders.Add(string.Join(",", array));
+            }
+
+            return string.Join(" ", orders);
+        }
+
+        try
+        {
+            ArrayExtensions.FixedSeed = 7;
+            var first = Run();
+            ArrayExtensions.FixedSeed = 7;
+            Assert.Equal(first, Run());
+            ArrayExtensions.FixedSeed = 8;
+            Assert.NotEqual(first, Run());
+            // Consecutive shuffles of one seeded run still differ from each other.
+            Assert.True(first.Split(' ').Distinct().Count() > 15);
+        }
+        finally
+        {
+            ArrayExtensions.FixedSeed = null;
+        }
+    }
 }
