@@ -26,6 +26,17 @@ public static class UiFactory
         return canvas;
     }
 
+    /// <summary>A hidden object whose rectangle fills <paramref name="parent"/>: the root of a whole screen.</summary>
+    public static GameObject CreateScreenRoot(string name, Component? parent)
+    {
+        var go = new GameObject(name, active: false);
+        var rt = go.AddComponent(new RectTransform());
+        if (parent != null)
+            go.transform.SetParent(parent.transform, false);
+        rt.Stretch();
+        return go;
+    }
+
     /// <summary>An empty rectangle.</summary>
     public static RectTransform CreateRect(string name, Component? parent, Vector2? size = null)
     {

@@ -28,10 +28,7 @@ public static class AdDisclaimerScreen
         if (parent != null)
             canvas.transform.SetParent(parent, false);
 
-        var root = new GameObject("AdDisclaimer", active: false);
-        root.AddComponent(new RectTransform());
-        root.transform.SetParent(canvas.transform, false);
-        root.GetComponent<RectTransform>()!.Stretch();
+        var root = UiFactory.CreateScreenRoot("AdDisclaimer", canvas);
 
         var dim = UiFactory.CreateImage("Dim", root.transform, Dim);
         dim.rectTransform.Stretch();

@@ -25,10 +25,7 @@ public static class OfflineScreen
     {
         var canvas = UiFactory.CreateCanvas("OfflineCanvas", SortingOrder);
         canvas.transform.SetParent(parent, false);
-        var root = new GameObject("Offline", active: false);
-        root.AddComponent(new RectTransform());
-        root.transform.SetParent(canvas.transform, false);
-        root.GetComponent<RectTransform>()!.Stretch();
+        var root = UiFactory.CreateScreenRoot("Offline", canvas);
 
         var dim = UiFactory.CreateImage("Dim", root.transform, Dim);
         dim.rectTransform.Stretch();

@@ -50,10 +50,7 @@ public static class GameOverScreen
         GameOverSprites.Register();
         var canvas = UiFactory.CreateCanvas("GameOverCanvas", SortingOrder);
 
-        var root = new GameObject("GameOverLeaderboard", active: false);
-        root.AddComponent(new RectTransform());
-        root.transform.SetParent(canvas.transform, false);
-        root.GetComponent<RectTransform>()!.Stretch();
+        var root = UiFactory.CreateScreenRoot("GameOverLeaderboard", canvas);
         var screen = root.AddComponent<GameOverScreenController>();
         screen.Scaler = canvas.GetComponent<CanvasScaler>();
         ScreenKit.FitScaler(screen.Scaler!);

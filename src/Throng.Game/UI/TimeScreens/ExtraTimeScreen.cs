@@ -35,10 +35,7 @@ public static class ExtraTimeScreen
         if (parent != null)
             canvas.transform.SetParent(parent, false);
 
-        var panelGo = new GameObject("ExtraTimePanel", active: false);
-        var panelRect = panelGo.AddComponent(new RectTransform());
-        panelGo.transform.SetParent(canvas.transform, false);
-        panelRect.Stretch();
+        var panelGo = UiFactory.CreateScreenRoot("ExtraTimePanel", canvas);
         panelGo.AddComponent<CanvasGroup>();
         var manager = panelGo.AddComponent<ExtraTimeUIManager>();
         manager.m_FadeInDuration = 0.25f;

@@ -21,10 +21,7 @@ public static class HalfTimeScreen
         if (parent != null)
             canvas.transform.SetParent(parent, false);
 
-        var root = new GameObject("HalfTime", active: false);
-        root.AddComponent(new RectTransform()).Stretch();
-        root.transform.SetParent(canvas.transform, false);
-        root.GetComponent<RectTransform>()!.Stretch();
+        var root = UiFactory.CreateScreenRoot("HalfTime", canvas);
 
         var native = BuildNativeSquare(root.transform);
         var square = root.AddComponent<HalftimeNativeSquareController>();

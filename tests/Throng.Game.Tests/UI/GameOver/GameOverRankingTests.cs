@@ -7,8 +7,8 @@ public sealed class GameOverRankingTests
     private sealed record Team(string Name, bool Dead, bool Player);
 
     // Teams by size, largest first: "P" is the player, a trailing "+" marks a dead leader, "-" an empty slot.
-    private static List<Team?> Teams(string spec) =>
-        spec.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+    private static List<Team?> Teams(string layout) =>
+        layout.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(t => t == "-" ? null : new Team(t.TrimEnd('+'), t.EndsWith('+'), t.TrimEnd('+') == "P"))
             .ToList();
 
