@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Game.UI.Hud;
 
 namespace Throng.Game.UI.GameOver;
 
@@ -21,5 +22,5 @@ internal static class GameOverPalette
     public static readonly Color Star = Color.FromBytes(0xFF, 0xC8, 0x2E);
     public static readonly Color Death = Color.FromBytes(0xE5, 0x39, 0x35);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
-    public static readonly Color Outline = new(0.05f, 0.05f, 0.1f, 0.85f);
+    public static readonly Color Outline = HudPalette.Outline;
 }

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
 using Throng.Game.Publisher.Screens;
+using Throng.Game.UI.Hud;
 using Throng.Game.UI.TimeScreens;
 
 namespace Throng.Game.UI.GameOver;
@@ -70,20 +71,8 @@ public static class GameOverScreen
         return screen;
     }
 
-    private static Text Label(Component parent, string name, string text, float size, Color color, Vector2 box, float outline = 0f, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = UiFactory.CreateText(name, parent, text, size, color, box, alignment);
-        label.bold = true;
-        label.enableWordWrapping = false;
-        label.raycastTarget = false;
-        if (outline > 0f)
-        {
-            label.outlineWidth = outline;
-            label.outlineColor = GameOverPalette.Outline;
-        }
-
-        return label;
-    }
+    private static Text Label(Component parent, string name, string text, float size, Color color, Vector2 box, float outline = 0f, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        HudScreen.Label(parent, name, text, size, color, box, outline, alignment);
 
     private static Image Card(Component parent, string name, Vector2 size, Vector2 at)
     {

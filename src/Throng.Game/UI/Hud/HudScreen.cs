@@ -148,9 +148,11 @@ public static class HudScreen
         return edge;
     }
 
-    private static Text Label(Component parent, string name, string text, float size, Color color, Vector2? box, float outline = 0f)
+    /// <summary>A bold one-line label that lets touches through, with the game's dark outline when asked.</summary>
+    internal static Text Label(Component parent, string name, string text, float size, Color color, Vector2? box, float outline = 0f,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UiFactory.CreateText(name, parent, text, size, color, box);
+        var label = UiFactory.CreateText(name, parent, text, size, color, box, alignment);
         label.bold = true;
         label.enableWordWrapping = false;
         label.raycastTarget = false;
