@@ -72,6 +72,8 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+                return;
             _localPosition = value;
             MarkDirty();
         }
@@ -82,6 +84,8 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
+            if (_localRotation == value)
+                return;
             _localRotation = value;
             MarkDirty();
         }
@@ -92,6 +96,8 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (_localScale == value)
+                return;
             _localScale = value;
             MarkDirty();
         }
@@ -325,8 +331,12 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    /// <summary>Changes with every change of this transform's pose or of a parent's, for cheap "did it move" checks.</summary>
+    internal int PoseVersion { get; private set; }
+
     private void MarkDirty()
     {
+        PoseVersion++;
         // A dirty transform's children are dirty too: refreshing a child refreshes its parent first.
         if (_dirty)
             return;

@@ -44,6 +44,9 @@ public abstract class Collider2D : Behaviour
     private Vector2 _syncedOwnPos;
     private Quaternion _syncedOwnRot;
     private ContactHandlers? _handlers;
+    // Set while this is the circle of a crowd body: it has no engine fixtures, the crowd solver holds it.
+    private bool _crowdHost;
+    private bool _crowdHasSize;
 
     protected Collider2D() => Id = ++_nextId;
 
@@ -56,10 +59,10 @@ public abstract class Collider2D : Behaviour
     internal int SyncedLayer { get; private set; }
 
     /// <summary>True once attached to a world with at least one shape (false for a zero-size collider).</summary>
-    internal bool HasShapes => _fixtureCount > 0;
+    internal bool HasShapes => _fixtureCount > 0 || (_crowdHost && _crowdHasSize);
 
     /// <summary>True once the collider has a host body (it is enabled and attached in its world).</summary>
-    internal bool IsAttached => _hostBody != null;
+    internal bool IsAttached => _hostBody != null || _crowdHost;
 
     /// <summary>A trigger reports overlaps (trigger notifications) and pushes nothing.</summary>
     public bool isTrigger
@@ -119,7 +122,14 @@ public abstract class Collider2D : Behaviour
     public int contactGroup
     {
         get => _contactGroup;
-        set => _contactGroup = value;
+        set
+        {
+            if (_contactGroup == value)
+                return;
+            _contactGroup = value;
+            if (_crowdHost && _attached is { CrowdSlot: >= 0 } body)
+                World?.Crowd.GroupChanged(body.CrowdSlot);
+        }
     }
 
     /// <summary>When set, this collider neither pushes nor is pushed by colliders of its own non-zero group.</summary>
@@ -155,6 +165,12 @@ public abstract class Collider2D : Behaviour
     /// <summary>True when the point lies inside this collider.</summary>
     public bool OverlapPoint(Vector2 point)
     {
+        if (_crowdHost && _attached != null)
+        {
+            CrowdShape(out var o, out var r);
+            return r > 0f && Vector2.DistanceSquared(point, _attached.position + o) <= r * r;
+        }
+
         var p = new AVec(point.X, point.Y);
         for (var i = 0; i < _fixtureCount; i++)
         {
@@ -176,6 +192,13 @@ public abstract class Collider2D : Behaviour
     /// <summary>Called by the concrete colliders when a size changes.</summary>
     protected void ShapeChanged()
     {
+        if (_crowdHost)
+        {
+            CrowdShape(out _, out _);
+            _attached?.CrowdShapeChanged();
+            return;
+        }
+
         if (_hostBody != null)
             RebuildFixtures(recreate: false);
     }
@@ -256,6 +279,12 @@ public abstract class Collider2D : Behaviour
         var world = World!;
         var rb = FindBody();
         _syncedParent = transform.parent;
+        if (rb is { crowdSimulated: true })
+        {
+            AttachToCrowd(world, rb);
+            return;
+        }
+
         if (rb != null)
         {
             rb.EnsureBody(world);
@@ -294,6 +323,71 @@ public abstract class Collider2D : Behaviour
         RebuildFixtures(recreate: true);
     }
 
+    private void AttachToCrowd(PhysicsWorld world, Rigidbody2D rb)
+    {
+        rb.EnsureBody(world);
+        _attached = rb;
+        if (!rb.Colliders.Contains(this))
+            rb.Colliders.Add(this);
+        if (_ownBody != null)
+        {
+            world.RemoveBody(_ownBody);
+            _ownBody = null;
+        }
+
+        if (rb.CrowdCollider is { } current && current != this && current.IsAlive && current.isActiveAndEnabled)
+        {
+            Log.Warning($"{GetType().Name} on '{name}': a crowd body collides with one circle only; this collider takes no part");
+            return;
+        }
+
+        if (this is not CircleCollider2D)
+        {
+            Log.Warning($"{GetType().Name} on '{name}': a crowd body collides with a circle only; this collider takes no part");
+            return;
+        }
+
+        _crowdHost = true;
+        CrowdShape(out _, out _);
+        rb.CrowdCollider = this;
+        rb.CrowdShapeChanged();
+    }
+
+    /// <summary>
+    /// Set once a still shape has been moved by game code (a prop on a path): the crowd then meets it as a moving
+    /// shape, read every step, instead of rebuilding its table of still shapes every time it moves.
+    /// </summary>
+    internal bool MovesWhileStatic { get; private set; }
+
+    internal void MarkMovingStatic()
+    {
+        if (MovesWhileStatic)
+            return;
+        MovesWhileStatic = true;
+        if (World != null)
+            World.StaticVersion++;
+    }
+
+    /// <summary>The circle's centre offset (scaled) and radius at the transform's current scale.</summary>
+    internal void CrowdShape(out Vector2 offset, out float radius)
+    {
+        var scale3 = transform.lossyScale;
+        Span<ShapePiece> pieces = stackalloc ShapePiece[3];
+        var count = BuildShapes(pieces, new Vector2(scale3.X, scale3.Y));
+        if (count > 0 && pieces[0].IsCircle)
+        {
+            offset = pieces[0].Center;
+            radius = pieces[0].Radius;
+        }
+        else
+        {
+            offset = Vector2.Zero;
+            radius = 0f;
+        }
+
+        _crowdHasSize = radius > 0f;
+    }
+
     /// <summary>The nearest body on this object or a parent that is not being destroyed.</summary>
     private Rigidbody2D? FindBody()
     {
@@ -309,6 +403,16 @@ public abstract class Collider2D : Behaviour
 
     private void Detach()
     {
+        if (_crowdHost)
+        {
+            _crowdHost = false;
+            if (_attached != null && _attached.CrowdCollider == this)
+            {
+                _attached.CrowdCollider = null;
+                _attached.CrowdShapeChanged();
+            }
+        }
+
         RemoveFixtures();
         if (_attached != null)
         {
@@ -324,6 +428,8 @@ public abstract class Collider2D : Behaviour
     {
         var host = _hostBody;
         var live = host != null && World is { Unloading: false } && host.World == World.Aether;
+        if (live && host!.BodyType == BodyType.Static && _fixtureCount > 0)
+            World!.StaticVersion++;
         for (var i = 0; i < _fixtureCount; i++)
         {
             var f = _fixtures[i]!;
@@ -397,6 +503,8 @@ public abstract class Collider2D : Behaviour
 
         ApplyFilter();
         _attached?.ApplyMass();
+        if (host.BodyType == BodyType.Static)
+            World.StaticVersion++;
     }
 
     private bool SameKinds(ReadOnlySpan<ShapePiece> pieces)
@@ -525,6 +633,7 @@ public abstract class Collider2D : Behaviour
                 _ownBody.SetTransformIgnoreContacts(ref ap, PoseMath.ZAngle(r));
                 _syncedOwnPos = new Vector2(p.X, p.Y);
                 _syncedOwnRot = r;
+                MarkMovingStatic();
             }
         }
         else if (_attached != null && _attached.gameObject != gameObject)

@@ -25,6 +25,7 @@ internal sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _overlapPointCallback;
     private readonly QueryReportFixtureDelegate _startInsideCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly Action<RaycastHit2D> _addRayHit;
     // Sized for a full default game, so that its touching pairs never grow these tables while it runs.
     private const int InitialPairs = 8192;
     private ContactPair[] _pairs = new ContactPair[InitialPairs];
@@ -63,9 +64,17 @@ internal sealed class PhysicsWorld
         _overlapPointCallback = OverlapPointCallback;
         _startInsideCallback = StartInsideCallback;
         _rayCallback = RayCallback;
+        _addRayHit = hit => AddRayHit(in hit);
+        Crowd = new CrowdSolver(this);
     }
 
     public World Aether { get; }
+
+    /// <summary>The bodies solved in packed arrays instead of by the engine (see <see cref="Rigidbody2D.crowdSimulated"/>).</summary>
+    public CrowdSolver Crowd { get; }
+
+    /// <summary>Changes whenever a still shape is added, removed, moved or resized, so the crowd re-reads them.</summary>
+    public int StaticVersion { get; set; }
 
     /// <summary>Side of the square of touching circles the new engine world solves once before its first use.</summary>
     private const int WarmGridSide = 48;
@@ -162,8 +171,14 @@ internal sealed class PhysicsWorld
             _colliders[i].ApplyFilter();
     }
 
-    /// <summary>Pushes transforms moved by game code (and collider changes) into the engine.</summary>
+    /// <summary>Pushes transforms moved by game code (and collider changes) into the engine and the crowd.</summary>
     public void SyncTransforms()
+    {
+        SyncEngineTransforms();
+        Crowd.SyncTransforms();
+    }
+
+    private void SyncEngineTransforms()
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -178,7 +193,8 @@ internal sealed class PhysicsWorld
 
     public void Step(float dt, int velocityIterations, int positionIterations)
     {
-        SyncTransforms();
+        // The crowd picks up its own moved transforms as it gathers.
+        SyncEngineTransforms();
         var gravity = Physics2D.gravity;
         var hasGravity = gravity != Vector2.Zero;
         for (var i = 0; i < _bodies.Count; i++)
@@ -202,6 +218,7 @@ internal sealed class PhysicsWorld
         _iterations.AutoClearForces = true;
         EnsureIslandCapacity();
         Aether.Step(dt, ref _iterations);
+        Crowd.Step(dt);
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -247,6 +264,7 @@ internal sealed class PhysicsWorld
                 colliders.Add(c);
         }
 
+        Crowd.CollectSurvivors(bodies, next.Scene);
         foreach (var rb in bodies)
             rb.DropWorld();
         foreach (var c in colliders)
@@ -260,6 +278,7 @@ internal sealed class PhysicsWorld
         _pairIndex.Clear();
         _dirty.Clear();
         _stays.Clear();
+        Crowd.Forget();
     }
 
     public bool AreTouching(Collider2D a, Collider2D b)
@@ -271,7 +290,7 @@ internal sealed class PhysicsWorld
 
     // ---- contact bookkeeping (engine callbacks: only record, never call game code) ----
 
-    private static long KeyOf(Collider2D a, Collider2D b)
+    internal static long KeyOf(Collider2D a, Collider2D b)
     {
         var lo = Math.Min(a.Id, b.Id);
         var hi = Math.Max(a.Id, b.Id);
@@ -309,6 +328,37 @@ internal sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>A touch found by the crowd solver began: <paramref name="normal"/> points from a to b, the velocity is b's relative to a's.</summary>
+    public void BeginTouch(Collider2D a, Collider2D b, bool trigger, Vector2 normal, Vector2 point, Vector2 relativeVelocity)
+    {
+        var swap = a.Id > b.Id;
+        var idx = GetOrAddPair(swap ? b : a, swap ? a : b);
+        ref var p = ref _pairs[idx];
+        p.Count++;
+        p.Trigger = trigger;
+        if (!trigger)
+        {
+            p.Points = 1;
+            p.Normal = swap ? -normal : normal;
+            p.Point0 = point;
+            p.Point1 = point;
+            p.RelativeVelocity = swap ? -relativeVelocity : relativeVelocity;
+        }
+
+        MarkDirty(idx);
+    }
+
+    /// <summary>A touch found by the crowd solver ended.</summary>
+    public void EndTouch(Collider2D a, Collider2D b)
+    {
+        if (!_pairIndex.TryGetValue(KeyOf(a, b), out var idx))
+            return;
+        ref var p = ref _pairs[idx];
+        if (p.Count > 0)
+            p.Count--;
+        MarkDirty(idx);
+    }
+
     /// <summary>
     /// Triggers are solid fixtures whose contacts are switched off before every solve: they touch and report like
     /// any contact but push nothing. (The engine's own sensors allocate on every overlap test.) The contact-group
@@ -324,12 +374,7 @@ internal sealed class PhysicsWorld
     {
         if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb || ca == cb)
             return;
-        if (!_pairIndex.TryGetValue(KeyOf(ca, cb), out var idx))
-            return;
-        ref var p = ref _pairs[idx];
-        if (p.Count > 0)
-            p.Count--;
-        MarkDirty(idx);
+        EndTouch(ca, cb);
     }
 
     private int GetOrAddPair(Collider2D a, Collider2D b)
@@ -622,7 +667,7 @@ internal sealed class PhysicsWorld
         var aabb = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         Aether.QueryAABB(_overlapCircleCallback, ref aabb);
         _queryResults = null;
-        return _queryCount;
+        return Crowd.OverlapCircle(center, radius, results, _queryCount, layerMask);
     }
 
     private bool OverlapCircleCallback(Fixture f)
@@ -651,7 +696,7 @@ internal sealed class PhysicsWorld
         Aether.QueryAABB(_overlapPointCallback, ref aabb);
         var found = _queryFirst;
         _queryFirst = null;
-        return found;
+        return found ?? Crowd.OverlapPoint(point, layerMask);
     }
 
     private bool OverlapPointCallback(Fixture f)
@@ -684,6 +729,7 @@ internal sealed class PhysicsWorld
 
         if (_rayLength > 1e-6f)
             Aether.RayCast(_rayCallback, new AVec(start.X, start.Y), new AVec(end.X, end.Y));
+        Crowd.Linecast(start, end, layerMask, Physics2D.queriesStartInColliders, _addRayHit);
 
         // Nearest first; keep one hit per collider (a capsule is several shapes).
         for (var i = 1; i < _rayCount; i++)

@@ -32,8 +32,46 @@ public sealed class Rigidbody2D : Behaviour
     private float _savedAngularVelocity;
     private bool _restoreVelocity;
     private Vector2 _preStepPosition;
+    private bool _crowdSimulated;
+    private Vector2 _pendingForce;
 
     internal Body? Body { get; private set; }
+
+    /// <summary>This body's slot in its world's crowd solver while it is simulated there, else −1.</summary>
+    internal int CrowdSlot { get; private set; } = -1;
+
+    /// <summary>The circle a crowd body collides with (its first circle collider).</summary>
+    internal Collider2D? CrowdCollider { get; set; }
+
+    /// <summary>The velocity kept on the component while no solver holds it.</summary>
+    internal Vector2 StoredVelocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
+
+    /// <summary>
+    /// Solved by the crowd solver instead of the general engine: for the many small bodies of a crowd. Such a body is
+    /// one circle (its first circle collider; other colliders on it take no part), never turns, pushes and is pushed
+    /// by other crowd bodies by mass, and is pushed by engine bodies without pushing them back. Layers, triggers,
+    /// contact groups, notifications and queries work as for any body. Set it before the object is first activated.
+    /// </summary>
+    public bool crowdSimulated
+    {
+        get => _crowdSimulated;
+        set
+        {
+            if (_crowdSimulated == value)
+                return;
+            if (World != null)
+            {
+                Log.Warning($"Rigidbody2D '{name}': crowdSimulated can only change before the body is first activated");
+                return;
+            }
+
+            _crowdSimulated = value;
+        }
+    }
 
     internal PhysicsWorld? World { get; private set; }
 
@@ -64,6 +102,8 @@ public sealed class Rigidbody2D : Behaviour
             if (Body == null)
                 return;
             Body.BodyType = ToEngine(value);
+            if (World != null)
+                World.StaticVersion++;
             if (value == RigidbodyType2D.Static)
                 _velocity = Vector2.Zero;
             ApplyMass();
@@ -83,6 +123,8 @@ public sealed class Rigidbody2D : Behaviour
     {
         get
         {
+            if (CrowdSlot >= 0)
+                return World!.Crowd.Position(CrowdSlot);
             if (Body == null)
             {
                 var p = transform.position;
@@ -106,6 +148,8 @@ public sealed class Rigidbody2D : Behaviour
     {
         get
         {
+            if (CrowdSlot >= 0)
+                return World!.Crowd.Velocity(CrowdSlot);
             if (Body == null)
                 return _velocity;
             var v = Body.LinearVelocity;
@@ -120,7 +164,9 @@ public sealed class Rigidbody2D : Behaviour
             }
 
             _velocity = value;
-            if (Body != null)
+            if (CrowdSlot >= 0)
+                World!.Crowd.SetVelocity(CrowdSlot, value);
+            else if (Body != null)
             {
                 Body.LinearVelocity = new AVec(value.X, value.Y);
                 if (_restoreVelocity)
@@ -233,6 +279,17 @@ public sealed class Rigidbody2D : Behaviour
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (CrowdSlot >= 0)
+        {
+            if (_bodyType != RigidbodyType2D.Dynamic)
+                return;
+            if (mode == ForceMode2D.Force)
+                _pendingForce += force;
+            else
+                velocity += force / _mass;
+            return;
+        }
+
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic)
             return;
         var f = new AVec(force.X, force.Y);
@@ -252,9 +309,9 @@ public sealed class Rigidbody2D : Behaviour
             Body.ApplyAngularImpulse(torque);
     }
 
-    public bool IsAwake() => Body is { Awake: true };
+    public bool IsAwake() => CrowdSlot >= 0 || Body is { Awake: true };
 
-    public bool IsSleeping() => Body is { Awake: false };
+    public bool IsSleeping() => CrowdSlot < 0 && Body is { Awake: false };
 
     public void WakeUp()
     {
@@ -281,6 +338,7 @@ public sealed class Rigidbody2D : Behaviour
     protected override void OnDestroy()
     {
         Dying = true;
+        LeaveCrowd();
         var world = World;
         var body = Body;
         Body = null;
@@ -307,6 +365,17 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Creates the engine body in <paramref name="world"/> if it has none there yet.</summary>
     internal void EnsureBody(PhysicsWorld world)
     {
+        if (_crowdSimulated)
+        {
+            if (World == world)
+                return;
+            LeaveCrowd();
+            World = world;
+            ClaimColliders();
+            RefreshEnabled();
+            return;
+        }
+
         if (Body != null && World == world)
             return;
         if (Body != null && World != null)
@@ -348,6 +417,12 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Forgets the engine body without touching the engine (its world is being dropped).</summary>
     internal void DropWorld()
     {
+        if (CrowdSlot >= 0)
+        {
+            _velocity = World!.Crowd.Velocity(CrowdSlot);
+            CrowdSlot = -1;
+        }
+
         CaptureState();
         Body = null;
         World = null;
@@ -359,6 +434,17 @@ public sealed class Rigidbody2D : Behaviour
 
     private void RefreshEnabled()
     {
+        if (_crowdSimulated)
+        {
+            if (World is not { Unloading: false } world)
+                return;
+            if (ShouldSimulate && CrowdSlot < 0)
+                CrowdSlot = world.Crowd.Add(this);
+            else if (!ShouldSimulate)
+                LeaveCrowd();
+            return;
+        }
+
         if (Body == null || World is not { Unloading: false })
             return;
         var on = ShouldSimulate;
@@ -367,6 +453,40 @@ public sealed class Rigidbody2D : Behaviour
         Body.Enabled = on;
         if (on)
             FindContactsNow();
+    }
+
+    private void LeaveCrowd()
+    {
+        if (CrowdSlot < 0)
+            return;
+        World?.Crowd.Remove(CrowdSlot);
+        CrowdSlot = -1;
+    }
+
+    /// <summary>The crowd collider or its size changed.</summary>
+    internal void CrowdShapeChanged()
+    {
+        if (CrowdSlot >= 0)
+            World!.Crowd.RefreshShape(CrowdSlot);
+    }
+
+    /// <summary>For the crowd solver: a pending <see cref="MovePosition"/>, taken once.</summary>
+    internal bool TakeMove(out Vector2 target)
+    {
+        _rotatePending = false;
+        target = _moveTarget;
+        if (!_movePending)
+            return false;
+        _movePending = false;
+        return true;
+    }
+
+    /// <summary>For the crowd solver: the forces added since the last step, taken once.</summary>
+    internal Vector2 TakeForce()
+    {
+        var f = _pendingForce;
+        _pendingForce = Vector2.Zero;
+        return f;
     }
 
     /// <summary>
@@ -412,6 +532,8 @@ public sealed class Rigidbody2D : Behaviour
             var old = t.position;
             t.position = new Vector3(p.X, p.Y, old.Z);
             t.rotation = PoseMath.WithZAngle(t.rotation, PoseMath.ZAngle(t.rotation), radians);
+            if (CrowdSlot >= 0)
+                World!.Crowd.Teleport(CrowdSlot, p, t.PoseVersion);
             return;
         }
 
@@ -439,6 +561,11 @@ public sealed class Rigidbody2D : Behaviour
             PredictBroadPhase(ap, angle);
         Body.SetTransformIgnoreContacts(ref ap, angle);
         Body.Awake = MustWakeAfterTeleport(Body);
+        if (Body.BodyType == BodyType.Static && !force)
+        {
+            for (var i = 0; i < Colliders.Count; i++)
+                Colliders[i].MarkMovingStatic();
+        }
         SyncedPosition = new Vector2(p.X, p.Y);
         SyncedRotation = r;
         SyncedBodyPosition = ap;

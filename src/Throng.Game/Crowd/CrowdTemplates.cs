@@ -32,6 +32,8 @@ public static class CrowdTemplates
     {
         var go = new GameObject("Minion", active: false) { layer = GameLayers.MinionTeamNeutral, tag = MinionTag };
         var body = go.AddComponent<Rigidbody2D>();
+        // Thousands of people: solved as packed circles rather than one engine body each.
+        body.crowdSimulated = true;
         body.isKinematic = true;
         body.gravityScale = 0f;
         var collider = go.AddComponent<CircleCollider2D>();
