@@ -18,6 +18,9 @@ namespace Throng.Engine.Physics;
 internal sealed class CrowdSolver
 {
     private const int PositionIterations = 3;
+    private const int SolidFlag = 4;
+    private const int ThroughFlag = 8;
+    private const int OnlyFlag = 16;
     private const float CarryFactor = 0.9f;
     private const float CarryLimit = 0.5f;
     private const float CarryMoves = 3f;
@@ -50,6 +53,12 @@ internal sealed class CrowdSolver
     private float[] _invMass = new float[1024];
     private int[] _layer = new int[1024];
     private int[] _group = new int[1024];
+    private int[] _id = new int[1024];
+    private byte[] _flags = new byte[1024];
+    // Whether the slot had a kept touch last step / has one this step: within-group touches of people with none
+    // need no look-up at all.
+    private bool[] _touchedLast = new bool[1024];
+    private bool[] _touchedNow = new bool[1024];
     private byte[] _kind = new byte[1024];
     private bool[] _solid = new bool[1024];
     private bool[] _collides = new bool[1024];
@@ -238,6 +247,10 @@ internal sealed class CrowdSolver
         Array.Resize(ref _invMass, n);
         Array.Resize(ref _layer, n);
         Array.Resize(ref _group, n);
+        Array.Resize(ref _id, n);
+        Array.Resize(ref _flags, n);
+        Array.Resize(ref _touchedLast, n);
+        Array.Resize(ref _touchedNow, n);
         Array.Resize(ref _kind, n);
         Array.Resize(ref _solid, n);
         Array.Resize(ref _collides, n);
@@ -327,8 +340,11 @@ internal sealed class CrowdSolver
             if (collides)
             {
                 _group[s] = c!.contactGroup;
+                _id[s] = c.Id;
                 _layer[s] = c.gameObject.layer;
                 _solid[s] = !c.isTrigger;
+                _flags[s] = (byte)((c.isTrigger ? 0 : SolidFlag) | (c.passThroughOwnGroup ? ThroughFlag : 0)
+                    | (c.pushOnlyOwnGroup ? OnlyFlag : 0));
                 if (_radius[s] > _maxRadius)
                     _maxRadius = _radius[s];
             }
@@ -522,6 +538,7 @@ internal sealed class CrowdSolver
             _sCenter = new Vector2[_body.Length];
             _sRadius = new float[_body.Length];
             _sMeta = new int[_body.Length];
+            _sGroup = new int[_body.Length];
         }
 
         for (var k = 0; k < _liveCount; k++)
@@ -530,7 +547,8 @@ internal sealed class CrowdSolver
             _sCenter[k] = _pos[s] + _offset[s];
             _sRadius[k] = _radius[s];
             _sMeta[k] = !_collides[s] ? 0
-                : 1 | ((RigidbodyType2D)_kind[s] == RigidbodyType2D.Dynamic ? 2 : 0) | (_layer[s] << 8);
+                : 1 | ((RigidbodyType2D)_kind[s] == RigidbodyType2D.Dynamic ? 2 : 0) | _flags[s] | (_layer[s] << 8);
+            _sGroup[k] = _group[s];
         }
 
         var w = _gridW;
@@ -570,6 +588,7 @@ internal sealed class CrowdSolver
     private Vector2[] _sCenter = [];
     private float[] _sRadius = [];
     private int[] _sMeta = [];
+    private int[] _sGroup = [];
 
     private void TestCell(int i, int cell)
     {
@@ -593,11 +612,10 @@ internal sealed class CrowdSolver
             return;
         var a = _cellItems[i];
         var b = _cellItems[j];
-        var ca = _sCenter[i];
-        var colA = _collider[a]!;
-        var colB = _collider[b]!;
+        var ga = _sGroup[i];
+        var sameGroup = ga != 0 && ga == _sGroup[j];
         // Near pairs are solved too: the solve moves people, and a gap closed by it must not stay overlapped.
-        if (_solid[a] && _solid[b] && Collider2D.Pushes(colA, colB))
+        if ((ma & mb & SolidFlag) != 0 && Pushes(sameGroup, ma | mb))
         {
             if (_pushCount == _pushA.Length)
             {
@@ -620,18 +638,46 @@ internal sealed class CrowdSolver
         {
             // Within the margin only: still touching if it was.
             var touchReach = r + TouchMargin;
-            if (d2 >= touchReach * touchReach)
+            if (d2 >= touchReach * touchReach || !(_touchedLast[a] || _touchedLast[b]))
                 return;
-            var key = PhysicsWorld.KeyOf(colA, colB);
-            if (_lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded))
-                _touches.Add(key, colA, colB, wasTrigger, wasForwarded);
+            var key = Key(_id[a], _id[b]);
+            if (_lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded) && _touches.Add(key, _collider[a]!, _collider[b]!, wasTrigger, wasForwarded))
+            {
+                _touchedNow[a] = true;
+                _touchedNow[b] = true;
+            }
+
             return;
         }
 
+        if (sameGroup && !_touchedLast[a] && !_touchedLast[b])
+            return;
+        var colA = _collider[a]!;
+        var colB = _collider[b]!;
+        var trigger = ((ma & mb) & SolidFlag) == 0;
+        var tell = Track(Key(_id[a], _id[b]), colA, colB, trigger, sameGroup, a, b);
+        if (tell == 0)
+            return;
         var dist = MathF.Sqrt(d2);
         var n = dist > 1e-6f ? d / dist : Vector2.UnitX;
-        var ga = _group[a];
-        Touch(colA, colB, !_solid[a] || !_solid[b], ga != 0 && ga == _group[b], n, ca + n * _radius[a], _vel[b] - _vel[a]);
+        if (tell == 2)
+            _world.EndTouch(colA, colB);
+        _world.BeginTouch(colA, colB, trigger, n, _sCenter[i] + n * _sRadius[i], _vel[b] - _vel[a]);
+    }
+
+    /// <summary>The contact-group rules of <see cref="Collider2D.Pushes"/> over the packed flags of two solids.</summary>
+    private static bool Pushes(bool sameGroup, int flags)
+    {
+        if ((flags & (ThroughFlag | OnlyFlag)) == 0)
+            return true;
+        return sameGroup ? (flags & ThroughFlag) == 0 : (flags & OnlyFlag) == 0;
+    }
+
+    private static long Key(int idA, int idB)
+    {
+        var lo = Math.Min(idA, idB);
+        var hi = Math.Max(idA, idB);
+        return ((long)lo << 32) | (uint)hi;
     }
 
     /// <summary>
@@ -645,6 +691,7 @@ internal sealed class CrowdSolver
             return;
         var c = _pos[s] + _offset[s];
         var r = _radius[s];
+        _attachedSlot = s;
         if (_gridW > 0)
         {
             var reach = r + _maxRadius + 0.5f;
@@ -679,17 +726,24 @@ internal sealed class CrowdSolver
         }
     }
 
+    // The slot whose touches GroupChanged is recording.
+    private int _attachedSlot;
+
     private void KeepUntoldIfTouching(Collider2D collider, int s, int o)
     {
         if (o == s || !_inUse[o] || _collider[o] is not { } other || _radius[o] <= 0f)
             return;
         var reach = _radius[s] + _radius[o];
         if (Vector2.DistanceSquared(_pos[s] + _offset[s], _pos[o] + _offset[o]) < reach * reach)
+        {
             KeepUntold(collider, other);
+            _touchedLast[o] = true;
+        }
     }
 
     private void KeepUntold(Collider2D a, Collider2D b)
     {
+        _touchedLast[_attachedSlot] = true;
         var key = PhysicsWorld.KeyOf(a, b);
         if (!_lastTouches.Contains(key))
             _lastTouches.Add(key, a, b, a.isTrigger || b.isTrigger, forwarded: false);
@@ -1080,11 +1134,11 @@ internal sealed class CrowdSolver
         if (depth <= 0f)
         {
             // Within the margin only: still touching if it was.
-            if (report)
+            if (report && _touchedLast[s])
             {
-                var key = PhysicsWorld.KeyOf(collider, piece.Owner);
-                if (_lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded))
-                    _touches.Add(key, collider, piece.Owner, wasTrigger, wasForwarded);
+                var key = Key(_id[s], piece.Owner.Id);
+                if (_lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded) && _touches.Add(key, collider, piece.Owner, wasTrigger, wasForwarded))
+                    _touchedNow[s] = true;
             }
 
             return;
@@ -1093,10 +1147,17 @@ internal sealed class CrowdSolver
         var solid = _solid[s] && piece.Solid;
         if (report)
         {
-            var other = piece.Body != null ? piece.Body.velocity : Vector2.Zero;
-            // The normal points from the person to the shape in the report, as from the first collider to the second.
             var group = _group[s];
-            Touch(collider, piece.Owner, !solid, group != 0 && group == piece.Owner.contactGroup, -normal, point, other - _vel[s]);
+            var sameGroup = group != 0 && group == piece.Owner.contactGroup;
+            var tell = sameGroup && !_touchedLast[s] ? 0 : Track(Key(_id[s], piece.Owner.Id), collider, piece.Owner, !solid, sameGroup, s, -1);
+            if (tell == 2)
+                _world.EndTouch(collider, piece.Owner);
+            if (tell != 0)
+            {
+                // The normal points from the person to the shape, as from the first collider to the second.
+                var other = piece.Body != null ? piece.Body.velocity : Vector2.Zero;
+                _world.BeginTouch(collider, piece.Owner, !solid, -normal, point, other - _vel[s]);
+            }
         }
 
         if (solid && kind == RigidbodyType2D.Dynamic && depth > Slop && Collider2D.Pushes(collider, piece.Owner))
@@ -1226,25 +1287,26 @@ internal sealed class CrowdSolver
     // ---- touches: begin, change of kind, end ----
 
     /// <summary>
-    /// A pair touches this step. A touch that begins within one contact group is not told to the world, and stays
+    /// Keeps a pair touching this step; says what to tell the world: 0 nothing, 1 a begin, 2 an end then a begin
+    /// (the kind changed). A touch that begins within one contact group is not told to the world, and stays
     /// untold for as long as it lasts, whatever the groups become: the world hears of it as the engine's contacts
-    /// would have it heard, once at its beginning or not at all.
+    /// would have it heard, once at its beginning or not at all. Such touches are not even kept: the crowd's
+    /// members touch each other all the time.
     /// </summary>
-    private void Touch(Collider2D a, Collider2D b, bool trigger, bool sameGroup, Vector2 normal, Vector2 point, Vector2 relative)
+    private int Track(long key, Collider2D a, Collider2D b, bool trigger, bool sameGroup, int slotA, int slotB)
     {
-        var key = PhysicsWorld.KeyOf(a, b);
         var known = _lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded);
-        // A touch that begins within a group is not even kept: the crowd's members touch each other all the time.
         if (!known && sameGroup)
-            return;
+            return 0;
         var forwarded = known ? wasForwarded : !sameGroup;
-        if (!_touches.Add(key, a, b, trigger, forwarded) || !forwarded)
-            return;
-        if (known && wasTrigger == trigger)
-            return;
-        if (known)
-            _world.EndTouch(a, b);
-        _world.BeginTouch(a, b, trigger, normal, point, relative);
+        if (!_touches.Add(key, a, b, trigger, forwarded))
+            return 0;
+        _touchedNow[slotA] = true;
+        if (slotB >= 0)
+            _touchedNow[slotB] = true;
+        if (!forwarded || (known && wasTrigger == trigger))
+            return 0;
+        return known ? 2 : 1;
     }
 
     private void ReportTouches()
@@ -1259,6 +1321,8 @@ internal sealed class CrowdSolver
         _lastTouches = _touches;
         _touches = last;
         _touches.Clear();
+        (_touchedLast, _touchedNow) = (_touchedNow, _touchedLast);
+        Array.Clear(_touchedNow, 0, _high);
     }
 
     /// <summary>Adds the live bodies that belong to <paramref name="scene"/> (they move on to its world).</summary>
