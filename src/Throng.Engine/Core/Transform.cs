@@ -25,6 +25,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    // The world rotation is kept apart from the matrix: turning a body only needs its chain's rotations.
+    private bool _rotationDirty = true;
     private bool _inverseValid;
 
     public Transform? parent
@@ -73,7 +75,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkDirty(false);
         }
     }
 
@@ -83,7 +85,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = value;
-            MarkDirty();
+            MarkDirty(true);
         }
     }
 
@@ -93,7 +95,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkDirty(false);
         }
     }
 
@@ -144,7 +146,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return _worldRotation;
         }
         set => localRotation = _parent == null
@@ -203,7 +205,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        MarkDirty();
+        MarkDirty(true);
         gameObject.OnParentChanged(wasRoot);
         return;
 
@@ -325,16 +327,37 @@ public sealed class Transform : Component
         _parent = null;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(bool rotation)
     {
-        // A dirty transform's children are dirty too: refreshing a child refreshes its parent first.
-        if (_dirty)
+        // A dirty transform's children are dirty too (for each of the two caches): refreshing a child refreshes
+        // its parent first. Moving or scaling leaves every world rotation of the chain as it was.
+        if (_dirty && (!rotation || _rotationDirty))
             return;
         _dirty = true;
+        if (rotation)
+            _rotationDirty = true;
         // PERF: every person is moved a few times a frame; a span walk skips the list enumerator's checks.
         var children = CollectionsMarshal.AsSpan(_children);
         for (var i = 0; i < children.Length; i++)
-            children[i].MarkDirty();
+            children[i].MarkDirty(rotation);
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty)
+            return;
+        // The same product as the full refresh, so both give the very same rotation.
+        if (_parent == null)
+        {
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _parent.RefreshRotation();
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+        }
+
+        _rotationDirty = false;
     }
 
     private void Refresh()
@@ -366,11 +389,13 @@ public sealed class Transform : Component
         else
         {
             _world = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            if (_rotationDirty)
+                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * s;
         }
 
         _inverseValid = false;
         _dirty = false;
+        _rotationDirty = false;
     }
 }
