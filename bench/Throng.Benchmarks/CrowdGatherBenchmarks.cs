@@ -17,8 +17,6 @@ namespace Throng.Benchmarks;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class CrowdGatherBenchmarks
 {
-    private CrowdRenderer? _renderer;
-
     [Params(1500, 3000)]
     public int People { get; set; }
 
@@ -28,13 +26,9 @@ public class CrowdGatherBenchmarks
     [GlobalSetup(Target = nameof(FigureRendererPerPerson))]
     public void SetupPerPerson() => Build(gathered: false);
 
-    /// <summary>One frame: gather every shown person into its model's list, then the scene's culling and batching.</summary>
+    /// <summary>One drawn frame: the picture starts by gathering every shown person into its model's list, then culls and batches.</summary>
     [Benchmark]
-    public void CrowdRendererFrame()
-    {
-        _renderer!.Gather();
-        SceneRenderer.Render();
-    }
+    public void CrowdRendererFrame() => SceneRenderer.Render();
 
     /// <summary>One frame with one engine figure renderer per person (it fills its instance itself).</summary>
     [Benchmark(Baseline = true)]
@@ -53,7 +47,7 @@ public class CrowdGatherBenchmarks
         SceneRenderer.Reset();
         GameRandom.SeedAll(3);
         var manager = new GameObject("BakedAnimationManager").AddComponent<BakedAnimationManager>();
-        _renderer = new GameObject("CrowdRenderer").AddComponent<CrowdRenderer>();
+        new GameObject("CrowdRenderer").AddComponent<CrowdRenderer>();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.fieldOfView = 80f;
         cam.transform.position = new Vector3(0f, -30f, -36f);

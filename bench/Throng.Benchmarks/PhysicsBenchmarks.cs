@@ -12,7 +12,8 @@ namespace Throng.Benchmarks;
 /// One physics step of a crowd: dynamic circles steered toward ten kinematic leaders that run in circles,
 /// 3 velocity and 2 position iterations. The baseline drives the engine directly with a counting contact
 /// callback; the adapter case goes through Physics2D with transform sync and notification delivery to a
-/// handler on every person.
+/// handler on every person, its people solved by the engine or, with <see cref="Crowd"/>, by the crowd solver
+/// (as the game's people are).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -30,8 +31,12 @@ public class PhysicsBenchmarks
     private Rigidbody2D[] _leaders = null!;
     private float _time;
 
-    [Params(1500, 5000)]
+    [Params(1500, 5000, 10000)]
     public int Count { get; set; }
+
+    /// <summary>The adapter case's people are crowd bodies.</summary>
+    [Params(false, true)]
+    public bool Crowd { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -82,6 +87,7 @@ public class PhysicsBenchmarks
             go.transform.SetParent(content.transform);
             go.transform.position = new Vector3(p, 0f);
             var rb = go.AddComponent<Rigidbody2D>();
+            rb.crowdSimulated = Crowd;
             rb.freezeRotation = true;
             go.AddComponent<CircleCollider2D>().radius = radius;
             go.AddComponent<ContactCounter>();

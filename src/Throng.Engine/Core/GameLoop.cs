@@ -78,6 +78,9 @@ public static class GameLoop
         RunSystems(FramePhase.AfterLateUpdate);
     }
 
+    /// <summary>Runs the <see cref="FramePhase.BeforeDraw"/> systems; the scene renderer calls it as it starts a picture.</summary>
+    internal static void RunBeforeDraw() => RunSystems(FramePhase.BeforeDraw);
+
     public static void EndFrame()
     {
         CoroutineScheduler.StepEndOfFrame();

@@ -11,6 +11,12 @@ public enum FramePhase
 
     /// <summary>After LateUpdate, before drawing.</summary>
     AfterLateUpdate,
+
+    /// <summary>
+    /// As the scene starts drawing, before any camera; only a frame that is drawn runs it, so work that only
+    /// feeds the picture costs nothing in a frame nobody draws.
+    /// </summary>
+    BeforeDraw,
 }
 
 /// <summary>An engine facility stepped once per frame by <see cref="GameLoop"/>.</summary>

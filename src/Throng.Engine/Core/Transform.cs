@@ -25,6 +25,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
+    // The world rotation is kept apart from the matrix: turning a body only needs its chain's rotations.
+    private bool _rotationDirty = true;
     private bool _inverseValid;
 
     public Transform? parent
@@ -75,7 +77,7 @@ public sealed class Transform : Component
             if (_localPosition == value)
                 return;
             _localPosition = value;
-            MarkDirty();
+            MarkDirty(false);
         }
     }
 
@@ -87,7 +89,7 @@ public sealed class Transform : Component
             if (_localRotation == value)
                 return;
             _localRotation = value;
-            MarkDirty();
+            MarkDirty(true);
         }
     }
 
@@ -99,7 +101,7 @@ public sealed class Transform : Component
             if (_localScale == value)
                 return;
             _localScale = value;
-            MarkDirty();
+            MarkDirty(false);
         }
     }
 
@@ -150,7 +152,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return _worldRotation;
         }
         set => localRotation = _parent == null
@@ -209,7 +211,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        MarkDirty();
+        MarkDirty(true);
         gameObject.OnParentChanged(wasRoot);
         return;
 
@@ -334,17 +336,38 @@ public sealed class Transform : Component
     /// <summary>Changes with every change of this transform's pose or of a parent's, for cheap "did it move" checks.</summary>
     internal int PoseVersion { get; private set; }
 
-    private void MarkDirty()
+    private void MarkDirty(bool rotation)
     {
         PoseVersion++;
-        // A dirty transform's children are dirty too: refreshing a child refreshes its parent first.
-        if (_dirty)
+        // A dirty transform's children are dirty too (for each of the two caches): refreshing a child refreshes
+        // its parent first. Moving or scaling leaves every world rotation of the chain as it was.
+        if (_dirty && (!rotation || _rotationDirty))
             return;
         _dirty = true;
+        if (rotation)
+            _rotationDirty = true;
         // PERF: every person is moved a few times a frame; a span walk skips the list enumerator's checks.
         var children = CollectionsMarshal.AsSpan(_children);
         for (var i = 0; i < children.Length; i++)
-            children[i].MarkDirty();
+            children[i].MarkDirty(rotation);
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty)
+            return;
+        // The same product as the full refresh, so both give the very same rotation.
+        if (_parent == null)
+        {
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _parent.RefreshRotation();
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+        }
+
+        _rotationDirty = false;
     }
 
     private void Refresh()
@@ -376,11 +399,13 @@ public sealed class Transform : Component
         else
         {
             _world = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            if (_rotationDirty)
+                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * s;
         }
 
         _inverseValid = false;
         _dirty = false;
+        _rotationDirty = false;
     }
 }

@@ -59,9 +59,13 @@ public static class SceneRenderer
 
     public static void RemoveOverlay(IScreenOverlay overlay) => Overlays.Remove(overlay);
 
-    /// <summary>Draws one frame of every enabled camera, the interface and the overlays.</summary>
+    /// <summary>
+    /// Draws one frame of every enabled camera, the interface and the overlays, after the frame loop's
+    /// <see cref="FramePhase.BeforeDraw"/> systems have filled what the picture shows.
+    /// </summary>
     public static void Render()
     {
+        GameLoop.RunBeforeDraw();
         RenderStats.BeginFrame();
         _backend.BeginFrame();
         Cameras.Clear();

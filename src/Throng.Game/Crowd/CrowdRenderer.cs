@@ -6,9 +6,10 @@ using Throng.Game.Crowd.PersonVisuals;
 namespace Throng.Game.Crowd;
 
 /// <summary>
-/// Gathers every shown person once a frame, after all updates and late updates, into one instance list per
-/// figure model and hands the lists to the engine's instanced renderer: the whole crowd is a draw call per
-/// model (and per level of detail), whatever its size. The lists are sized to the population and reused.
+/// Gathers every shown person once a drawn frame, as drawing starts (after all updates and late updates), into
+/// one instance list per figure model and hands the lists to the engine's instanced renderer: the whole crowd is
+/// a draw call per model (and per level of detail), whatever its size. A frame that is not drawn (headless
+/// stepping) gathers nothing. The lists are sized to the population and reused.
 /// </summary>
 public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
 {
@@ -24,7 +25,7 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
     /// <summary>Persons handed over in the last gathering.</summary>
     public int gatheredCount { get; private set; }
 
-    public FramePhase Phase => FramePhase.AfterLateUpdate;
+    public FramePhase Phase => FramePhase.BeforeDraw;
 
     /// <summary>The instance list of <paramref name="model"/> (null before a body of that model was gathered).</summary>
     public FigureBatch? GetBatch(FigureModel model)
@@ -88,7 +89,7 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
 
     void IFrameSystem.Step() => Gather();
 
-    /// <summary>Refills the instance lists from the bodies shown now (the frame loop does this each frame).</summary>
+    /// <summary>Refills the instance lists from the bodies shown now (the scene renderer has this done for every drawn frame).</summary>
     public void Gather()
     {
         for (var i = 0; i < _entries.Count; i++)

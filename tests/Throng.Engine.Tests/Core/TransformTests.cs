@@ -7,7 +7,7 @@ public sealed class TransformTests : EngineFixture
 {
     private const float Tolerance = 1e-4f;
 
-    public static TheoryData<string> AncestorChanges => ["move", "turn", "scale", "reparent", "none"];
+    public static TheoryData<string> AncestorChanges => ["move", "turn", "move then turn", "scale", "reparent", "none"];
 
     /// <summary>
     /// World values are cached; reading them once warms every cache of the chain, then an ancestor changes.
@@ -33,6 +33,7 @@ public sealed class TransformTests : EngineFixture
         other.localRotation = Mathf.Euler(0f, 0f, -90f);
         other.localScale = new Vector3(3f, 3f, 3f);
 
+        _ = child.rotation;
         _ = child.position;
         _ = child.lossyScale;
         _ = child.worldToLocalMatrix;
@@ -46,6 +47,10 @@ public sealed class TransformTests : EngineFixture
             case "turn":
                 root.localRotation = Mathf.Euler(0f, 0f, 45f);
                 break;
+            case "move then turn":
+                root.localPosition += new Vector3(5f, 5f, 0f);
+                root.localRotation = Mathf.Euler(0f, 0f, 45f);
+                break;
             case "scale":
                 root.localScale = new Vector3(4f, 1f, 1f);
                 break;
@@ -54,6 +59,9 @@ public sealed class TransformTests : EngineFixture
                 break;
         }
 
+        // The rotation first: it is worked out on its own, without the matrices, and must agree with them.
+        var turned = Quaternion.Normalize(child.localRotation * middle.localRotation * middle.parent!.localRotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, child.rotation)) > 1f - Tolerance, $"expected {turned}, got {child.rotation}");
         var chain = Compose(child);
         AssertNear(chain.Translation, child.position);
         AssertNear(Vector3.Multiply(child.localScale, Vector3.Multiply(middle.localScale, middle.parent!.localScale)), child.lossyScale);
@@ -63,6 +71,9 @@ public sealed class TransformTests : EngineFixture
         var wanted = new Vector3(-2f, 8f, 0.5f);
         child.position = wanted;
         AssertNear(wanted, child.position);
+        var facing = Mathf.Euler(0f, 0f, 75f);
+        child.rotation = facing;
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, child.rotation)) > 1f - Tolerance, $"expected {facing}, got {child.rotation}");
     }
 
     [Fact]

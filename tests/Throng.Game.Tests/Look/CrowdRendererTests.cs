@@ -158,16 +158,40 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
         Assert.InRange(a, PersonModels.Person.clips[PersonModels.RunAnimation].firstFrame, PersonModels.Person.clips[PersonModels.RunAnimation].firstFrame + PersonModels.Person.clips[PersonModels.RunAnimation].frameCount - 1);
     }
 
+    /// <summary>One frame as the window steps it: the frame's updates, the picture, then the end of the frame.</summary>
+    private static void DrawnFrame()
+    {
+        GameLoop.BeginFrame(GameLoop.FixedFrameStep);
+        SceneRenderer.Render();
+        GameLoop.EndFrame();
+    }
+
     [Fact]
-    public void The_frame_loop_gathers_after_the_late_updates_so_a_frame_shows_where_people_ended_up()
+    public void A_drawn_frame_gathers_after_the_late_updates_so_it_shows_where_people_ended_up()
     {
         var p = Spawn(1, Vector2.Zero);
         var mover = p.root.AddComponent<LateMover>();
 
-        GameLoop.Tick();
+        DrawnFrame();
 
         var batch = _renderer.GetBatch(PersonModels.Person)!;
         Assert.Equal(mover.movedTo, batch.instances[0].position.X);
+    }
+
+    [Fact]
+    public void Frames_that_are_not_drawn_gather_nothing_until_one_is_drawn()
+    {
+        var p = Spawn(1, Vector2.Zero);
+        var mover = p.root.AddComponent<LateMover>();
+
+        GameLoop.Run(3);
+        var gatheredUndrawn = _renderer.gatheredCount;
+        DrawnFrame();
+
+        Assert.Equal(0, gatheredUndrawn);
+        Assert.Equal(1, _renderer.gatheredCount);
+        Assert.Equal(4 * 1.5f, mover.movedTo);
+        Assert.Equal(mover.movedTo, _renderer.GetBatch(PersonModels.Person)!.instances[0].position.X);
     }
 
     [Fact]
@@ -176,7 +200,7 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
         GameObject.DestroyImmediate(_renderer.gameObject);
 
         Spawn(2, new Vector2(1f, 1f));
-        GameLoop.Tick();
+        DrawnFrame();
 
         var made = CrowdRenderer.Instance;
         Assert.NotNull(made);
@@ -190,7 +214,7 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
         Spawn(1, Vector2.Zero);
         var second = new GameObject("Another").AddComponent<CrowdRenderer>();
 
-        GameLoop.Tick();
+        DrawnFrame();
 
         Assert.Single(_renderer.GetBatch(PersonModels.Person)!.instances.ToArray());
         Assert.Null(second.GetBatch(PersonModels.Person));
@@ -198,15 +222,16 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
     }
 
     [Fact]
-    public void Gathering_a_steady_crowd_allocates_nothing()
+    public void Drawing_a_steady_crowd_gathers_it_without_allocating()
     {
         for (var i = 0; i < 600; i++)
             Spawn(i % 11, new Vector2(i % 30, i / 30), leader: i < 10);
-        GameLoop.Run(5);
+        for (var i = 0; i < 5; i++)
+            DrawnFrame();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 120; frame++)
-            GameLoop.Tick();
+            DrawnFrame();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

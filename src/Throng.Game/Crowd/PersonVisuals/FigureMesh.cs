@@ -6,7 +6,7 @@ namespace Throng.Game.Crowd.PersonVisuals;
 /// <summary>
 /// The visible body of a person: the figure model it is drawn with and the shared material lending it its
 /// colour. It draws nothing itself; while enabled on an active object it is in the crowd's list, and
-/// <see cref="CrowdRenderer"/> hands every listed body to the instanced renderer each frame. Disabling it
+/// <see cref="CrowdRenderer"/> hands every listed body to the instanced renderer each drawn frame. Disabling it
 /// (a hidden skin) takes the person out of the picture at no cost.
 /// </summary>
 public sealed class FigureMesh : Behaviour
