@@ -73,6 +73,7 @@ public abstract class Collider2D : Behaviour
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
+            CrowdFlagsChanged();
             // Contacts must restart so that receivers see the old kind end and the new kind begin.
             if (_hostBody != null)
                 RebuildFixtures(recreate: true);
@@ -127,6 +128,7 @@ public abstract class Collider2D : Behaviour
             if (_contactGroup == value)
                 return;
             _contactGroup = value;
+            CrowdFlagsChanged();
             if (_crowdHost && _attached is { CrowdSlot: >= 0 } body)
                 World?.Crowd.GroupChanged(body.CrowdSlot);
         }
@@ -136,14 +138,28 @@ public abstract class Collider2D : Behaviour
     public bool passThroughOwnGroup
     {
         get => _passThroughOwnGroup;
-        set => _passThroughOwnGroup = value;
+        set
+        {
+            _passThroughOwnGroup = value;
+            CrowdFlagsChanged();
+        }
     }
 
     /// <summary>When set, this collider pushes only colliders of its own non-zero group.</summary>
     public bool pushOnlyOwnGroup
     {
         get => _pushOnlyOwnGroup;
-        set => _pushOnlyOwnGroup = value;
+        set
+        {
+            _pushOnlyOwnGroup = value;
+            CrowdFlagsChanged();
+        }
+    }
+
+    private void CrowdFlagsChanged()
+    {
+        if (_crowdHost)
+            _attached?.CrowdShapeChanged();
     }
 
     /// <summary>True when a solid contact between <paramref name="a"/> and <paramref name="b"/> pushes them apart.</summary>
@@ -341,9 +357,9 @@ public abstract class Collider2D : Behaviour
             return;
         }
 
-        if (this is not CircleCollider2D)
+        if (this is not CircleCollider2D || rb.gameObject != gameObject)
         {
-            Log.Warning($"{GetType().Name} on '{name}': a crowd body collides with a circle only; this collider takes no part");
+            Log.Warning($"{GetType().Name} on '{name}': a crowd body collides with a circle on its own object only; this collider takes no part");
             return;
         }
 

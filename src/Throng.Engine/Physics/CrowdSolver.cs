@@ -43,6 +43,12 @@ internal sealed class CrowdSolver
 
     // Per slot (stable indices; a freed slot is reused).
     private Rigidbody2D?[] _body = new Rigidbody2D?[1024];
+    // What the step reads of the objects is kept here and refreshed when the body or collider changes: the
+    // objects themselves are touched only for the transform's version and the layer.
+    private Transform?[] _transform = new Transform?[1024];
+    private GameObject?[] _go = new GameObject?[1024];
+    private float[] _drag = new float[1024];
+    private bool[] _input = new bool[1024];
     private Collider2D?[] _collider = new Collider2D?[1024];
     private Vector2[] _pos = new Vector2[1024];
     private Vector2[] _vel = new Vector2[1024];
@@ -159,6 +165,10 @@ internal sealed class CrowdSolver
         _body[s] = body;
         _inUse[s] = true;
         var t = body.transform;
+        _transform[s] = t;
+        _go[s] = body.gameObject;
+        _input[s] = true;
+        RefreshBody(s);
         var p = t.position;
         _pos[s] = new Vector2(p.X, p.Y);
         _vel[s] = body.StoredVelocity;
@@ -182,6 +192,8 @@ internal sealed class CrowdSolver
         _inUse[s] = false;
         _body[s] = null;
         _collider[s] = null;
+        _transform[s] = null;
+        _go[s] = null;
         if (_freeCount == _free.Length)
             Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = s;
@@ -226,17 +238,44 @@ internal sealed class CrowdSolver
         if (c == null)
         {
             _radius[s] = 0f;
+            _collides[s] = false;
             return;
         }
 
         c.CrowdShape(out var offset, out var radius);
         _offset[s] = offset;
         _radius[s] = radius;
+        // A switched-off collider is detached and leaves no collider here: one that is here collides.
+        _collides[s] = radius > 0f;
+        _group[s] = c.contactGroup;
+        _id[s] = c.Id;
+        _solid[s] = !c.isTrigger;
+        _flags[s] = (byte)((c.isTrigger ? 0 : SolidFlag) | (c.passThroughOwnGroup ? ThroughFlag : 0)
+            | (c.pushOnlyOwnGroup ? OnlyFlag : 0));
     }
+
+    /// <summary>Reads the body's kind, mass and drag again (one of them changed).</summary>
+    public void RefreshBody(int s)
+    {
+        var body = _body[s];
+        if (body == null)
+            return;
+        var type = body.bodyType;
+        _kind[s] = (byte)type;
+        _invMass[s] = type == RigidbodyType2D.Dynamic ? 1f / body.mass : 0f;
+        _drag[s] = body.drag;
+    }
+
+    /// <summary>The body was given a force or a move to make at the next step.</summary>
+    public void MarkInput(int s) => _input[s] = true;
 
     private void GrowSlots(int n)
     {
         Array.Resize(ref _body, n);
+        Array.Resize(ref _transform, n);
+        Array.Resize(ref _go, n);
+        Array.Resize(ref _drag, n);
+        Array.Resize(ref _input, n);
         Array.Resize(ref _collider, n);
         Array.Resize(ref _pos, n);
         Array.Resize(ref _vel, n);
@@ -279,7 +318,7 @@ internal sealed class CrowdSolver
 
     private void SyncSlot(int s)
     {
-        var t = _body[s]!.transform;
+        var t = _transform[s]!;
         var version = t.PoseVersion;
         if (version == _syncedVersion[s])
             return;
@@ -330,44 +369,33 @@ internal sealed class CrowdSolver
         {
             if (!_inUse[s])
                 continue;
-            var body = _body[s]!;
             SyncSlot(s);
-            var c = _collider[s];
-            var type = body.bodyType;
-            _kind[s] = (byte)type;
-            var collides = c != null && _radius[s] > 0f && c.isActiveAndEnabled;
-            _collides[s] = collides;
-            if (collides)
+            if (_collides[s])
             {
-                _group[s] = c!.contactGroup;
-                _id[s] = c.Id;
-                _layer[s] = c.gameObject.layer;
-                _solid[s] = !c.isTrigger;
-                _flags[s] = (byte)((c.isTrigger ? 0 : SolidFlag) | (c.passThroughOwnGroup ? ThroughFlag : 0)
-                    | (c.pushOnlyOwnGroup ? OnlyFlag : 0));
+                _layer[s] = _go[s]!.layer;
                 if (_radius[s] > _maxRadius)
                     _maxRadius = _radius[s];
             }
 
-            _invMass[s] = type == RigidbodyType2D.Dynamic ? 1f / body.mass : 0f;
             _stepStart[s] = _pos[s];
+            var type = (RigidbodyType2D)_kind[s];
             if (type != RigidbodyType2D.Static)
             {
-                var v = _vel[s];
-                if (type == RigidbodyType2D.Dynamic)
+                if (_input[s])
                 {
+                    _input[s] = false;
+                    var body = _body[s]!;
                     var force = body.TakeForce();
-                    if (force != Vector2.Zero)
-                        v += force * (dt / body.mass);
-                    var drag = body.drag;
-                    if (drag > 0f)
-                        v *= 1f / (1f + dt * drag);
-                    _vel[s] = v;
+                    if (force != Vector2.Zero && type == RigidbodyType2D.Dynamic)
+                        _vel[s] += force * (dt / body.mass);
+                    // A move asked for through the body is made at once; the solve then keeps it out of others.
+                    if (body.TakeMove(out var target))
+                        _pos[s] = target;
                 }
 
-                // A move asked for through the body is made at once; the solve then keeps it out of others.
-                if (body.TakeMove(out var target))
-                    _pos[s] = target;
+                var drag = _drag[s];
+                if (drag > 0f && type == RigidbodyType2D.Dynamic)
+                    _vel[s] *= 1f / (1f + dt * drag);
             }
 
             _live[_liveCount++] = s;
@@ -1357,12 +1385,9 @@ internal sealed class CrowdSolver
             {
                 if (!_inUse[s])
                     continue;
-                var c = _collider[s];
-                _collides[s] = c != null && _radius[s] > 0f && c.isActiveAndEnabled;
                 if (_collides[s])
                 {
-                    _layer[s] = c!.gameObject.layer;
-                    _solid[s] = !c.isTrigger;
+                    _layer[s] = _go[s]!.layer;
                     _maxRadius = MathF.Max(_maxRadius, _radius[s]);
                 }
 

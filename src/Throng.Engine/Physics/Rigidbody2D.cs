@@ -99,6 +99,8 @@ public sealed class Rigidbody2D : Behaviour
             if (_bodyType == value)
                 return;
             _bodyType = value;
+            if (CrowdSlot >= 0)
+                World!.Crowd.RefreshBody(CrowdSlot);
             if (Body == null)
                 return;
             Body.BodyType = ToEngine(value);
@@ -194,6 +196,8 @@ public sealed class Rigidbody2D : Behaviour
         set
         {
             _mass = MathF.Max(value, 1e-4f);
+            if (CrowdSlot >= 0)
+                World!.Crowd.RefreshBody(CrowdSlot);
             ApplyMass();
         }
     }
@@ -205,6 +209,8 @@ public sealed class Rigidbody2D : Behaviour
         set
         {
             _drag = MathF.Max(0f, value);
+            if (CrowdSlot >= 0)
+                World!.Crowd.RefreshBody(CrowdSlot);
             if (Body != null)
                 Body.LinearDamping = _drag;
         }
@@ -268,6 +274,8 @@ public sealed class Rigidbody2D : Behaviour
     {
         _movePending = true;
         _moveTarget = target;
+        if (CrowdSlot >= 0)
+            World!.Crowd.MarkInput(CrowdSlot);
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next step.</summary>
@@ -284,7 +292,10 @@ public sealed class Rigidbody2D : Behaviour
             if (_bodyType != RigidbodyType2D.Dynamic)
                 return;
             if (mode == ForceMode2D.Force)
+            {
                 _pendingForce += force;
+                World!.Crowd.MarkInput(CrowdSlot);
+            }
             else
                 velocity += force / _mass;
             return;
