@@ -12,17 +12,8 @@ public sealed class CrowdSolverTests : PhysicsFixture
     private static (GameObject go, Rigidbody2D rb, CircleCollider2D col, ContactLog log) Person(
         string name, Vector2 at, RigidbodyType2D type = RigidbodyType2D.Dynamic, bool trigger = false, float radius = 0.5f, int layer = 0)
     {
-        var go = new GameObject(name, active: false) { layer = layer };
-        go.transform.position = new Vector3(at, 0f);
-        var rb = go.AddComponent<Rigidbody2D>();
-        rb.crowdSimulated = true;
-        rb.bodyType = type;
-        var col = go.AddComponent<CircleCollider2D>();
-        col.radius = radius;
-        col.isTrigger = trigger;
-        var log = go.AddComponent<ContactLog>();
-        go.SetActive(true);
-        return (go, rb, col, log);
+        var (go, rb, col, log) = Body(name, at, type, trigger, radius, layer, crowd: true);
+        return (go, rb!, col, log);
     }
 
     private static BoxCollider2D Wall(string name, Vector2 center, Vector2 size)
@@ -262,6 +253,53 @@ public sealed class CrowdSolverTests : PhysicsFixture
         p.go.SetActive(true);
         Frames(30);
         Assert.Equal(2.5f, p.rb.position.Y, 2);
+    }
+
+    /// <summary>A change made to a running crowd body; where it stands after one second from the origin at 2 units a second along x.</summary>
+    public static TheoryData<string, float, float> Changes => new()
+    {
+        { "nothing", 2f, 0f },
+        { "drag", 0.4f, 0f },
+        { "kinematic then pushed", 2f, 0f },
+        { "force", 3f, 0f },
+        { "impulse", 3f, 0f },
+        { "move", 10f, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Changes_to_a_running_crowd_body_take_effect_at_its_next_step(string change, float x, float y)
+    {
+        var p = Person("p", Vector2.Zero);
+        p.rb.velocity = new Vector2(2f, 0f);
+        Frames(1);
+        p.rb.position = Vector2.Zero;
+        switch (change)
+        {
+            case "drag":
+                p.rb.drag = 5f;
+                break;
+            case "kinematic then pushed":
+                p.rb.bodyType = RigidbodyType2D.Kinematic;
+                // A dynamic crowd body rushing into it from above does not move it off its line.
+                var pusher = Person("pusher", new Vector2(0.3f, 1.2f));
+                pusher.rb.velocity = new Vector2(0f, -8f);
+                break;
+            case "force":
+                p.rb.AddForce(new Vector2(60f, 0f));
+                break;
+            case "impulse":
+                p.rb.AddForce(new Vector2(1f, 0f), ForceMode2D.Impulse);
+                break;
+            case "move":
+                p.rb.MovePosition(new Vector2(8f, 5f));
+                break;
+        }
+
+        Frames(60);
+
+        Assert.Equal(x, p.rb.position.X, 1);
+        Assert.Equal(y, p.rb.position.Y, 1);
     }
 
     [Fact]

@@ -50,9 +50,13 @@ public abstract class PhysicsFixture : EngineFixture
         public void OnCollisionExit2D(Collision2D collision) => Events.Add("CollisionExit " + collision.collider.name);
     }
 
-    /// <summary>An object with a circle collider and, unless <paramref name="type"/> is null, a body.</summary>
+    /// <summary>
+    /// An object with a circle collider and, unless <paramref name="type"/> is null, a body (solved by the crowd
+    /// solver when <paramref name="crowd"/> is set).
+    /// </summary>
     protected static (GameObject go, Rigidbody2D? rb, CircleCollider2D col, ContactLog log) Body(
-        string name, Vector2 at, RigidbodyType2D? type = RigidbodyType2D.Dynamic, bool trigger = false, float radius = 0.5f, int layer = 0)
+        string name, Vector2 at, RigidbodyType2D? type = RigidbodyType2D.Dynamic, bool trigger = false, float radius = 0.5f, int layer = 0,
+        bool crowd = false)
     {
         var go = new GameObject(name, active: false) { layer = layer };
         go.transform.position = new Vector3(at, 0f);
@@ -60,6 +64,7 @@ public abstract class PhysicsFixture : EngineFixture
         if (type != null)
         {
             rb = go.AddComponent<Rigidbody2D>();
+            rb.crowdSimulated = crowd;
             rb.bodyType = type.Value;
         }
 
