@@ -711,7 +711,8 @@ internal sealed partial class CrowdSolver
         return sameGroup ? (flags & ThroughFlag) == 0 : (flags & OnlyFlag) == 0;
     }
 
-    private static long Key(int idA, int idB)
+    /// <summary>The key of a pair of colliders by their ids, the same whichever comes first.</summary>
+    internal static long Key(int idA, int idB)
     {
         var lo = Math.Min(idA, idB);
         var hi = Math.Max(idA, idB);

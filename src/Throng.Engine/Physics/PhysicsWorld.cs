@@ -290,12 +290,7 @@ internal sealed class PhysicsWorld
 
     // ---- contact bookkeeping (engine callbacks: only record, never call game code) ----
 
-    internal static long KeyOf(Collider2D a, Collider2D b)
-    {
-        var lo = Math.Min(a.Id, b.Id);
-        var hi = Math.Max(a.Id, b.Id);
-        return ((long)lo << 32) | (uint)hi;
-    }
+    internal static long KeyOf(Collider2D a, Collider2D b) => CrowdSolver.Key(a.Id, b.Id);
 
     private bool OnBeginContact(Contact contact)
     {
