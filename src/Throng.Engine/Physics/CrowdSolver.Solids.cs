@@ -7,6 +7,11 @@ namespace Throng.Engine.Physics;
 /// <summary>The engine's shapes the people meet: still ones through a grid of their own, moving ones read every step.</summary>
 internal sealed partial class CrowdSolver
 {
+    private float _staticCell = StaticCellSize;
+
+    // Still bodies whose shapes have moved: met as moving shapes.
+    private readonly List<Body> _movingStatics = new(64);
+
     private void GatherSolids()
     {
         var bodies = _world.Aether.BodyList;
@@ -124,11 +129,6 @@ internal sealed partial class CrowdSolver
         }
     }
 
-    private float _staticCell = StaticCellSize;
-
-    // Still bodies whose shapes have moved: met as moving shapes.
-    private readonly List<Body> _movingStatics = new(64);
-
     /// <summary>
     /// Adds the body's shapes that meet people: <paramref name="still"/> takes the shapes of a static body that
     /// have never moved, otherwise those that move (every shape of a moving body, the moved ones of a static body).
@@ -153,8 +153,9 @@ internal sealed partial class CrowdSolver
                     continue;
                 }
             }
+            // A shape on a layer that meets nothing is no concern of the people.
             var layer = c.gameObject.layer;
-            if (!MeetsAnyPerson(layer))
+            if (_maskOf[layer] == 0)
                 continue;
             if (_pieceCount == _pieces.Length)
                 Array.Resize(ref _pieces, _pieceCount * 2);
@@ -220,12 +221,6 @@ internal sealed partial class CrowdSolver
 
             _pieceCount++;
         }
-    }
-
-    private bool MeetsAnyPerson(int layer)
-    {
-        // Cheap pre-filter: a shape on a layer that meets no layer at all is skipped.
-        return _maskOf[layer] != 0;
     }
 
     private void SolveSolids(bool report)

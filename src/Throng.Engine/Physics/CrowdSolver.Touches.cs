@@ -17,7 +17,6 @@ internal sealed partial class CrowdSolver
             return;
         var c = _pos[s] + _offset[s];
         var r = _radius[s];
-        _attachedSlot = s;
         if (_gridW > 0)
         {
             var reach = r + _maxRadius + 0.5f;
@@ -45,12 +44,9 @@ internal sealed partial class CrowdSolver
         {
             ref var piece = ref _pieces[p];
             if (piece.Owner.IsAlive && Penetration(ref piece, c, r, c, out _, out _, out _))
-                KeepUntold(collider, piece.Owner);
+                KeepUntold(s, collider, piece.Owner);
         }
     }
-
-    // The slot whose touches GroupChanged is recording.
-    private int _attachedSlot;
 
     private void KeepUntoldIfTouching(Collider2D collider, int s, int o)
     {
@@ -59,14 +55,14 @@ internal sealed partial class CrowdSolver
         var reach = _radius[s] + _radius[o];
         if (Vector2.DistanceSquared(_pos[s] + _offset[s], _pos[o] + _offset[o]) < reach * reach)
         {
-            KeepUntold(collider, other);
+            KeepUntold(s, collider, other);
             _touchedLast[o] = true;
         }
     }
 
-    private void KeepUntold(Collider2D a, Collider2D b)
+    private void KeepUntold(int s, Collider2D a, Collider2D b)
     {
-        _touchedLast[_attachedSlot] = true;
+        _touchedLast[s] = true;
         var key = PhysicsWorld.KeyOf(a, b);
         if (!_lastTouches.Contains(key))
             _lastTouches.Add(key, a, b, a.isTrigger || b.isTrigger, forwarded: false);

@@ -124,10 +124,6 @@ internal sealed partial class CrowdSolver
     public CrowdSolver(PhysicsWorld world) => _world = world;
 
 
-    public int LiveCount => _liveCount;
-
-    public int SlotCount => _high - _freeCount;
-
     private struct Piece
     {
         public Collider2D Owner;
