@@ -140,24 +140,11 @@ public static class LeaderFigure
     private static Pose Walk(float t)
     {
         var a = t * MathF.Tau;
-        var s = MathF.Sin(a);
         var c = MathF.Cos(a);
         return new Pose
         {
-            body = new FigurePose
-            {
-                bob = -0.025f * c * c,
-                lean = Rad(4f),
-                headNod = Rad(2f) * c,
-                thighL = Rad(28f) * s,
-                thighR = -Rad(28f) * s,
-                shinL = -Rad(32f) * MathF.Max(0f, MathF.Sin(a - 0.9f)),
-                shinR = -Rad(32f) * MathF.Max(0f, -MathF.Sin(a - 0.9f)),
-                armL = -Rad(24f) * s,
-                armR = Rad(24f) * s,
-                elbowL = Rad(18f) + Rad(10f) * MathF.Max(0f, -s),
-                elbowR = Rad(18f) + Rad(10f) * MathF.Max(0f, s),
-            },
+            // A person's stride: a leader walks with its crowd.
+            body = PersonFigure.Walk(t),
             capeLift = Rad(24f) + Rad(3f) * c * c,
             capeWave = Rad(7f),
             // Two ripples a stride, one per step.

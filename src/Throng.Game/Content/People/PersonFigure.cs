@@ -99,7 +99,8 @@ public static class PersonFigure
         };
     }
 
-    private static FigurePose Walk(float t)
+    /// <summary>The walking stride, which a leader shares.</summary>
+    internal static FigurePose Walk(float t)
     {
         var a = t * MathF.Tau;
         var s = MathF.Sin(a);
