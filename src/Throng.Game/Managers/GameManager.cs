@@ -266,6 +266,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         // A second start (a double press, a prompt racing the button) would start every game system twice.
         if (_state != STATES.HOME)
             return;
+        // Counted before anything reads it: the first game is game 1 for the funnel, the level text and the guard.
+        Publisher.CountGameStart();
         RegisterDisconnectionWatch(OnDisconnected, OnReconnected);
         if (ABTestLoader.Instance?.SpecialMapPromptConfig is { IsEnabled: true })
             HideSpecialMapPrompt();
