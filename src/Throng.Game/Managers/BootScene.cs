@@ -1,9 +1,10 @@
 using Throng.Engine.Core;
+using Throng.Game.Persistence;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
-/// <summary>The first scene (build index 0): the configuration loader, which hands over to the game scene.</summary>
+/// <summary>The first scene (build index 0): the day and session counter, and the configuration loader, which hands over to the game scene.</summary>
 public static class BootScene
 {
     public const int BuildIndex = 0;
@@ -14,6 +15,9 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
+        // One session a start of the program: made here, before the first game scene, and kept across its reloads.
+        if (!TimeController.Exists)
+            new GameObject(nameof(TimeController)).AddComponent<TimeController>();
         new GameObject(nameof(LoadingScreenController)).AddComponent<LoadingScreenController>();
         new GameObject(nameof(ABTestLoader)).AddComponent<ABTestLoader>();
     }
