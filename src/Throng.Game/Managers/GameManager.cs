@@ -403,6 +403,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     public void EndGameDataProcess(bool dead)
     {
+        // First: ending the katamari silences channel 0, where the rolling ball plays, and would cut the whistle.
+        CancelKatamari();
         if (dead)
         {
             SoundManager.Instance?.Play(ESOUNDS.KillPlayer, false, 1);
@@ -413,7 +415,6 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             SoundManager.Instance?.Play(ESOUNDS.Whistle, false, 0);
         }
 
-        CancelKatamari();
         player.SetBestScore((Minions?.GetTeamSize(1) ?? 0) + 1);
     }
 

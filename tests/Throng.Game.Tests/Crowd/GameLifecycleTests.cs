@@ -67,6 +67,28 @@ public sealed class GameLifecycleTests : CrowdFixture
         Assert.Equal(adAvailable && !dead, Publisher.Interstitials.Contains(GameManager.ScoreBoardInterstitial));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_time_out_whistle_is_heard_to_its_end_with_or_without_a_rolling_katamari(bool katamari)
+    {
+        Engine.Audio.AudioSystem.UseBackend(new Engine.Audio.SilentAudioBackend());
+        StartGame();
+        if (katamari)
+        {
+            Game.LaunchKatamari(30f);
+            Run(2);
+        }
+
+        Game.GameOver(false);
+
+        Assert.False(Game.IsKatamariActive);
+        Assert.True(SoundManager.Instance!.IsPlaying(0), "the whistle was cut off at once");
+        // The whistle, not the ball's endless rumble: it ends by itself.
+        RunSeconds(5f);
+        Assert.False(SoundManager.Instance.IsPlaying(0));
+    }
+
     [Fact]
     public void Leaving_the_end_screens_with_an_override_runs_it_instead_of_reloading()
     {
