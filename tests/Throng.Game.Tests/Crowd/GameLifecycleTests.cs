@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Throng.Engine.Core;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
