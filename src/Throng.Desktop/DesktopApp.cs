@@ -3,8 +3,8 @@ using Throng.Engine.Navigation;
 using Throng.Engine.Storage;
 using Throng.Game;
 using Throng.Game.Autoplay;
+using Throng.Game.Common;
 using Throng.Game.Content.Maps;
-using Throng.Game.Crowd;
 using Throng.Game.UI;
 
 namespace Throng.Desktop;

@@ -2,7 +2,7 @@ using System.Collections;
 using Throng.Engine.Core;
 using Throng.Engine.Sequences;
 using Throng.Engine.UI;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Features;

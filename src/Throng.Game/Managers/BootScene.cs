@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Game.Config;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;

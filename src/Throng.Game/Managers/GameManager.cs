@@ -6,10 +6,13 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Storage;
 using Throng.Engine.Tweening;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Sound;
 using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.Managers;

@@ -4,7 +4,10 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;

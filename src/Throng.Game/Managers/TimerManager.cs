@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Game.Analytics;
+using Throng.Game.Config;
 using Throng.Game.Persistence;
 using Throng.Game.UI;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Throng.Engine.Core;
 using Throng.Engine.Platform;
 using Throng.Engine.Storage;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 
 namespace Throng.Game.Publisher;
 

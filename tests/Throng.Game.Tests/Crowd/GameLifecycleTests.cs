@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.UI;
