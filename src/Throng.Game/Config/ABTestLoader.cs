@@ -104,7 +104,7 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
             return;
         LoadAllConfigs();
         ConfigStorage.SetFileInt(GameConstants.ConfigsLoaded, 1);
-        Log.Info(ConfigsLoadedLog);
+        Log.Debug(ConfigsLoadedLog);
         (_publisher ?? PublisherServices.Current).ReportFunnelStep(FtueFunnel, AppOpenStep);
         if (SceneManager.HasScene(GameSceneBuildIndex))
             SceneManager.LoadScene(GameSceneBuildIndex);
