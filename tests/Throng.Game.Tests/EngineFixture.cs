@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Engine.Platform;
 
 namespace Throng.Game.Tests;
 
@@ -9,12 +10,14 @@ public abstract class EngineFixture : IDisposable
     {
         Log.ConsoleEnabled = false;
         GameLoop.Reset();
+        Clock.Reset();
         GameRandom.SeedAll(1234);
     }
 
     public void Dispose()
     {
         GameLoop.Reset();
+        Clock.Reset();
         GC.SuppressFinalize(this);
     }
 }
