@@ -109,7 +109,7 @@ public static class CommandLineParser
         }
 
         sb.AppendLine();
-        sb.AppendLine("Controls: drag anywhere (or WASD / arrow keys / a gamepad stick) to steer; F11 toggles full screen.");
+        sb.AppendLine("Controls: drag anywhere (or WASD / arrow keys / a gamepad stick) to steer; F11 toggles full screen; F12 saves a screenshot.");
         return sb.ToString();
     }
 
