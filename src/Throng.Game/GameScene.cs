@@ -4,6 +4,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
@@ -19,7 +20,7 @@ namespace Throng.Game;
 /// </summary>
 public static class GameScene
 {
-    public const int BuildIndex = GameManager.GameSceneBuildIndex;
+    public const int BuildIndex = 1;
     public const string Name = "Game";
     public const string MainCameraTag = "MainCamera";
 
@@ -46,10 +47,10 @@ public static class GameScene
         camParent.transform.localScale = new Vector3(CameraRigScale);
         var cameraObject = new GameObject("Main Camera") { tag = MainCameraTag };
         cameraObject.transform.SetParent(camParent.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0f, -20f, -11f);
-        cameraObject.transform.localRotation = Mathf.Euler(-60f, 0f, 0f);
+        cameraObject.transform.localPosition = GameConstants.CameraStartOffset;
+        cameraObject.transform.localRotation = GameConstants.CameraStartRotation;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 40f;
+        camera.fieldOfView = GameConstants.CameraStartFieldOfView;
 
         var home = new GameObject("HomeCanvas");
         var gameCanvas = new GameObject("GameCanvas");

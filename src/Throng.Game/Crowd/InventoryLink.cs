@@ -21,7 +21,7 @@ internal static class InventoryLink
         {
             skins[team] = new SkinParameter.Skin
             {
-                Id = team == 1 ? "DEFAULT_1" : "TEAM_" + team,
+                Id = team == GameConstants.PlayerTeam ? "DEFAULT_1" : "TEAM_" + team,
                 IsBaseMesh = true,
                 MeshColor = TeamPalette.MeshColor(team),
                 UITextColor = TeamPalette.UITextColor(team),

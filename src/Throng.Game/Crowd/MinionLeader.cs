@@ -170,7 +170,7 @@ public sealed class MinionLeader : Behaviour
     protected override void LateUpdate()
     {
         RefreshPosition();
-        _p1Leader ??= Minions?.GetLeader(1);
+        _p1Leader ??= Minions?.GetLeader(GameConstants.PlayerTeam);
         UpdateMarker(_p1Leader);
         if (_katamariMode && _isPlayer)
             KatamariHaptics();
@@ -198,7 +198,7 @@ public sealed class MinionLeader : Behaviour
         if (references.Repulse != null)
             references.Repulse.contactGroup = id;
         if (owner?.rigidbody != null)
-            owner.rigidbody.mass = id == 1 ? GameConstants.PlayerMass : GameConstants.LeaderMass;
+            owner.rigidbody.mass = id == GameConstants.PlayerTeam ? GameConstants.PlayerMass : GameConstants.LeaderMass;
     }
 
     public int GetTeamID() => _teamLeadID;
@@ -224,7 +224,7 @@ public sealed class MinionLeader : Behaviour
 
     public void OnAddMinion()
     {
-        if (_teamLeadID == 1 && references.Repulse != null)
+        if (_teamLeadID == GameConstants.PlayerTeam && references.Repulse != null)
             references.Repulse.enabled = true;
     }
 
@@ -252,7 +252,7 @@ public sealed class MinionLeader : Behaviour
         _killerId = killerId;
 
         var noOtherOpponentOnScreen = false;
-        if (killerId == 1)
+        if (killerId == GameConstants.PlayerTeam)
         {
             ShowKill(_teamLeadID);
             noOtherOpponentOnScreen = !AnotherOpponentOnScreen();
@@ -284,7 +284,7 @@ public sealed class MinionLeader : Behaviour
         }
 
         enabled = false;
-        if (killerId == 1)
+        if (killerId == GameConstants.PlayerTeam)
         {
             SoundManager.Instance?.Play(ESOUNDS.KillOpponent, false, 1);
             GameManager.Instance?.Haptic(VibrationUtils.VibrationType.Strong);

@@ -1,4 +1,5 @@
 using Throng.Engine.Localization;
+using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.UI;
@@ -11,7 +12,6 @@ namespace Throng.Game.Managers;
 /// </summary>
 public sealed partial class MinionManager
 {
-    public const string ChineseLanguage = "Chinese";
 
     /// <summary>Starts the crowd cohesion check for the game that has just begun.</summary>
     public void StartVictimCheck() => StartCohesionCheck();
@@ -27,7 +27,7 @@ public sealed partial class MinionManager
     // TODO(skins): InventoryManager.Instance.MaxIndex; until then one nickname for every computer team.
     private static int InventoryMaxIndex() => GameConstants.TeamCount;
 
-    private static bool IsChineseLanguage() => Localization.CurrentLanguage == ChineseLanguage;
+    private static bool IsChineseLanguage() => Localization.CurrentLanguage == LanguageNames.Chinese;
 
     private static void UpdatePoints() => UIManager.Instance?.UpdatePoints();
 }

@@ -299,7 +299,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         {
             var leader = minions.GetLeader(t);
             if (leader != null)
-                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != 1 ? difficulty : 0);
+                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != GameConstants.PlayerTeam ? difficulty : 0);
         }
     }
 
@@ -510,7 +510,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         }
         else if (_minionManager != null)
         {
-            var r = _minionManager.GetTeamRadius(1);
+            var r = _minionManager.GetTeamRadius(GameConstants.PlayerTeam);
             _minDistanceToPlayer = r;
             _maxDistanceToPlayer = 2f * r;
         }
@@ -644,7 +644,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             yield return new WaitForSeconds(index * 0.05f);
             if (!minion.IsAlive)
                 yield break;
-            var skin = InventoryLink.GetSkinForTeam(1);
+            var skin = InventoryLink.GetSkinForTeam(GameConstants.PlayerTeam);
             if (skin.IsBaseMesh)
                 minion.SetMeshColor(skin.MeshColor);
             UIManager.Instance?.FeedbackMinionEnrolled(minion, 1, 20f, skin.UIShadowColor);
@@ -680,7 +680,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         _extraMinions += nb;
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(nb, 1, player.transform, animated: true);
+            SpawnAdditionalMinionsForTeam(nb, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
     private static IEnumerator RewardSound()
@@ -710,7 +710,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     {
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(minionBoostAmount, 1, player.transform, joinRunningCrowd: true);
+            SpawnAdditionalMinionsForTeam(minionBoostAmount, GameConstants.PlayerTeam, player.transform, joinRunningCrowd: true);
     }
 
     /// <summary>Tops the player's crowd up to its start size after a crowd upgrade.</summary>
@@ -724,9 +724,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var target = GameConstants.IncremetalConfig.UseIncremental
             ? UpgradeCrowdSize + _extraMinions
             : stars.UpgradeLevel + stars.MinionBoughtCount + _extraMinions;
-        var size = minions.GetTeamSize(1);
+        var size = minions.GetTeamSize(GameConstants.PlayerTeam);
         if (size < target)
-            SpawnAdditionalMinionsForTeam(target - size, 1, player.transform, animated: true);
+            SpawnAdditionalMinionsForTeam(target - size, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
     /// <summary>Lets the bigger and giant rules count a new person; at most one of them applies.</summary>

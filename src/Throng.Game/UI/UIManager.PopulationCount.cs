@@ -81,7 +81,7 @@ public sealed partial class UIManager
             yield break;
         }
 
-        var gained = (Minions?.GetTeamSize(1) ?? 0) + 1;
+        var gained = (Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0) + 1;
         var spent = game.CurrentPopulation - game.PopulationCurrency;
         StoreNotAdded(gained, persist: true);
         PopCounter = 0;
@@ -132,7 +132,7 @@ public sealed partial class UIManager
         var items = GameConstants.ItemConfig;
         var panel = CountPanel;
         var frames = CountFrames;
-        var gained = (Minions?.GetTeamSize(1) ?? 0) + 1;
+        var gained = (Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0) + 1;
 
         HideUnlockedSkinImages();
         StoreNotAdded(gained, persist: true);
@@ -281,7 +281,7 @@ public sealed partial class UIManager
     {
         _toPop.Clear();
         if (Minions is { } minions)
-            _toPop.AddRange(minions.GetMinionsDatas(1));
+            _toPop.AddRange(minions.GetMinionsDatas(GameConstants.PlayerTeam));
         var pool = Game?.GemFXPool;
         if (pool != null && pool.IsAlive)
             pool.gameObject.SetActive(true);

@@ -267,7 +267,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (urgent != _clockUrgent)
         {
             _clockUrgent = urgent;
-            label.color = urgent ? Hud.HudPalette.ClockUrgent : Hud.HudPalette.Text;
+            label.color = urgent ? ScreenPalette.ClockUrgent : ScreenPalette.HudText;
         }
 
         // ... and beat once a second.
@@ -337,7 +337,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         var game = Game;
         if (game != null && game.forceCrownOnPlayer)
         {
-            minions.SetCrown(minions.Player ?? minions.GetLeader(1));
+            minions.SetCrown(minions.Player ?? minions.GetLeader(GameConstants.PlayerTeam));
         }
         else if (game is not { crownDisabled: true } && first != null && minions.GetTeamSize(first.GetTeamID()) > 1)
         {
