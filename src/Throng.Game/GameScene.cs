@@ -7,6 +7,7 @@ using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
@@ -37,6 +38,8 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        // The managers still to come: each seam gets its stand-in here until its feature is built.
+        GameFeatures.UseStandIns();
         GameLayers.Register();
         Physics2D.velocityIterations = GameManager.defaultVelocityIterations;
         Physics2D.positionIterations = GameManager.defaultPositionIterations;

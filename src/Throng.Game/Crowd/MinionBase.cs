@@ -7,6 +7,7 @@ using Throng.Engine.Sequences;
 using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Content.People;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 using Throng.Game.Sound;
 using Throng.Game.UI;
@@ -662,14 +663,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         _skinContainer = null;
     }
 
-    private static SkinParameter.Skin SkinFor(int teamID) => InventoryLink.GetSkinForTeam(teamID);
+    private static SkinParameter.Skin SkinFor(int teamID) => GameFeatures.Inventory.GetSkinForTeam(teamID);
 
-    // TODO(skins): InventoryManager.Instance?.GetSkinObject(team, template); until the inventory keeps pools of
-    // skin models, each wearer makes its own and drops it when it changes look.
-    private static GameObject? TakeSkinObject(int team, Prefab? template) => template?.Instantiate();
+    private static GameObject? TakeSkinObject(int team, Prefab? template) => GameFeatures.Inventory.GetSkinObject(team, template);
 
-    // TODO(skins): InventoryManager.Instance?.ReleaseSkinObject(team, skinObject)
-    private static void GiveSkinObjectBack(int team, GameObject skinObject) => GameObject.Destroy(skinObject);
+    private static void GiveSkinObjectBack(int team, GameObject skinObject) => GameFeatures.Inventory.ReleaseSkinObject(team, skinObject);
 
     private void FeedbackMinionEnrolled(byte value, float size)
     {

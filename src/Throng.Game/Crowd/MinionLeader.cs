@@ -7,8 +7,8 @@ using Throng.Engine.UI;
 using Throng.Game.Analytics;
 using Throng.Game.Common;
 using Throng.Game.Config;
+using Throng.Game.Features;
 using Throng.Game.Managers;
-using Throng.Game.Persistence;
 using Throng.Game.Publisher;
 using Throng.Game.Sound;
 using Throng.Game.UI;
@@ -213,7 +213,7 @@ public sealed class MinionLeader : Behaviour
         var marker = Arrowhead;
         if (marker == null)
             return;
-        marker.SetColor(InventoryLink.GetSkinForTeam(owner.GetTeamID()).UITextColor);
+        marker.SetColor(GameFeatures.Inventory.GetSkinForTeam(owner.GetTeamID()).UITextColor);
         marker.SetPlayerName(_playerName);
         marker.SetRankImage(_rank);
         var t = marker.transform;
@@ -425,15 +425,11 @@ public sealed class MinionLeader : Behaviour
 
     private static void SetArrow(int teamId, bool active) => UIManager.Instance?.SetArrow(teamId, active);
 
-    // TODO(frenzy): OnboardingManager.Instance?.CheckFrenzyTutorial()
-    private static void CheckFrenzyTutorial()
-    {
-    }
+    private static void CheckFrenzyTutorial() => GameFeatures.Onboarding.CheckFrenzyTutorial();
 
     private static void TrackFrenzyModeActivated() => AnalyticsController.TrackFrenzyModeActivated(KatamariLevel);
 
     private static void TrackFrenzyModeEnded() => AnalyticsController.TrackFrenzyModeEnded(KatamariLevel);
 
-    // TODO(upgrades): IncrementalManager.KatamariLevel; until the shop exists, the level it stores.
-    private static int KatamariLevel => BinaryPrefs.GetInt(GameConstants.KatamariIncrement, 1);
+    private static int KatamariLevel => GameFeatures.Upgrades.KatamariLevel;
 }

@@ -7,6 +7,7 @@ using Throng.Engine.Sequences;
 using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Sound;
 using Throng.Game.UI;
 
@@ -644,7 +645,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             yield return new WaitForSeconds(index * 0.05f);
             if (!minion.IsAlive)
                 yield break;
-            var skin = InventoryLink.GetSkinForTeam(GameConstants.PlayerTeam);
+            var skin = GameFeatures.Inventory.GetSkinForTeam(GameConstants.PlayerTeam);
             if (skin.IsBaseMesh)
                 minion.SetMeshColor(skin.MeshColor);
             UIManager.Instance?.FeedbackMinionEnrolled(minion, 1, 20f, skin.UIShadowColor);
@@ -782,11 +783,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         return new Vector3(p.X, p.Y, 1f);
     }
 
-    // TODO(upgrades): IncrementalManager.Instance?.CrowdSize ?? 0 (the crowd value of the current crowd level, truncated).
-    private static int UpgradeCrowdSize => 0;
+    private static int UpgradeCrowdSize => GameFeatures.Upgrades.CrowdSize;
 
-    // TODO(difficulty): AdaptiveDifficultyController.DifficultyLevel.
-    private static int DifficultyLevel => 0;
+    private static int DifficultyLevel => GameFeatures.Difficulty.DifficultyLevel;
 
     private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
 

@@ -9,6 +9,7 @@ using Throng.Game.Analytics;
 using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Publisher;
 using Throng.Game.UI.GameOver;
 
@@ -225,7 +226,7 @@ public sealed partial class UIManager
 
             var (leader, place) = _rankingRows[i];
             var team = leader.GetTeamID();
-            rows[i].Set(minions.GetTeamSize(team), leader.PlayerName, InventoryLink.GetSkinForTeam(team).UITextColor, leader.IsDead, place, team == GameConstants.PlayerTeam);
+            rows[i].Set(minions.GetTeamSize(team), leader.PlayerName, GameFeatures.Inventory.GetSkinForTeam(team).UITextColor, leader.IsDead, place, team == GameConstants.PlayerTeam);
         }
 
         return position;
@@ -297,7 +298,7 @@ public sealed partial class UIManager
         {
             screen.KillerText.text = name;
             if (killerId > 0)
-                screen.KillerText.color = InventoryLink.GetSkinForTeam(killerId).UITextColor;
+                screen.KillerText.color = GameFeatures.Inventory.GetSkinForTeam(killerId).UITextColor;
         }
     }
 
