@@ -94,6 +94,7 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.

@@ -10,7 +10,6 @@ public abstract class EngineFixture : IDisposable
     {
         Log.ConsoleEnabled = false;
         GameLoop.Reset();
-        Clock.Reset();
         GameRandom.SeedAll(1234);
     }
 

@@ -9,8 +9,6 @@ using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Features;
 using Throng.Game.Managers;
-using Throng.Game.Publisher;
-using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;
@@ -21,14 +19,10 @@ namespace Throng.Game.Crowd;
 /// </summary>
 public sealed class MinionLeader : Behaviour
 {
-    public const string OnKillInterstitial = "on_kill";
     public const float KillRewardDrag = 8f;
     public const float KillRewardDragSeconds = 0.8f;
     public const byte KillRewardFeedback = 10;
     public const float KillFeedbackSizeCoef = 1.7f;
-
-    /// <summary>No "on_kill" advert this close to the start or the end of a game.</summary>
-    public const float OnKillQuietSeconds = 15f;
 
     public const float KatamariHapticSeconds = 0.1f;
 
@@ -240,6 +234,9 @@ public sealed class MinionLeader : Behaviour
             _offScreenIndicator.enabled = enable;
     }
 
+    /// <summary>A leader has been killed (raised once per death, after its crowd and body have changed hands).</summary>
+    public static event Action<LeaderDeath>? Died;
+
     /// <summary>Killed by team <paramref name="killerId"/>: the crowd scatters, the body and a reward join the killer.</summary>
     public void Dead(int killerId)
     {
@@ -250,14 +247,6 @@ public sealed class MinionLeader : Behaviour
             body.mass = GameConstants.MinionMass;
         _crown?.SetActive(false);
         _killerId = killerId;
-
-        var noOtherOpponentOnScreen = false;
-        if (killerId == GameConstants.PlayerTeam)
-        {
-            ShowKill(_teamLeadID);
-            noOtherOpponentOnScreen = !AnotherOpponentOnScreen();
-        }
-
         _isDead = true;
         // From now on an ordinary member of the killer's crowd, pushed by its new mates like any other.
         if (owner.references.Collider != null)
@@ -276,27 +265,18 @@ public sealed class MinionLeader : Behaviour
         if (references.Repulse != null)
             references.Repulse.enabled = false;
 
-        if (noOtherOpponentOnScreen && ABTestLoader.Instance is { } loader && GameConstants.GeneralGameConfig.FsAtKill)
-        {
-            var played = TimerManager.Instance?.GetPlayedTime() ?? 0f;
-            if (played > OnKillQuietSeconds && played < loader.ShorterGameConfig.NewGameTime - OnKillQuietSeconds)
-                PublisherServices.Current.ShowInterstitial(OnKillInterstitial, false, static _ => { });
-        }
+        // The banner, the sound, the haptics and the advert rule each answer this in their own file.
+        Died?.Invoke(new LeaderDeath(this, _teamLeadID, killerId));
 
         enabled = false;
-        if (killerId == GameConstants.PlayerTeam)
-        {
-            SoundManager.Instance?.Play(ESOUNDS.KillOpponent, false, 1);
-            GameManager.Instance?.Haptic(VibrationUtils.VibrationType.Strong);
-        }
-
         GameManager.Instance?.OnDead(owner);
     }
 
     private MinionLeader?[] _orderedLeaders = [];
     private readonly List<MinionBase> _releasing = [];
 
-    private bool AnotherOpponentOnScreen()
+    /// <summary>Whether the marker of another computer leader is on screen.</summary>
+    public bool AnotherOpponentOnScreen()
     {
         var minions = Minions;
         if (minions == null)
@@ -420,8 +400,6 @@ public sealed class MinionLeader : Behaviour
         var v = cam.WorldToViewportPoint(other.transform.position);
         return v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
     }
-
-    private static void ShowKill(int teamId) => UIManager.Instance?.ShowKill(teamId);
 
     private static void SetArrow(int teamId, bool active) => UIManager.Instance?.SetArrow(teamId, active);
 
