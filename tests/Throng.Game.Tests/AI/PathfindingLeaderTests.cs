@@ -56,4 +56,44 @@ public sealed class PathfindingLeaderTests : PlayFixture
             Assert.True(Vector2.Distance(starts[leader], leader.PositionCached) > 20f, $"team {leader.GetTeamID()} stayed where it started");
         }
     }
+    [Fact]
+    public void A_leader_in_path_mode_faces_the_way_its_path_goes()
+    {
+        using var nav = new NavigationScope(2100f, 4f);
+        Loader.AIConfig.usePathfindingAI = true;
+        Loader.MinionSpawnConfig.staticSpawn = true;
+        var far = new TestMapLayout
+        {
+            Starts = [(new Vector2(1900f, 1900f), Spawner.DIRECTION.BOTTOM), (Vector2.Zero, Spawner.DIRECTION.TOP)],
+            InterestPoints = [new(2000f, 0f), new(-2000f, 0f), new(0f, 2000f), new(0f, -2000f)],
+        };
+        StartGame(far, spawn =>
+        {
+            spawn.nbMinionInitSpawn = 0;
+            spawn.nbMinionMax = 0;
+        });
+        var leader = Minions.GetLeader(2)!;
+        var agent = leader.GetComponent<MinionAgent>()!;
+        var ia = leader.GetComponent<IA>()!;
+
+        // Sampled once a second, each time after a second on an unchanged heading (the turn takes a moment).
+        var samples = 0;
+        var facing = 0;
+        for (var second = 0; second < 40; second++)
+        {
+            var way = agent.CurrentDirection;
+            RunSeconds(1f);
+            if (!ia.HasPath || way == Vector2.Zero || Vector2.Dot(way, agent.CurrentDirection) < 0.999f)
+                continue;
+            samples++;
+            var up = leader.transform.up;
+            if (Vector2.Dot(Vector2.Normalize(new Vector2(up.X, up.Y)), agent.CurrentDirection) > 0.98f)
+                facing++;
+        }
+
+        Assert.True(samples >= 10, $"only {samples} steady seconds");
+        Assert.Equal(samples, facing);
+        var heading = ia.CurrentDirection;
+        Assert.True(Vector2.Distance(new Vector2(heading.X, heading.Y), agent.CurrentDirection) < 1e-3f, $"heading {heading}");
+    }
 }
