@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Navigation;
 using Throng.Game.Crowd;
 using Throng.Game.Tests.Spawning;
 
@@ -12,10 +13,8 @@ namespace Throng.Game.Tests.AI;
 /// </summary>
 public sealed class PathfindingLeaderTests : PlayFixture
 {
-    [Fact]
-    public void A_leader_in_path_mode_asks_for_a_new_path_at_least_every_fifteen_seconds()
+    private void StartFarGame()
     {
-        using var nav = new NavigationScope(2100f, 4f);
         Loader.AIConfig.usePathfindingAI = true;
         Loader.MinionSpawnConfig.staticSpawn = true;
         var far = new TestMapLayout
@@ -28,6 +27,13 @@ public sealed class PathfindingLeaderTests : PlayFixture
             spawn.nbMinionInitSpawn = 0;
             spawn.nbMinionMax = 0;
         });
+    }
+
+    [Fact]
+    public void A_leader_in_path_mode_asks_for_a_new_path_at_least_every_fifteen_seconds()
+    {
+        using var nav = new NavigationScope(2100f, 4f);
+        StartFarGame();
         var leaders = new[] { Minions.GetLeader(2)! };
         var paths = leaders.ToDictionary(l => l, _ => new List<float>());
         foreach (var leader in leaders)
@@ -60,18 +66,7 @@ public sealed class PathfindingLeaderTests : PlayFixture
     public void A_leader_in_path_mode_faces_the_way_its_path_goes()
     {
         using var nav = new NavigationScope(2100f, 4f);
-        Loader.AIConfig.usePathfindingAI = true;
-        Loader.MinionSpawnConfig.staticSpawn = true;
-        var far = new TestMapLayout
-        {
-            Starts = [(new Vector2(1900f, 1900f), Spawner.DIRECTION.BOTTOM), (Vector2.Zero, Spawner.DIRECTION.TOP)],
-            InterestPoints = [new(2000f, 0f), new(-2000f, 0f), new(0f, 2000f), new(0f, -2000f)],
-        };
-        StartGame(far, spawn =>
-        {
-            spawn.nbMinionInitSpawn = 0;
-            spawn.nbMinionMax = 0;
-        });
+        StartFarGame();
         var leader = Minions.GetLeader(2)!;
         var agent = leader.GetComponent<MinionAgent>()!;
         var ia = leader.GetComponent<IA>()!;
@@ -95,5 +90,34 @@ public sealed class PathfindingLeaderTests : PlayFixture
         Assert.Equal(samples, facing);
         var heading = ia.CurrentDirection;
         Assert.True(Vector2.Distance(new Vector2(heading.X, heading.Y), agent.CurrentDirection) < 1e-3f, $"heading {heading}");
+    }
+    [Fact]
+    public void A_leader_without_a_path_waits_for_the_one_it_asked_for_instead_of_asking_again()
+    {
+        using var nav = new NavigationScope(2100f, 4f);
+        StartFarGame();
+        var leader = Minions.GetLeader(2)!;
+        var ia = leader.GetComponent<IA>()!;
+        var agent = leader.GetComponent<MinionAgent>()!;
+        Run(2);
+        Assert.True(ia.HasPath);
+
+        // The path is lost and a new one asked for; its answer has not come yet.
+        ia.OnPathConstructFail();
+        ia.GetNewPath();
+        Assert.True(agent.IsComputingPath);
+        var requests = Pathfinder.PendingCount;
+
+        // A fresh request would go to the back of the queue: asked every tenth frame, a busy solver could never
+        // answer it. One of the ten phases is the check's.
+        for (var phase = 0; phase < 10; phase++)
+        {
+            ia.checkAheadFrameId = phase;
+            ia.Decide();
+        }
+
+        Assert.Equal(requests, Pathfinder.PendingCount);
+        Run(1);
+        Assert.True(ia.HasPath);
     }
 }
