@@ -13,7 +13,8 @@ namespace Throng.Game.Tests.AI;
 /// </summary>
 public sealed class PathfindingLeaderTests : PlayFixture
 {
-    private void StartFarGame()
+    /// <summary>The far map's game under way; its computer leader.</summary>
+    private MinionLeader StartFarGame()
     {
         Loader.AIConfig.usePathfindingAI = true;
         Loader.MinionSpawnConfig.staticSpawn = true;
@@ -27,6 +28,7 @@ public sealed class PathfindingLeaderTests : PlayFixture
             spawn.nbMinionInitSpawn = 0;
             spawn.nbMinionMax = 0;
         });
+        return Minions.GetLeader(2)!;
     }
 
     [Fact]
@@ -62,12 +64,12 @@ public sealed class PathfindingLeaderTests : PlayFixture
             Assert.True(Vector2.Distance(starts[leader], leader.PositionCached) > 20f, $"team {leader.GetTeamID()} stayed where it started");
         }
     }
+
     [Fact]
     public void A_leader_in_path_mode_faces_the_way_its_path_goes()
     {
         using var nav = new NavigationScope(2100f, 4f);
-        StartFarGame();
-        var leader = Minions.GetLeader(2)!;
+        var leader = StartFarGame();
         var agent = leader.GetComponent<MinionAgent>()!;
         var ia = leader.GetComponent<IA>()!;
 
@@ -91,12 +93,12 @@ public sealed class PathfindingLeaderTests : PlayFixture
         var heading = ia.CurrentDirection;
         Assert.True(Vector2.Distance(new Vector2(heading.X, heading.Y), agent.CurrentDirection) < 1e-3f, $"heading {heading}");
     }
+
     [Fact]
     public void A_leader_without_a_path_waits_for_the_one_it_asked_for_instead_of_asking_again()
     {
         using var nav = new NavigationScope(2100f, 4f);
-        StartFarGame();
-        var leader = Minions.GetLeader(2)!;
+        var leader = StartFarGame();
         var ia = leader.GetComponent<IA>()!;
         var agent = leader.GetComponent<MinionAgent>()!;
         Run(2);
