@@ -134,6 +134,7 @@ public sealed class TimeControllerTests : PersistenceFixture
         Assert.Equal(1, NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_DayCount"))));
         Assert.Equal(Now.ToOADate(), NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_LastLogin"))));
     }
+
     /// <summary>The program as it starts: the boot scene, with a publisher that never finishes, so boot stays put.</summary>
     private static void StartProgram()
     {
