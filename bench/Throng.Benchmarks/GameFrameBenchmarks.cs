@@ -6,6 +6,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Throng.Benchmarks.Game;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
+using Throng.Game.Config;
 using Throng.Engine.Rendering;
 using Throng.Game.Managers;
 

@@ -5,6 +5,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
