@@ -118,15 +118,17 @@ public sealed class LocalPublisher : IPublisher
 
     public int GameCount => SettingsStore.GetInt(GameCountKey, 0);
 
-    public void ReportGameStarted(string level, OrderedDictionary<string, object> properties)
+    public void CountGameStart()
     {
         // The counter is game state, not analytics: it counts whether or not consent is given.
         _pacedInterstitialThisGame = false;
         var count = GameCount + 1;
         SettingsStore.SetInt(GameCountKey, count);
         SettingsStore.Save();
-        Send("game_started", Merge(new() { ["level"] = level, ["game_count"] = count }, properties), null);
     }
+
+    public void ReportGameStarted(string level, OrderedDictionary<string, object> properties) =>
+        Send("game_started", Merge(new() { ["level"] = level, ["game_count"] = GameCount }, properties), null);
 
     public void ReportGameFinished(bool levelComplete, int score, string level, OrderedDictionary<string, object> properties) =>
         Send("game_finished", Merge(new() { ["level_complete"] = levelComplete, ["score"] = score, ["level"] = level }, properties), null);

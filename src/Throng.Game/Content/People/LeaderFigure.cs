@@ -37,30 +37,20 @@ public static class LeaderFigure
     private const float FlagLength = 0.42f;
     private const float FlagHeight = 0.26f;
 
-    private enum Bone
-    {
-        Torso,
-        Head,
-        ThighL,
-        ShinL,
-        ThighR,
-        ShinR,
-        UpperArmL,
-        ForearmL,
-        UpperArmR,
-        ForearmR,
-        Cape,
-        Flag,
-    }
+    private static readonly FigureProportions Proportions = new(HipZ, HipX, ThighLength, ShoulderZ, ShoulderX, UpperArmLength, NeckZ);
 
-    /// <summary>Joint angles of one pose in radians (positive swings a limb forward, +y) and the cape's set.</summary>
+    // The same lengths as the people's clips, so a leader keeps step with its crowd's shared clocks.
+    private static readonly FigureClip<Pose>[] Clips =
+    [
+        new("idle", 12, 2.4f, Idle),
+        new("run", 12, 0.6f, Run),
+        new("walk", 16, 1.0f, Walk),
+    ];
+
+    /// <summary>A body pose and the cape's set.</summary>
     private struct Pose
     {
-        public float bob;
-        public float lean;
-        public float headNod;
-        public float thighL, shinL, thighR, shinR;
-        public float armL, elbowL, armR, elbowR;
+        public FigurePose body;
 
         /// <summary>How far the cape stands out behind, from hanging straight down.</summary>
         public float capeLift;
@@ -72,16 +62,7 @@ public static class LeaderFigure
 
     public static FigureModel Create(string name = "Leader")
     {
-        var b = new MeshBuilder();
-        var parts = new List<(Bone bone, int first, int count)>();
-
-        void Part(Bone bone, Color32 color, Action build)
-        {
-            var first = b.VertexCount;
-            b.VertexColor = color;
-            build();
-            parts.Add((bone, first, b.VertexCount - first));
-        }
+        var rig = new FigureRig(Proportions);
 
         // Vertex alpha is the share of the team colour a part takes; alpha 0 keeps the part's own colour.
         var body = new Color32(255, 255, 255, 255);
@@ -95,55 +76,39 @@ public static class LeaderFigure
         var pole = new Color32(92, 70, 50, 0);
         var flag = new Color32(255, 255, 255, 255);
 
-        Part(Bone.Torso, body, () => AddTaperedBox(b, new Vector3(0, 0, HipZ + 0.04f), new Vector2(0.31f, 0.18f), ShoulderZ - 0.04f, new Vector2(0.41f, 0.22f)));
-        Part(Bone.Torso, belt, () => b.AddBox(new Vector3(0, 0, HipZ + 0.01f), new Vector3(0.33f, 0.2f, 0.07f)));
-        Part(Bone.Torso, gold, () =>
+        rig.Part(FigureBone.Torso, body, b => FigureRig.AddTaperedBox(b, new Vector3(0, 0, HipZ + 0.04f), new Vector2(0.31f, 0.18f), ShoulderZ - 0.04f, new Vector2(0.41f, 0.22f)));
+        rig.Part(FigureBone.Torso, belt, b => b.AddBox(new Vector3(0, 0, HipZ + 0.01f), new Vector3(0.33f, 0.2f, 0.07f)));
+        rig.Part(FigureBone.Torso, gold, b =>
         {
             b.AddBox(new Vector3(-ShoulderX + 0.01f, 0, ShoulderZ - 0.045f), new Vector3(0.14f, 0.2f, 0.05f));
             b.AddBox(new Vector3(ShoulderX - 0.01f, 0, ShoulderZ - 0.045f), new Vector3(0.14f, 0.2f, 0.05f));
         });
-        Part(Bone.Head, head, () => b.AddSphere(new Vector3(0, 0.01f, NeckZ - HeadRadius * 0.95f), HeadRadius, 5, 8));
+        rig.Part(FigureBone.Head, head, b => b.AddSphere(new Vector3(0, 0.01f, NeckZ - HeadRadius * 0.95f), HeadRadius, 5, 8));
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * HipX;
             var left = side < 0;
-            Part(left ? Bone.ThighL : Bone.ThighR, legs, () => AddLimb(b, new Vector3(x, 0, HipZ), 0.135f, 0.155f, ThighLength + 0.01f));
-            Part(left ? Bone.ShinL : Bone.ShinR, legs, () => AddLimb(b, new Vector3(x, 0.005f, HipZ + ThighLength), 0.12f, 0.145f, ShinLength - 0.08f));
-            Part(left ? Bone.ShinL : Bone.ShinR, boots, () => b.AddBox(new Vector3(x, 0.02f, -0.045f), new Vector3(0.14f, 0.2f, 0.09f)));
+            rig.Part(left ? FigureBone.ThighL : FigureBone.ThighR, legs, b => FigureRig.AddLimb(b, new Vector3(x, 0, HipZ), 0.135f, 0.155f, ThighLength + 0.01f, closedEnd: true));
+            rig.Part(left ? FigureBone.ShinL : FigureBone.ShinR, legs, b => FigureRig.AddLimb(b, new Vector3(x, 0.005f, HipZ + ThighLength), 0.12f, 0.145f, ShinLength - 0.08f, closedEnd: true));
+            rig.Part(left ? FigureBone.ShinL : FigureBone.ShinR, boots, b => b.AddBox(new Vector3(x, 0.02f, -0.045f), new Vector3(0.14f, 0.2f, 0.09f)));
             var sx = side * ShoulderX;
-            Part(left ? Bone.UpperArmL : Bone.UpperArmR, arms, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ), 0.1f, 0.105f, UpperArmLength + 0.01f));
-            Part(left ? Bone.ForearmL : Bone.ForearmR, arms, () => AddLimb(b, new Vector3(sx, 0, ShoulderZ + UpperArmLength), 0.09f, 0.095f, ForearmLength));
+            rig.Part(left ? FigureBone.UpperArmL : FigureBone.UpperArmR, arms, b => FigureRig.AddLimb(b, new Vector3(sx, 0, ShoulderZ), 0.1f, 0.105f, UpperArmLength + 0.01f, closedEnd: true));
+            rig.Part(left ? FigureBone.ForearmL : FigureBone.ForearmR, arms, b => FigureRig.AddLimb(b, new Vector3(sx, 0, ShoulderZ + UpperArmLength), 0.09f, 0.095f, ForearmLength, closedEnd: true));
         }
 
         // A banner on a pole at the back stands above any crowd, so a leader is found at a glance.
-        Part(Bone.Torso, pole, () => AddLimb(b, new Vector3(0f, PoleY, PoleTopZ), 0.035f, 0.035f, PoleBottomZ - PoleTopZ));
-        Part(Bone.Torso, gold, () => b.AddSphere(new Vector3(0f, PoleY, PoleTopZ - 0.03f), 0.045f, 3, 6));
+        rig.Part(FigureBone.Torso, pole, b => FigureRig.AddLimb(b, new Vector3(0f, PoleY, PoleTopZ), 0.035f, 0.035f, PoleBottomZ - PoleTopZ, closedEnd: true));
+        rig.Part(FigureBone.Torso, gold, b => b.AddSphere(new Vector3(0f, PoleY, PoleTopZ - 0.03f), 0.045f, 3, 6));
 
-        var capeFirst = b.VertexCount;
-        b.VertexColor = cape;
-        AddSheetTopology(b, CapeColumns, CapeRows);
-        parts.Add((Bone.Cape, capeFirst, b.VertexCount - capeFirst));
-        var flagFirst = b.VertexCount;
-        b.VertexColor = flag;
-        AddSheetTopology(b, FlagColumns, FlagRows);
-        parts.Add((Bone.Flag, flagFirst, b.VertexCount - flagFirst));
+        var capeFirst = rig.LoosePart(cape, b => AddSheetTopology(b, CapeColumns, CapeRows));
+        var flagFirst = rig.LoosePart(flag, b => AddSheetTopology(b, FlagColumns, FlagRows));
 
-        var rest = b.ToMesh(name);
-        var clips = new List<BakedClip>();
-        var positions = new List<float>();
-        var normals = new List<float>();
-        void Bake(string clipName, int frames, float length, Func<float, Pose> pose)
+        // Everything is modelled at a person's size; the leader is the same build, larger.
+        return rig.Bake(name, Clips, static p => p.body, (pose, frame) =>
         {
-            clips.Add(new BakedClip(clipName, positions.Count / (rest.vertexCount * 3), frames, length));
-            for (var f = 0; f < frames; f++)
-                BakeFrame(rest, parts, pose(f / (float)frames), positions, normals);
-        }
-
-        // The same lengths as the people's clips, so a leader keeps step with its crowd's shared clocks.
-        Bake("idle", 12, 2.4f, Idle);
-        Bake("run", 12, 0.6f, Run);
-        Bake("walk", 16, 1.0f, Walk);
-        return new FigureModel(name, rest.triangles, rest.colors, [.. positions], [.. normals], clips);
+            PoseCape(rig, pose, capeFirst, frame);
+            PoseFlag(rig, pose, flagFirst, frame);
+        }, Scale);
     }
 
     private static float Rad(float degrees) => degrees * MathF.PI / 180f;
@@ -154,15 +119,18 @@ public static class LeaderFigure
         var s = MathF.Sin(a);
         return new Pose
         {
-            bob = -0.01f * (0.5f + 0.5f * s),
-            lean = Rad(1f),
-            headNod = Rad(3f) * MathF.Sin(a + 0.8f),
-            armL = Rad(4f) * s,
-            armR = -Rad(4f) * s,
-            elbowL = Rad(10f),
-            elbowR = Rad(10f),
-            shinL = Rad(2f),
-            shinR = Rad(2f),
+            body = new FigurePose
+            {
+                bob = -0.01f * (0.5f + 0.5f * s),
+                lean = Rad(1f),
+                headNod = Rad(3f) * MathF.Sin(a + 0.8f),
+                armL = Rad(4f) * s,
+                armR = -Rad(4f) * s,
+                elbowL = Rad(10f),
+                elbowR = Rad(10f),
+                shinL = Rad(2f),
+                shinR = Rad(2f),
+            },
             capeLift = Rad(7f),
             capeWave = Rad(4f),
             capePhase = a,
@@ -172,21 +140,11 @@ public static class LeaderFigure
     private static Pose Walk(float t)
     {
         var a = t * MathF.Tau;
-        var s = MathF.Sin(a);
         var c = MathF.Cos(a);
         return new Pose
         {
-            bob = -0.025f * c * c,
-            lean = Rad(4f),
-            headNod = Rad(2f) * c,
-            thighL = Rad(28f) * s,
-            thighR = -Rad(28f) * s,
-            shinL = -Rad(32f) * MathF.Max(0f, MathF.Sin(a - 0.9f)),
-            shinR = -Rad(32f) * MathF.Max(0f, -MathF.Sin(a - 0.9f)),
-            armL = -Rad(24f) * s,
-            armR = Rad(24f) * s,
-            elbowL = Rad(18f) + Rad(10f) * MathF.Max(0f, -s),
-            elbowR = Rad(18f) + Rad(10f) * MathF.Max(0f, s),
+            // A person's stride: a leader walks with its crowd.
+            body = PersonFigure.Walk(t),
             capeLift = Rad(24f) + Rad(3f) * c * c,
             capeWave = Rad(7f),
             // Two ripples a stride, one per step.
@@ -201,111 +159,24 @@ public static class LeaderFigure
         var c = MathF.Cos(a);
         return new Pose
         {
-            bob = -0.06f * MathF.Abs(c),
-            lean = Rad(14f),
-            headNod = -Rad(6f),
-            thighL = Rad(48f) * s,
-            thighR = -Rad(48f) * s,
-            shinL = -Rad(85f) * MathF.Max(0f, MathF.Sin(a - 1.1f)) - Rad(10f),
-            shinR = -Rad(85f) * MathF.Max(0f, -MathF.Sin(a - 1.1f)) - Rad(10f),
-            armL = -Rad(50f) * s,
-            armR = Rad(50f) * s,
-            elbowL = Rad(80f),
-            elbowR = Rad(80f),
+            body = new FigurePose
+            {
+                bob = -0.06f * MathF.Abs(c),
+                lean = Rad(14f),
+                headNod = -Rad(6f),
+                thighL = Rad(48f) * s,
+                thighR = -Rad(48f) * s,
+                shinL = -Rad(85f) * MathF.Max(0f, MathF.Sin(a - 1.1f)) - Rad(10f),
+                shinR = -Rad(85f) * MathF.Max(0f, -MathF.Sin(a - 1.1f)) - Rad(10f),
+                armL = -Rad(50f) * s,
+                armR = Rad(50f) * s,
+                elbowL = Rad(80f),
+                elbowR = Rad(80f),
+            },
             capeLift = Rad(58f) + Rad(4f) * MathF.Abs(c),
             capeWave = Rad(12f),
             capePhase = 2f * a,
         };
-    }
-
-    private static void BakeFrame(Mesh rest, List<(Bone bone, int first, int count)> parts, Pose pose, List<float> positions, List<float> normals)
-    {
-        var hip = new Vector3(0f, 0f, HipZ + 0.02f);
-        var start = positions.Count;
-        var n3 = rest.vertexCount * 3;
-        for (var i = 0; i < n3; i++)
-        {
-            positions.Add(0f);
-            normals.Add(0f);
-        }
-
-        foreach (var (bone, first, count) in parts)
-        {
-            if (bone == Bone.Cape)
-            {
-                PoseCape(pose, hip, first, start, positions, normals);
-                continue;
-            }
-
-            if (bone == Bone.Flag)
-            {
-                PoseFlag(pose, hip, first, start, positions, normals);
-                continue;
-            }
-
-            for (var i = first; i < first + count; i++)
-            {
-                var p = rest.vertices[i];
-                var n = rest.normals[i];
-                PoseBone(bone, pose, ref p, ref n, hip);
-                Write(positions, normals, start + i * 3, p + new Vector3(0f, 0f, pose.bob), n);
-            }
-        }
-
-        // Everything is modelled at a person's size; the leader is the same build, larger.
-        for (var i = start; i < start + n3; i++)
-            positions[i] *= Scale;
-    }
-
-    private static void Write(List<float> positions, List<float> normals, int o, Vector3 p, Vector3 n)
-    {
-        positions[o] = p.X;
-        positions[o + 1] = p.Y;
-        positions[o + 2] = p.Z;
-        normals[o] = n.X;
-        normals[o + 1] = n.Y;
-        normals[o + 2] = n.Z;
-    }
-
-    private static void PoseBone(Bone bone, in Pose pose, ref Vector3 p, ref Vector3 n, Vector3 hip)
-    {
-        var left = bone is Bone.ThighL or Bone.ShinL or Bone.UpperArmL or Bone.ForearmL;
-        var side = left ? -1f : 1f;
-        switch (bone)
-        {
-            case Bone.ThighL or Bone.ThighR:
-                Swing(ref p, ref n, new Vector3(side * HipX, 0, HipZ), left ? pose.thighL : pose.thighR);
-                return;
-            case Bone.ShinL or Bone.ShinR:
-                Swing(ref p, ref n, new Vector3(side * HipX, 0, HipZ + ThighLength), left ? pose.shinL : pose.shinR);
-                Swing(ref p, ref n, new Vector3(side * HipX, 0, HipZ), left ? pose.thighL : pose.thighR);
-                return;
-            case Bone.Head:
-                Swing(ref p, ref n, new Vector3(0, 0, NeckZ), -pose.headNod);
-                break;
-            case Bone.UpperArmL or Bone.UpperArmR:
-                Swing(ref p, ref n, new Vector3(side * ShoulderX, 0, ShoulderZ), left ? pose.armL : pose.armR);
-                break;
-            case Bone.ForearmL or Bone.ForearmR:
-                Swing(ref p, ref n, new Vector3(side * ShoulderX, 0, ShoulderZ + UpperArmLength), left ? pose.elbowL : pose.elbowR);
-                Swing(ref p, ref n, new Vector3(side * ShoulderX, 0, ShoulderZ), left ? pose.armL : pose.armR);
-                break;
-        }
-
-        // The upper body leans forward about the hips.
-        Swing(ref p, ref n, hip, -pose.lean);
-    }
-
-    /// <summary>Turns a point and its normal about the x axis through <paramref name="pivot"/>; positive moves what hangs below forward.</summary>
-    private static void Swing(ref Vector3 p, ref Vector3 n, Vector3 pivot, float angle)
-    {
-        if (angle == 0f)
-            return;
-        var c = MathF.Cos(angle);
-        var s = MathF.Sin(angle);
-        var d = p - pivot;
-        p = pivot + new Vector3(d.X, d.Y * c + d.Z * s, -d.Y * s + d.Z * c);
-        n = new Vector3(n.X, n.Y * c + n.Z * s, -n.Y * s + n.Z * c);
     }
 
     /// <summary>Two layers (front and back) of a grid of cells, posed in every frame.</summary>
@@ -338,7 +209,7 @@ public static class LeaderFigure
     /// Lays the cape out from the shoulders: it leaves the back at the pose's lift and bends further out
     /// toward its hem, a ripple running down it; the lining sits just inside facing the body.
     /// </summary>
-    private static void PoseCape(in Pose pose, Vector3 hip, int first, int start, List<float> positions, List<float> normals)
+    private static void PoseCape(FigureRig rig, in Pose pose, int first, FigureFrame frame)
     {
         var across = CapeColumns + 1;
         var down = CapeRows + 1;
@@ -350,8 +221,8 @@ public static class LeaderFigure
             // The top edge follows the shoulders as the body leans.
             var p = new Vector3(u * 0.17f, BackY + 0.03f * u * u, ShoulderZ + 0.01f);
             var dummy = Vector3.UnitY;
-            Swing(ref p, ref dummy, hip, -pose.lean);
-            p.Z += pose.bob;
+            rig.Lean(pose.body, ref p, ref dummy);
+            p.Z += pose.body.bob;
             grid[c] = p;
             for (var r = 1; r < down; r++)
             {
@@ -369,14 +240,14 @@ public static class LeaderFigure
             }
         }
 
-        WriteSheet(grid, CapeColumns, CapeRows, -Vector3.UnitY, first, start, positions, normals);
+        WriteSheet(grid, CapeColumns, CapeRows, -Vector3.UnitY, first, frame);
     }
 
     /// <summary>
     /// The banner: its inner edge on the pole's top, its free edge streaming back behind the leader, more
     /// and with a quicker ripple the faster the leader goes.
     /// </summary>
-    private static void PoseFlag(in Pose pose, Vector3 hip, int first, int start, List<float> positions, List<float> normals)
+    private static void PoseFlag(FigureRig rig, in Pose pose, int first, FigureFrame frame)
     {
         var across = FlagColumns + 1;
         var down = FlagRows + 1;
@@ -396,17 +267,17 @@ public static class LeaderFigure
                     PoleY - FlagLength * u * MathF.Cos(wave),
                     PoleTopZ + 0.06f + v * FlagHeight + droop);
                 var dummy = Vector3.UnitY;
-                Swing(ref p, ref dummy, hip, -pose.lean);
-                p.Z += pose.bob;
+                rig.Lean(pose.body, ref p, ref dummy);
+                p.Z += pose.body.bob;
                 grid[r * across + c] = p;
             }
         }
 
-        WriteSheet(grid, FlagColumns, FlagRows, Vector3.UnitX, first, start, positions, normals);
+        WriteSheet(grid, FlagColumns, FlagRows, Vector3.UnitX, first, frame);
     }
 
     /// <summary>Writes a posed grid as its two layers, normals from the grid, the front one turned toward <paramref name="outward"/>.</summary>
-    private static void WriteSheet(ReadOnlySpan<Vector3> grid, int columns, int rows, Vector3 outward, int first, int start, List<float> positions, List<float> normals)
+    private static void WriteSheet(ReadOnlySpan<Vector3> grid, int columns, int rows, Vector3 outward, int first, FigureFrame frame)
     {
         var across = columns + 1;
         var down = rows + 1;
@@ -425,46 +296,9 @@ public static class LeaderFigure
                 var p = grid[r * across + c];
                 var front = first + r * across + c;
                 var back = front + across * down;
-                Write(positions, normals, start + front * 3, p, n);
-                Write(positions, normals, start + back * 3, p - n * 0.006f, -n);
+                frame.Write(front, p, n);
+                frame.Write(back, p - n * 0.006f, -n);
             }
         }
-    }
-
-    /// <summary>A limb hanging down (+z) from a joint: its four sides and lower end.</summary>
-    private static void AddLimb(MeshBuilder b, Vector3 joint, float width, float depth, float length)
-    {
-        var hx = width * 0.5f;
-        var hy = depth * 0.5f;
-        var top = joint.Z;
-        var bottom = joint.Z + length;
-        Vector3 P(float x, float y, float z) => new(joint.X + x, joint.Y + y, z);
-        b.AddQuad(P(-hx, -hy, bottom), P(hx, -hy, bottom), P(hx, -hy, top), P(-hx, -hy, top), -Vector3.UnitY);
-        b.AddQuad(P(hx, -hy, bottom), P(hx, hy, bottom), P(hx, hy, top), P(hx, -hy, top), Vector3.UnitX);
-        b.AddQuad(P(hx, hy, bottom), P(-hx, hy, bottom), P(-hx, hy, top), P(hx, hy, top), Vector3.UnitY);
-        b.AddQuad(P(-hx, hy, bottom), P(-hx, -hy, bottom), P(-hx, -hy, top), P(-hx, hy, top), -Vector3.UnitX);
-        b.AddQuad(P(-hx, hy, bottom), P(hx, hy, bottom), P(hx, -hy, bottom), P(-hx, -hy, bottom), Vector3.UnitZ);
-    }
-
-    /// <summary>A box whose bottom (at <paramref name="bottomCenter"/>) and top (at z = <paramref name="topZ"/>) differ in size.</summary>
-    private static void AddTaperedBox(MeshBuilder b, Vector3 bottomCenter, Vector2 bottomSize, float topZ, Vector2 topSize)
-    {
-        var bz = bottomCenter.Z;
-        Vector3 B(float sx, float sy) => new(bottomCenter.X + sx * bottomSize.X * 0.5f, bottomCenter.Y + sy * bottomSize.Y * 0.5f, bz);
-        Vector3 T(float sx, float sy) => new(bottomCenter.X + sx * topSize.X * 0.5f, bottomCenter.Y + sy * topSize.Y * 0.5f, topZ);
-        var mid = new Vector3(bottomCenter.X, bottomCenter.Y, (bz + topZ) * 0.5f);
-        void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
-        {
-            var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
-            if (Vector3.Dot(n, (p0 + p2) * 0.5f - mid) < 0f)
-                n = -n;
-            b.AddQuad(p0, p1, p2, p3, n);
-        }
-
-        Face(B(-1, -1), B(1, -1), T(1, -1), T(-1, -1));
-        Face(B(1, -1), B(1, 1), T(1, 1), T(1, -1));
-        Face(B(1, 1), B(-1, 1), T(-1, 1), T(1, 1));
-        Face(B(-1, 1), B(-1, -1), T(-1, -1), T(-1, 1));
-        Face(T(-1, -1), T(1, -1), T(1, 1), T(-1, 1));
     }
 }

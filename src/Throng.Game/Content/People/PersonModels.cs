@@ -23,7 +23,7 @@ public static class PersonModels
     /// </summary>
     public static ReadOnlySpan<float> PlaybackSpeeds => [1f, 2.2f, 2f];
 
-    public static FigureModel Person => _person ??= FigureBuilder.CreatePerson();
+    public static FigureModel Person => _person ??= PersonFigure.CreatePerson();
 
     public static FigureModel Leader => _leader ??= LeaderFigure.Create();
 

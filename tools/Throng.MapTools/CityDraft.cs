@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>The map while the generator builds it: growing lists, and the places later steps need to know about.</summary>
 internal sealed class CityDraft(MapRecipe recipe)

@@ -1,4 +1,4 @@
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 internal enum CellKind
 {

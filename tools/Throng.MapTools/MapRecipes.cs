@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>The recipes of the shipped maps, in catalogue order. Their seeds are fixed: the committed files are exactly what these build.</summary>
 public static class MapRecipes
@@ -99,6 +100,13 @@ public static class MapRecipes
     ];
 
     public static MapRecipe Default => All[0];
+
+    /// <summary>The catalogue written beside the maps: every recipe in order, played in that order.</summary>
+    public static MapCatalogue Catalogue { get; } = new()
+    {
+        PlayOrder = [.. Enumerable.Range(0, All.Count)],
+        Maps = [.. All.Select(r => new MapCatalogueEntry { Id = r.Name, DisplayName = r.DisplayName, LegacyIds = r.LegacyIds })],
+    };
 
     public static MapRecipe? Find(string name) => All.FirstOrDefault(r => r.Name == name);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>What the generator is asked to build: size, grid, the map's special features and its look.</summary>
 public sealed record MapRecipe

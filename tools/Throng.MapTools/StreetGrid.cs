@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>
 /// The street plan: north–south lines <see cref="Xs"/>, east–west lines <see cref="Ys"/>, the blocks

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>Cuts the land into blocks (city blocks, parks, plazas, quays, beach, piers) and lays the water and bridges.</summary>
 internal static class GroundBuilder

@@ -1,4 +1,6 @@
-namespace Throng.Game.Content.Maps;
+using Throng.Game.Content.Maps;
+
+namespace Throng.MapTools;
 
 /// <summary>
 /// Builds a city map from a recipe. Every random choice comes from the recipe's seed, each stage from

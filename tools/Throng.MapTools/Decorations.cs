@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>What makes the city feel alive: street trees, waterfront furniture, the harbour, rides, traffic and boats.</summary>
 internal static class Decorations

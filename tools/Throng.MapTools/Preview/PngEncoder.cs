@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools.Preview;
 
 /// <summary>Writes 8-bit RGB pixels as a PNG file (one IDAT chunk, the "Up" filter on every row).</summary>
 public static class PngEncoder

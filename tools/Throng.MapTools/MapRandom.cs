@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>
 /// The map generator's random source (xoshiro128**, seeded through splitmix64): its sequence is

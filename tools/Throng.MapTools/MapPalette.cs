@@ -1,4 +1,6 @@
-namespace Throng.Game.Content.Maps;
+using Throng.Game.Content.Maps;
+
+namespace Throng.MapTools;
 
 /// <summary>The colours the generator paints with: pastel walls, glassy towers, soft ground tones.</summary>
 internal static class MapPalette

@@ -1,11 +1,13 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
+using Throng.Game.Content.Maps;
+using Throng.MapTools.Preview;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>
 /// The authoring command: regenerates every shipped map from its recipe and writes the map files,
-/// the catalogue and a small preview of each into a folder (the desktop program's --generate-maps DIR).
+/// the catalogue and a small preview of each into a folder (this tool's command line).
 /// </summary>
 public static class MapAuthoring
 {
@@ -50,7 +52,7 @@ public static class MapAuthoring
             }
         }
 
-        written.Add(Save(Path.Combine(directory, MapCatalogue.FileName), CityMapJson.Serialize(MapCatalogue.BuiltIn)));
+        written.Add(Save(Path.Combine(directory, MapCatalogue.FileName), CityMapJson.Serialize(MapRecipes.Catalogue)));
         return written;
     }
 

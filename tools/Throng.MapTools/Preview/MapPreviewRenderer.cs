@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools.Preview;
 
 /// <summary>
 /// Draws a map into a PNG, straight from above or (oblique) three-quarter from the south: previews

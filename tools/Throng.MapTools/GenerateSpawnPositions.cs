@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>
 /// The map-authoring tool that scatters point markers around its own position: each of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools.Preview;
 
 /// <summary>A small software canvas in map units: filled polygons and discs with alpha, supersampled for smooth edges.</summary>
 internal sealed class PreviewCanvas

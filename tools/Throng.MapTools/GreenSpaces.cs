@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>Parks (grass, paths, trees, a pond, rides) and plazas (paving, fountains, benches).</summary>
 internal static class GreenSpaces

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools;
 
 /// <summary>Lays out the street grid (line positions, widths, which blocks are special) and paints the streets.</summary>
 internal static class StreetPlanner

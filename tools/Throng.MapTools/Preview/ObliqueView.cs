@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throng.Game.Content.Maps;
 
-namespace Throng.Game.Content.Maps;
+namespace Throng.MapTools.Preview;
 
 /// <summary>
 /// The three-quarter preview: everything with a height is drawn from the north of the picture to the
