@@ -311,7 +311,7 @@ public static class BinaryPrefs
             return value;
         Log.Warning($"{key} was held at the edge of its range: {number.ToString(CultureInfo.InvariantCulture)} is outside {min}…{max}");
         var held = Math.Clamp(number, min, max);
-        return value is int ? (int)held : held;
+        return value is int ? (object)(int)held : held;
     }
 
     private static T Get<T>(string key, T defaultValue) where T : struct
