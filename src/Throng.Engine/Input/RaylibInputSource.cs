@@ -79,6 +79,7 @@ public sealed class RaylibInputSource : IInputSource
             (KeyCode.Quote, Rl.KeyboardKey.Apostrophe), (KeyCode.LeftBracket, Rl.KeyboardKey.LeftBracket),
             (KeyCode.RightBracket, Rl.KeyboardKey.RightBracket), (KeyCode.Backslash, Rl.KeyboardKey.Backslash),
             (KeyCode.BackQuote, Rl.KeyboardKey.Grave), (KeyCode.KeypadEnter, Rl.KeyboardKey.KpEnter),
+            (KeyCode.PrintScreen, Rl.KeyboardKey.PrintScreen),
         ]);
         return [.. map];
     }

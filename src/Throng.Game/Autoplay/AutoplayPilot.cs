@@ -4,6 +4,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;

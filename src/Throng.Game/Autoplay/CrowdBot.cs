@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Navigation;
 using Throng.Engine.Physics;
+using Throng.Game.Config;
 using Throng.Game.Content.City;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Content.People;
 
 namespace Throng.Game.Crowd;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Crowd;

@@ -1,5 +1,5 @@
-using Throng.Game.Crowd.PersonVisuals;
-using Throng.Game.Managers;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
 
 namespace Throng.Game.Crowd;
 

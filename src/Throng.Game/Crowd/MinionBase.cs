@@ -4,8 +4,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Common;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
 using Throng.Game.Managers;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;

@@ -2,13 +2,16 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
-using Throng.Engine.UI;
 using Throng.Engine.Sequences;
+using Throng.Engine.UI;
 using Throng.Game.Analytics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
-using Throng.Game.UI;
 using Throng.Game.Publisher;
+using Throng.Game.Sound;
+using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.UI;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;

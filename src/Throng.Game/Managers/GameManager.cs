@@ -6,10 +6,13 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Storage;
 using Throng.Engine.Tweening;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Sound;
 using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.Managers;
@@ -266,6 +269,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         // A second start (a double press, a prompt racing the button) would start every game system twice.
         if (_state != STATES.HOME)
             return;
+        // Counted before anything reads it: the first game is game 1 for the funnel, the level text and the guard.
+        Publisher.CountGameStart();
         RegisterDisconnectionWatch(OnDisconnected, OnReconnected);
         if (ABTestLoader.Instance?.SpecialMapPromptConfig is { IsEnabled: true })
             HideSpecialMapPrompt();
@@ -401,6 +406,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     public void EndGameDataProcess(bool dead)
     {
+        // First: ending the katamari silences channel 0, where the rolling ball plays, and would cut the whistle.
+        CancelKatamari();
         if (dead)
         {
             SoundManager.Instance?.Play(ESOUNDS.KillPlayer, false, 1);
@@ -411,7 +418,6 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             SoundManager.Instance?.Play(ESOUNDS.Whistle, false, 0);
         }
 
-        CancelKatamari();
         player.SetBestScore((Minions?.GetTeamSize(1) ?? 0) + 1);
     }
 

@@ -1,4 +1,5 @@
 using Throng.Engine.Localization;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.UI;
 

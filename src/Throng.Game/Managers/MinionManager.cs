@@ -2,8 +2,10 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
 using Throng.Game.Crowd;
-using Throng.Game.Crowd.PersonVisuals;
 
 namespace Throng.Game.Managers;
 

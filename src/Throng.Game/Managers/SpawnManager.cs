@@ -4,7 +4,10 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
@@ -572,7 +575,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     /// Makes nb + additional people followers of a team, packed on a grid around its leader nearest first. The
     /// first nb are always ordinary; the rest may grow bigger and then count for more toward the total.
     /// </summary>
-    public void SpawnAdditionalMinionsForTeam(int nb, int leaderTeamID, Transform leaderTransform, bool animated = false, bool reward = false, bool removeDrag = false, int additional = 0)
+    public void SpawnAdditionalMinionsForTeam(int nb, int leaderTeamID, Transform leaderTransform, bool animated = false, bool reward = false, bool joinRunningCrowd = false, int additional = 0)
     {
         var total = nb + additional;
         if (total <= 0 || leaderTransform == null)
@@ -613,16 +616,23 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
                 body.isKinematic = true;
             }
 
-            StartCoroutine(ReplaceMinion(minion, animated, index));
-            if (removeDrag && body != null)
+            // Into a game already under way: released at once, as the first push of the stick releases the
+            // starting crowd; held kinematic they would never be steered and the cohesion check would soon cut
+            // them loose.
+            if (joinRunningCrowd && body != null)
+            {
                 body.drag = 0f;
+                body.isKinematic = false;
+            }
+
+            StartCoroutine(ReplaceMinion(minion, animated, index, joinRunningCrowd));
             index += minion.Value;
         }
 
         _followerSlots.Clear();
     }
 
-    private IEnumerator ReplaceMinion(MinionBase minion, bool animated, int index)
+    private IEnumerator ReplaceMinion(MinionBase minion, bool animated, int index, bool running)
     {
         yield return Waits.EndOfFrame;
         yield return Waits.EndOfFrame;
@@ -642,7 +652,10 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             StartCoroutine(StopMinion(minion));
         }
 
-        minion.PlayIdleAnim();
+        if (running)
+            minion.PlayRunAnim();
+        else
+            minion.PlayIdleAnim();
     }
 
     private static IEnumerator StopMinion(MinionBase minion)
@@ -697,7 +710,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     {
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(minionBoostAmount, 1, player.transform, removeDrag: true);
+            SpawnAdditionalMinionsForTeam(minionBoostAmount, 1, player.transform, joinRunningCrowd: true);
     }
 
     /// <summary>Tops the player's crowd up to its start size after a crowd upgrade.</summary>

@@ -4,7 +4,8 @@ namespace Throng.Game.Persistence;
 
 /// <summary>
 /// Counts days and sessions and remembers the last login, in the file store. Each creation is a session;
-/// the first one on a new calendar day (local time) starts a new day.
+/// the first one on a new calendar day (local time) starts a new day. The boot scene makes it once a start of
+/// the program, and it outlives the game scene's reloads.
 /// </summary>
 public sealed class TimeController : SingletonMB<TimeController>
 {
@@ -21,6 +22,8 @@ public sealed class TimeController : SingletonMB<TimeController>
         // A second controller in the scene is not a second session.
         if (Instance != this)
             return;
+        // Every reload of the game scene would otherwise count as a session of its own.
+        GameObject.DontDestroyOnLoad(gameObject);
 
         var lastDay = ReadDate(PersistenceKeys.TimeManagerLastDay);
         lastLogin = ReadDate(PersistenceKeys.TimeManagerLastLogin);

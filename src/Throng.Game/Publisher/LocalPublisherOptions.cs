@@ -18,6 +18,12 @@ public sealed class LocalPublisherOptions
 
     public float InterstitialSeconds { get; init; } = 3f;
 
+    /// <summary>
+    /// Seconds of play an interstitial leaves before the next paced one, counted from when it closed (requests
+    /// that ignore the pacing conditions still start the count). Advertising services pace at a minute or two.
+    /// </summary>
+    public float InterstitialMinimumIntervalSeconds { get; init; } = 90f;
+
     /// <summary>Banner height in reference-canvas units (1080 × 1920).</summary>
     public float BannerHeight { get; init; } = 150f;
 

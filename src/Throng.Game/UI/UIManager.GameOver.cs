@@ -5,8 +5,8 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 using Throng.Game.Publisher;
 using Throng.Game.UI.GameOver;
 

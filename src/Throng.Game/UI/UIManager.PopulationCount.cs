@@ -3,9 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.Sound;
 using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.UI;

@@ -4,6 +4,7 @@ using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.Sound;
 using Throng.Game.UI.Hud;
 
 namespace Throng.Game.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
+using Throng.Game.Common;
 using Throng.Game.Crowd;
 using Throng.Game.Tests.Crowd;
 

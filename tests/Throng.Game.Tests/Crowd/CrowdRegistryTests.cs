@@ -1,8 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -293,8 +293,8 @@ public sealed class CrowdRegistryTests : CrowdFixture
         var model = new Prefab("Robot", static () =>
         {
             var go = new GameObject("Robot", active: false);
-            go.AddComponent<Throng.Game.Crowd.PersonVisuals.FigureMesh>();
-            go.AddComponent<MeshAnimator>().animations = Throng.Game.Crowd.PersonVisuals.PersonModels.PersonAnimations;
+            go.AddComponent<Throng.Game.Content.People.FigureMesh>();
+            go.AddComponent<MeshAnimator>().animations = Throng.Game.Content.People.PersonModels.PersonAnimations;
             return go;
         });
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 
 namespace Throng.Game.Tests.Crowd;
 

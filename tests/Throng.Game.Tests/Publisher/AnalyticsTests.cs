@@ -129,8 +129,10 @@ public sealed class AnalyticsTests : DataFolderFixture
     {
         var publisher = Publisher();
         Assert.Equal(0, publisher.GameCount);
+        publisher.CountGameStart();
         publisher.ReportGameStarted("0", []);
         publisher.AnalyticsConsent = false;
+        publisher.CountGameStart();
         publisher.ReportGameStarted("1", []);
         Assert.Equal(2, publisher.GameCount);
 
@@ -138,6 +140,8 @@ public sealed class AnalyticsTests : DataFolderFixture
         var restarted = Publisher();
         Assert.Equal(2, restarted.GameCount);
         restarted.AnalyticsConsent = true;
+        restarted.CountGameStart();
+        // The report tells the count; it does not count a second time.
         restarted.ReportGameStarted("2", []);
         Assert.Equal(3, restarted.GameCount);
         Assert.Equal(3, Lines()[^1].GetProperty("properties").GetProperty("game_count").GetInt32());

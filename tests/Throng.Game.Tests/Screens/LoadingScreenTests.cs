@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 using Throng.Game.UI;

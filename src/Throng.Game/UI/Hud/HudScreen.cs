@@ -2,7 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 using Throng.Game.Features;
 using Throng.Game.Managers;
 

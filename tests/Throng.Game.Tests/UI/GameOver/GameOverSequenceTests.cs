@@ -1,6 +1,7 @@
-using Throng.Engine.Core;
 using System.Numerics;
+using Throng.Engine.Core;
 using Throng.Engine.Localization;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
