@@ -95,7 +95,7 @@ public sealed class UITimerFeedback : Behaviour
         else
         {
             Tick();
-            SetLastTen("00:05", HudPalette.CountdownRed);
+            SetLastTen("00:05", ScreenPalette.CountdownRed);
         }
 
         StopAnimation();
@@ -114,7 +114,7 @@ public sealed class UITimerFeedback : Behaviour
         else
         {
             Tick();
-            SetLastTen("00:0" + NumberText.Of(Math.Max(seconds, 0)), HudPalette.CountdownRed);
+            SetLastTen("00:0" + NumberText.Of(Math.Max(seconds, 0)), ScreenPalette.CountdownRed);
         }
 
         if (seconds == 0)
@@ -124,7 +124,7 @@ public sealed class UITimerFeedback : Behaviour
     private void ShowHTCountdown(int seconds)
     {
         Tick();
-        SetLastTen(Localization.Format(HalftimeKey, NumberText.Of(Math.Max(seconds, 0))), HudPalette.HalftimeAmber);
+        SetLastTen(Localization.Format(HalftimeKey, NumberText.Of(Math.Max(seconds, 0))), ScreenPalette.HalftimeAmber);
     }
 
     public void Hide()

@@ -79,7 +79,7 @@ public sealed class InterstitialPacingTests : DataFolderFixture, IDisposable
             // An ad still up from an earlier step closes as the player leaves it.
             Close(presenter, step);
             if (words[0] == "start")
-                publisher.ReportGameStarted("1", []);
+                publisher.CountGameStart();
             else if (words[0] == "wait")
                 _clock.AdvanceSeconds(Seconds(words[1]));
             else
