@@ -59,7 +59,7 @@ public sealed class TimeController : SingletonMB<TimeController>
         CollectRewards();
     }
 
-    private static void Add(string key, int amount) => BinaryPrefs.SetInt(key, BinaryPrefs.GetInt(key, 0) + amount);
+    private static void Add(string key, int amount) => BinaryPrefs.SetInt(key, StoredValueLimits.Add(key, BinaryPrefs.GetInt(key, 0), amount));
 
     private static DateTime ReadDate(string key)
     {

@@ -120,8 +120,9 @@ public sealed class LocalPublisher : IPublisher
 
     public void CountGameStart()
     {
-        // The counter is game state, not analytics: it counts whether or not consent is given.
+        // A new game may have its own paced interstitial.
         _pacedInterstitialThisGame = false;
+        // The counter is game state, not analytics: it counts whether or not consent is given.
         var count = GameCount + 1;
         SettingsStore.SetInt(GameCountKey, count);
         SettingsStore.Save();

@@ -19,6 +19,9 @@ public sealed class UIArrowhead : Behaviour
 {
     public const float ChineseNameFontSize = 90f;
     public const float RankImageOffsetX = 155f;
+
+    /// <summary>How far the edge crown's centre sits past the end of its count pill: it overlaps the pill a little.</summary>
+    public const float RankOverhang = 30f;
     public const float CountScaleSeconds = 1f;
 
     /// <summary>Scene objects of the marker, set up by its template.</summary>
@@ -193,7 +196,8 @@ public sealed class UIArrowhead : Behaviour
         if (_outsideRankRect != null && r.OutsideArrow != null && r.OutsideCount != null)
         {
             var arrowLeft = r.OutsideArrow.transform.position.X < r.OutsideCount.transform.position.X;
-            var x = arrowLeft ? RankImageOffsetX : -RankImageOffsetX;
+            var offset = EdgeRankOffset(_outsideBackgroundRect?.sizeDelta.X ?? HudSprites.CountBackgroundWidths[0], r.OutsideCountGroup?.transform.localScale.X ?? 1f);
+            var x = arrowLeft ? offset : -offset;
             var p = _outsideRankRect.anchoredPosition;
             if (p.X != x)
                 _outsideRankRect.anchoredPosition = new Vector2(x, p.Y);
@@ -209,6 +213,12 @@ public sealed class UIArrowhead : Behaviour
                 r.OutsideCount.text = text;
         }
     }
+
+    /// <summary>
+    /// Where the edge crown's centre sits from the count's centre: at the end of the pill (as wide as its digits
+    /// need, shrunk with the distance), on the side away from the arrow.
+    /// </summary>
+    public static float EdgeRankOffset(float pillWidth, float countScale) => pillWidth * 0.5f * countScale + RankOverhang;
 
     /// <summary>The distance last given, in world units.</summary>
     public float PreviousDistance => _previousDistance;

@@ -111,8 +111,7 @@ public sealed partial class UIManager
         StopLabelPulse();
         PopCounter = PopEverything;
         UpdatePopulationCount(end - spent);
-        StoreNotAdded(0, persist: false);
-        game.CurrentPopulation += gained;
+        Bank(game, gained);
     }
 
     /// <summary>
@@ -216,8 +215,7 @@ public sealed partial class UIManager
         }
 
         StopLabelPulse();
-        StoreNotAdded(0, persist: false);
-        game.CurrentPopulation += gained;
+        Bank(game, gained);
         UpdatePopulationCount(future - spent);
 
         var wait = Loader?.FasterLevelEndConfig is { isEnabled: true } ? FinalWaitFaster : FinalWait;
@@ -345,11 +343,25 @@ public sealed partial class UIManager
     private static double SafeRate(double rate) => rate > 0 && double.IsFinite(rate) ? rate : FallbackRate;
 
     /// <summary>
+    /// Clears the count-up's unbanked followers and adds them to the population (and so the currency) in the same
+    /// in-memory map, so the next save writes the three together.
+    /// </summary>
+    private static void Bank(GameManager game, double gained)
+    {
+        StoreNotAdded(0, persist: false);
+        game.CurrentPopulation += gained;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"UIManager: banked {gained} followers; population {game.CurrentPopulation}, currency {game.PopulationCurrency}"));
+    }
+
+    /// <summary>
     /// Keeps the followers a count-up is about to bank. Written to disk before it starts, so a game closed or
     /// stopped mid-count banks them at the next start; cleared in memory once banked.
     /// </summary>
     private static void StoreNotAdded(double value, bool persist)
     {
+        if (persist)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"UIManager: counting up {value} followers"));
         BinaryPrefs.SetDouble(PersistenceKeys.PopulationNotAdded, value);
         if (!persist)
             return;

@@ -24,6 +24,7 @@ public static class GameOverScreen
     public static readonly Vector2 TransitionRest = new(744f, 760f);
 
     private static readonly Vector2 TransitionArea = new(1488f, 1520f);
+    private static readonly Vector2 ReferenceSize = new(1080f, 1920f);
     private const float TransitionY = 600f;
 
     private const float CardWidth = 980f;
@@ -87,9 +88,21 @@ public static class GameOverScreen
         return card;
     }
 
+    /// <summary>
+    /// A reference-sized frame in the middle of the screen: the pop-ups' heights count from its bottom, so the
+    /// cards stay centred under the ribbon however tall the window is (a tall canvas is taller than the reference).
+    /// </summary>
+    private static RectTransform Frame(Transform parent)
+    {
+        var frame = UiFactory.CreateRect("Frame", parent, ReferenceSize);
+        frame.anchorMin = frame.anchorMax = frame.pivot = new Vector2(0.5f, 0.5f);
+        frame.anchoredPosition = Vector2.Zero;
+        return frame;
+    }
+
     private static RectTransform PopUp(Transform parent, string name, Vector2 size, Vector2 pivot)
     {
-        var popUp = UiFactory.CreateRect(name, parent, size);
+        var popUp = UiFactory.CreateRect(name, Frame(parent), size);
         popUp.anchorMin = popUp.anchorMax = new Vector2(0.5f, 0f);
         popUp.pivot = pivot;
         popUp.anchoredPosition = new Vector2(0f, PopUpHiddenY);
