@@ -8,6 +8,7 @@ namespace Throng.Engine.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode code, Rl.KeyboardKey key)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> CodeOfKey = KeyMap.ToDictionary(static m => (int)m.key, static m => m.code);
 
     private static readonly (GamepadButton button, Rl.GamepadButton raylib)[] PadMap =
     [
@@ -29,6 +30,13 @@ public sealed class RaylibInputSource : IInputSource
     {
         foreach (var (code, key) in KeyMap)
             state.keys[(int)code] = Rl.Raylib.IsKeyDown(key);
+        // A tap shorter than a frame is up again by now; raylib still queued its press, so it counts as down
+        // for this frame.
+        for (var k = Rl.Raylib.GetKeyPressed(); k != 0; k = Rl.Raylib.GetKeyPressed())
+        {
+            if (CodeOfKey.TryGetValue(k, out var tapped))
+                state.keys[(int)tapped] = true;
+        }
         var m = Rl.Raylib.GetMousePosition();
         state.mousePosition = new Vector2(m.X, Screen.height - m.Y);
         state.mouseButtons[0] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
