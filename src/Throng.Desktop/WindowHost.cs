@@ -102,10 +102,11 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
 
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
             UiSystem.ScreenSize = new System.Numerics.Vector2(Screen.width, Screen.height);
+            RaylibInputSource.CaptureFrame();
             if (pilot != null)
                 pilot.BeforeFrame();
             else
-                UiSystem.SubmitInput(RaylibUiPainter.PollInput());
+                RaylibUiPainter.SubmitInput();
             GameLoop.BeginFrame(dt);
             if (momentShot != null)
             {
@@ -130,6 +131,7 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         }
 
         GameLoop.SendQuit();
+        RaylibInputSource.Shutdown();
         if (options.Frames != null || options.ShowFps)
         {
             Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));
