@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 using Rl = Raylib_cs;
 
@@ -45,7 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The raylib backend needs an open window");
-        var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+        var folder = shaderFolder ?? Path.Combine(AssetLoader.RootFolder, "shaders");
         // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
         _hardwareShadows = GlShadowCompare.Probe();
         string[] pcf = _hardwareShadows ? ["HARDWARE_PCF"] : [];

@@ -38,7 +38,7 @@ public sealed class LocalPublisher : IPublisher
         _options = options ?? new LocalPublisherOptions();
         _adsAvailable = _options.AdsAvailable;
         _adPresenter = _options.AdPresenter ?? new HeadlessAdPresenter();
-        _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), _options.UtcNow ?? (static () => DateTime.UtcNow), () => AnalyticsConsent);
+        _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), static () => Clock.Current.UtcNow, () => AnalyticsConsent);
 
         var explicitFile = _options.RemoteConfigFile;
         _remoteRecords = RemoteConfigReader.ReadFile(
@@ -328,7 +328,7 @@ public sealed class LocalPublisher : IPublisher
     public void ReportCrash(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        var now = (_options.UtcNow ?? (static () => DateTime.UtcNow))().ToUniversalTime();
+        var now = Clock.Current.UtcNow.ToUniversalTime();
         var entry = $"{now.ToString("O", CultureInfo.InvariantCulture)} {exception}{Environment.NewLine}{Environment.NewLine}";
         Log.Error($"Crash reported: {exception.GetType().Name}: {exception.Message}");
         lock (_crashGate)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 using Throng.Game.Crowd;
@@ -66,6 +67,32 @@ public sealed class FigureMesh : Behaviour
     }
 
     public bool isDrawn => listIndex >= 0;
+
+    private Quaternion _facingRotation;
+    private float _facingScale = float.NaN;
+    private float _facing;
+
+    /// <summary>
+    /// The facing angle on the map of a body turned by <paramref name="rotation"/> at <paramref name="scale"/>: its
+    /// forward axis gives the heading, its up axis when it looks straight up or down. Kept until the turn changes.
+    /// </summary>
+    internal float FacingFor(Quaternion rotation, Vector3 scale)
+    {
+        if (rotation == _facingRotation && scale.Z == _facingScale)
+            return _facing;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation) * scale.Z;
+        var heading = new Vector2(forward.X, forward.Y);
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            var up = Vector3.Transform(Vector3.UnitY, rotation) * scale.Y;
+            heading = new Vector2(up.X, up.Y);
+        }
+
+        _facingRotation = rotation;
+        _facingScale = scale.Z;
+        _facing = FigureInstance.FacingOf(heading);
+        return _facing;
+    }
 
     protected override void OnEnable() => CrowdRenderer.Register(this);
 
