@@ -70,6 +70,7 @@ public static class GameScene
         // Drawn below the display's top pills and above the banner strip.
         stick.clearTop = StickClearTop;
         stick.clearBottom = StickClearBottom;
+        joystick.AddComponent<StickVisibility>();
         var skinCanvas = new GameObject("CanvasSkin");
         var offscreen = new GameObject("OffscreenIndicatorCanvas");
         var onscreen = new GameObject("OnscreenIndicatorCanvas");
