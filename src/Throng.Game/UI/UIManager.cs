@@ -8,7 +8,10 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 
 namespace Throng.Game.UI;
@@ -265,7 +268,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (urgent != _clockUrgent)
         {
             _clockUrgent = urgent;
-            label.color = urgent ? Hud.HudPalette.ClockUrgent : Hud.HudPalette.Text;
+            label.color = urgent ? ScreenPalette.ClockUrgent : ScreenPalette.HudText;
         }
 
         // ... and beat once a second.
@@ -335,7 +338,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         var game = Game;
         if (game != null && game.forceCrownOnPlayer)
         {
-            minions.SetCrown(minions.Player ?? minions.GetLeader(1));
+            minions.SetCrown(minions.Player ?? minions.GetLeader(GameConstants.PlayerTeam));
         }
         else if (game is not { crownDisabled: true } && first != null && minions.GetTeamSize(first.GetTeamID()) > 1)
         {
@@ -369,21 +372,60 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTuto() => references.Tuto?.SetActive(false);
 
-    /// <summary>After every leader placed its marker: edge pointers that landed on each other move apart.</summary>
-    private void SpreadEdgePointers()
+    /// <summary>
+    /// After every leader placed its marker: markers over leaders stay on screen and below the pills at the
+    /// top, and edge pointers that landed on each other move apart.
+    /// </summary>
+    private void LayOutMarkers()
     {
+        var screen = new Vector2(Screen.width, Screen.height);
+        var margins = Hud.ScreenMargins.ForPointers(screen);
+        var topInset = HudTopInset();
         _edgePointers.Clear();
         foreach (var marker in _markers)
         {
-            var outside = marker != null && marker.IsAlive ? marker.references.Outside : null;
+            if (marker == null || !marker.IsAlive)
+                continue;
+            var inside = marker.references.Inside;
+            if (inside != null && inside.activeInHierarchy && inside.GetComponent<RectTransform>() is { } over)
+                KeepOnScreen(marker, over, screen, topInset, Hud.ScreenMargins.BannerInset(screen));
+            var outside = marker.references.Outside;
             if (outside != null && outside.activeInHierarchy && outside.GetComponent<RectTransform>() is { } rect)
                 _edgePointers.Add(rect);
         }
 
         if (_edgePointers.Count < 2)
             return;
-        var screen = new Vector2(Screen.width, Screen.height);
-        Hud.EdgeMarkerSpreader.Spread(_edgePointers, screen, Hud.ScreenMargins.ForPointers(screen));
+        margins.W = MathF.Max(margins.W, topInset + Hud.EdgeMarkerSpreader.Spacing * 0.5f * (screen.Y / 1920f));
+        Hud.EdgeMarkerSpreader.Spread(_edgePointers, screen, margins);
+    }
+
+    private static void KeepOnScreen(UIArrowhead marker, RectTransform over, Vector2 screen, float topInset, float bottomInset)
+    {
+        var r = marker.references;
+        var k = MathF.Abs(over.transform.localScale.X);
+        var pill = r.InsideCountBackground is { } bg && bg.gameObject.activeSelf ? bg.rectTransform.sizeDelta.X : 0f;
+        var half = pill * 0.5f + (r.InsideRank is { } rank && rank.gameObject.activeSelf ? Hud.MarkerBounds.CrownReach : 0f);
+        var named = r.Name is { } name && name.gameObject.activeSelf && !string.IsNullOrEmpty(name.text);
+        if (named)
+            half = MathF.Max(half, r.Name!.preferredWidth * 0.5f);
+        var height = named ? Hud.MarkerBounds.NameTop : Hud.MarkerBounds.PillTop;
+        over.anchoredPosition = Hud.MarkerBounds.Clamp(over.anchoredPosition, half * k, height * k, screen, topInset, bottomInset);
+    }
+
+    /// <summary>Pixels from the screen's top down to the bottom of the clock, kill and frenzy pills.</summary>
+    private float HudTopInset()
+    {
+        var r = references;
+        if (r.GameNew is not { activeInHierarchy: true })
+            return 0f;
+        ReadOnlySpan<RectTransform?> pills =
+        [
+            r.TimerTextNew?.transform.parent?.GetComponent<RectTransform>(),
+            r.KillTextNew?.transform.parent?.GetComponent<RectTransform>(),
+            r.KillContainerNew?.GetComponent<RectTransform>(),
+        ];
+        return Hud.MarkerBounds.LowestBottom(pills);
     }
 
     private sealed class MarkerPass(UIManager owner) : IFrameSystem
@@ -393,7 +435,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         public void Step()
         {
             if (owner.IsAlive)
-                owner.SpreadEdgePointers();
+                owner.LayOutMarkers();
         }
     }
 
@@ -401,7 +443,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     /// <summary>"+value" over a person who joined, in its team's text colour.</summary>
     public void FeedbackMinionEnrolled(MinionBase minion, int value, float size) =>
-        FeedbackMinionEnrolled(minion, value, size, InventoryLink.GetSkinForTeam(minion.GetTeamID()).UITextColor);
+        FeedbackMinionEnrolled(minion, value, size, GameFeatures.Inventory.GetSkinForTeam(minion.GetTeamID()).UITextColor);
 
     public void FeedbackMinionEnrolled(MinionBase minion, int value, float size, Color color)
     {
@@ -429,7 +471,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         var name = Minions?.GetLeader(teamId)?.PlayerName;
         if (string.IsNullOrEmpty(name))
             name = Minions?.GetNameForTeam(teamId) ?? string.Empty;
-        notification.Set(name, InventoryLink.GetSkinForTeam(teamId).UITextColor);
+        notification.Set(name, GameFeatures.Inventory.GetSkinForTeam(teamId).UITextColor);
         notification.Show(kill);
     }
 
@@ -512,15 +554,11 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void StopKatamariIconAnim() => references.FrenzyScreenEffect?.SetActive(false);
 
-    // TODO(frenzy): OnboardingManager.Instance?.IsFrenzyOnboardingActive
-    private static bool FrenzyTutorialActive => false;
+    private static bool FrenzyTutorialActive => GameFeatures.Onboarding.IsFrenzyOnboardingActive;
 
-    // TODO(upgrades): IncrementalManager.Instance != null
-    private static bool UpgradesExist => false;
+    private static bool UpgradesExist => GameFeatures.Upgrades.IsAvailable;
 
-    // TODO(upgrades): IncrementalManager.Instance.UseKatamari
-    private static bool UpgradeUseKatamari => false;
+    private static bool UpgradeUseKatamari => GameFeatures.Upgrades.UseKatamari;
 
-    // TODO(upgrades): IncrementalManager.Instance.KatamariLength
-    private static float UpgradeKatamariLength => 0f;
+    private static float UpgradeKatamariLength => GameFeatures.Upgrades.KatamariLength;
 }
