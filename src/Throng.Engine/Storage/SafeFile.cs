@@ -113,6 +113,27 @@ public static class SafeFile
         return true;
     }
 
+    /// <summary>Appended to a damaged file's name when it is set aside.</summary>
+    public const string DamagedSuffix = ".bad";
+
+    /// <summary>
+    /// Moves a damaged file to its name followed by <see cref="DamagedSuffix"/> (replacing an older copy), so that
+    /// whatever replaces it never overwrites the player's bytes. A rename keeps every byte and never writes
+    /// through a link standing at the new name. Null on success, else what went wrong, ready to be logged.
+    /// </summary>
+    public static string? SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + DamagedSuffix, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{OutsideText.Clean(path)} could not be set aside ({OutsideText.Clean(e.Message)})";
+        }
+    }
+
     /// <summary>Whether <paramref name="path"/> names a symbolic link (whatever it points at).</summary>
     public static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 

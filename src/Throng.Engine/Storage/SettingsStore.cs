@@ -20,7 +20,6 @@ public static class SettingsStore
     public const long MaxFileBytes = 1024 * 1024;
 
     private const string FileName = "settings.json";
-    private const string DamagedSuffix = ".bad";
     private static readonly Dictionary<string, JsonValue> Values = new(StringComparer.Ordinal);
     private static string? _folder;
     private static bool _loaded;
@@ -274,20 +273,17 @@ public static class SettingsStore
         }
     }
 
-    // A rename keeps every byte and never writes through a link standing at the ".bad" name.
     private static void SetAside(string path, string problem)
     {
         Values.Clear();
-        var bad = path + DamagedSuffix;
-        try
+        var failure = SafeFile.SetAside(path);
+        if (failure == null)
         {
-            File.Move(path, bad, overwrite: true);
-            Log.Error($"{problem}; starting from defaults, the file was kept as {FileName}{DamagedSuffix}");
+            Log.Error($"{problem}; starting from defaults, the file was kept as {FileName}{SafeFile.DamagedSuffix}");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _notSavedReason = problem;
-            Log.Error($"{problem}; it could not be set aside ({OutsideText.Clean(e.Message)}), so settings start from defaults and will not be saved over it");
-        }
+
+        _notSavedReason = problem;
+        Log.Error($"{problem}; {failure}, so settings start from defaults and will not be saved over it");
     }
 }
