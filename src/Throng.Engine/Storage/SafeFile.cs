@@ -242,7 +242,7 @@ public static class SafeFile
         return fullPath.StartsWith(root, comparison);
     }
 
-    private static bool IsDeniedForTests(string path) => DenyAccessForTests.Value?.Invoke(path) == true;
+    internal static bool IsDeniedForTests(string path) => DenyAccessForTests.Value?.Invoke(path) == true;
 
     private static SafeFileResult FromErrno(int errno, string path, string shown, string verb) => errno switch
     {
