@@ -101,13 +101,14 @@ public sealed class StoreTransactionTests : IDisposable
     }
 
     [Fact]
-    public void A_link_where_a_new_file_goes_is_removed_and_its_target_left_alone()
+    public void A_link_where_a_new_file_or_the_record_goes_is_removed_and_its_target_left_alone()
     {
         Reset(Before);
         var outside = Path.Combine(_box.Root, "outside.txt");
         File.WriteAllText(outside, "keep me");
         File.CreateSymbolicLink(_box.PathOf("A.save.new"), outside);
         File.CreateSymbolicLink(_box.PathOf("C.save.new"), Path.Combine(_box.Root, "nowhere"));
+        File.CreateSymbolicLink(_box.PathOf(Record + AtomicFile.TempSuffix), outside);
 
         Commit(null);
 
