@@ -29,6 +29,8 @@ public sealed class Transform : Component
     private bool _rotationDirty = true;
     // And the world size: only a change of scale or of parent up the chain alters it.
     private bool _scaleDirty = true;
+    // Whether the world matrix, when fresh, is a pure translation (no turn, no scale up the chain).
+    private bool _translationOnly;
     private bool _inverseValid;
 
     public Transform? parent
@@ -390,7 +392,7 @@ public sealed class Transform : Component
             return;
         // Scale × rotation × translation without the two full matrix products: the rotation's rows scaled,
         // the position as the last row (the same numbers the products give).
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var local = _localRotation == Quaternion.Identity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
         var s = _localScale;
         local.M11 *= s.X;
         local.M12 *= s.X;
@@ -412,12 +414,28 @@ public sealed class Transform : Component
         }
         else
         {
-            _world = local * _parent.localToWorldMatrix;
+            var parentWorld = _parent.localToWorldMatrix;
+            if (_parent._translationOnly)
+            {
+                // PERF: under a parent that only moves (every person under its content root) the product is the
+                // local matrix shifted: the same numbers, as the product's other terms are all nought.
+                local.M41 += parentWorld.M41;
+                local.M42 += parentWorld.M42;
+                local.M43 += parentWorld.M43;
+                _world = local;
+            }
+            else
+            {
+                _world = local * parentWorld;
+            }
+
             if (_rotationDirty)
                 _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * s;
         }
 
+        _translationOnly = _localRotation == Quaternion.Identity && s == Vector3.One
+                           && (_parent == null || _parent._translationOnly);
         _inverseValid = false;
         _dirty = false;
         _rotationDirty = false;

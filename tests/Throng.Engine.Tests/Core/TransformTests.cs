@@ -9,16 +9,22 @@ public sealed class TransformTests : EngineFixture
 
     private static readonly string[] Changes = ["move", "turn", "move then turn", "scale", "reparent", "none"];
 
-    /// <summary>Each change of an ancestor, for a child placed away from its parent and for one at its parent's origin.</summary>
-    public static TheoryData<string, bool> AncestorChanges
+    /// <summary>
+    /// Each change of an ancestor, for a child placed away from its parent and for one at its parent's origin,
+    /// under a root that is scaled and under one that only stands somewhere.
+    /// </summary>
+    public static TheoryData<string, bool, bool> AncestorChanges
     {
         get
         {
-            var data = new TheoryData<string, bool>();
+            var data = new TheoryData<string, bool, bool>();
             foreach (var change in Changes)
             {
-                data.Add(change, false);
-                data.Add(change, true);
+                foreach (var atOrigin in new[] { false, true })
+                {
+                    data.Add(change, atOrigin, false);
+                    data.Add(change, atOrigin, true);
+                }
             }
 
             return data;
@@ -32,7 +38,7 @@ public sealed class TransformTests : EngineFixture
     /// </summary>
     [Theory]
     [MemberData(nameof(AncestorChanges))]
-    public void A_child_follows_a_change_of_its_grandparent_after_its_world_values_were_read(string change, bool atOrigin)
+    public void A_child_follows_a_change_of_its_grandparent_after_its_world_values_were_read(string change, bool atOrigin, bool plainRoot)
     {
         var root = new GameObject("root").transform;
         var other = new GameObject("other").transform;
@@ -41,9 +47,9 @@ public sealed class TransformTests : EngineFixture
         middle.SetParent(root, false);
         child.SetParent(middle, false);
         root.localPosition = new Vector3(10f, -4f, 1f);
-        root.localScale = new Vector3(2f, 2f, 1f);
+        root.localScale = plainRoot ? Vector3.One : new Vector3(2f, 2f, 1f);
         middle.localPosition = new Vector3(1f, 2f, 0f);
-        middle.localRotation = Mathf.Euler(0f, 0f, 30f);
+        middle.localRotation = plainRoot ? Quaternion.Identity : Mathf.Euler(0f, 0f, 30f);
         child.localPosition = atOrigin ? Vector3.Zero : new Vector3(3f, 0f, 0f);
         child.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         other.localPosition = new Vector3(-7f, 5f, 0f);
