@@ -11,6 +11,9 @@ public static class RaylibWindow
 {
     public static bool IsOpen { get; private set; }
 
+    /// <summary>The OpenGL renderer of the open window ("llvmpipe (LLVM 15.0.6, 256 bits)"), when it could be read.</summary>
+    public static string? Renderer { get; private set; }
+
     /// <summary>Bumped each time a window (and so a GL context) opens; GPU copies from an older one are stale.</summary>
     internal static int ContextGeneration { get; private set; }
 
@@ -24,6 +27,12 @@ public static class RaylibWindow
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             error = "no display (DISPLAY is not set)";
+            return false;
+        }
+
+        if (DisplayProblem() is { } problem)
+        {
+            error = problem;
             return false;
         }
 
@@ -62,11 +71,40 @@ public static class RaylibWindow
         }
 
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Renderer = GlInfo.Renderer();
         IsOpen = true;
         ContextGeneration++;
         Application.isHeadless = false;
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         return true;
+    }
+
+    /// <summary>
+    /// The renderer a window would get, found by opening and closing a small hidden one (raylib chooses
+    /// multisampling before it opens a window, so the choice cannot wait for the real one); null when no window
+    /// opens or the name cannot be read.
+    /// </summary>
+    public static string? ProbeRenderer()
+    {
+        if (IsOpen)
+            return Renderer;
+        if (!TryOpen(64, 64, "Throng (probe)", hidden: true, resizable: false, out _, antialias: false, vsync: false))
+            return null;
+        var renderer = Renderer;
+        Close();
+        return renderer;
+    }
+
+    /// <summary>True for a software rasteriser (Mesa's llvmpipe and the like), where multisampling halves the frame rate.</summary>
+    public static bool IsSoftwareRenderer(string renderer) => GlInfo.IsSoftware(renderer);
+
+    /// <summary>On X11, why the display named by DISPLAY cannot be reached; null when it can (or elsewhere).</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(display) ? null : X11Display.Check(display);
     }
 
     /// <summary>A hidden window for drawing off-screen (tests, benchmarks).</summary>
@@ -80,6 +118,7 @@ public static class RaylibWindow
         SceneRenderer.UseBackend(new NullRenderBackend());
         Rl.Raylib.CloseWindow();
         IsOpen = false;
+        Renderer = null;
         Application.isHeadless = true;
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
     }
