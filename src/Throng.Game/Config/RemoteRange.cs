@@ -10,5 +10,5 @@ public sealed record RemoteRange(double Min, double Max, int MinItems = 0, int M
 
     public override string ToString() => MaxItems > 0
         ? $"a list of {MinItems} to {MaxItems} numbers from {Min} to {Max}"
-        : $"from {Min} to {Max}";
+        : $"a number from {Min} to {Max}";
 }

@@ -121,7 +121,7 @@ public static class RemoteConfigReader
             if (!TryConvert(field.Value, member.Type, out var value))
                 Log.Warning($"Remote record '{recordName}' field '{field.Name}' should be {TypeName(member.Type)} but is {Describe(field.Value)}; it keeps its default");
             else if (!RemoteRecordRanges.Accepts(type, field.Name, value))
-                Log.Warning($"Remote record '{recordName}' field '{field.Name}' is {Describe(field.Value)}, outside {RemoteRecordRanges.For(type, field.Name)}; it keeps its default");
+                Log.Warning($"Remote record '{recordName}' field '{field.Name}' is {Describe(field.Value)}, not {RemoteRecordRanges.For(type, field.Name)}; it keeps its default");
             else
                 member.Set(record, value);
         }

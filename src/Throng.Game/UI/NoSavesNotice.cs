@@ -8,7 +8,7 @@ using Throng.Game.Persistence;
 namespace Throng.Game.UI;
 
 /// <summary>
-/// A small strip at the foot of the start screen telling the player that nothing will be saved (the data folder
+/// A small strip at the top of the start screen telling the player that nothing will be saved (the data folder
 /// or a saved file cannot be used; the log says which). Shown on the first start screen of the run only: the
 /// player needs to hear it once, not before every game.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class NoSavesNotice : Behaviour
         var strip = UiFactory.CreateImage("NoSavesNotice", panel, Strip);
         strip.raycastTarget = false;
         strip.rectTransform.sizeDelta = new Vector2(1000f, 96f);
-        strip.rectTransform.anchoredPosition = new Vector2(0f, -860f);
+        strip.rectTransform.anchoredPosition = new Vector2(0f, 875f);
         var text = UiFactory.CreateText("NoSavesText", strip, NoticeText, 34f, new Color(1f, 0.9f, 0.75f, 1f), new Vector2(960f, 90f));
         text.raycastTarget = false;
         var notice = strip.gameObject.AddComponent<NoSavesNotice>();
