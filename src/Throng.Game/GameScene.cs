@@ -4,8 +4,10 @@ using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
@@ -19,7 +21,7 @@ namespace Throng.Game;
 /// </summary>
 public static class GameScene
 {
-    public const int BuildIndex = GameManager.GameSceneBuildIndex;
+    public const int BuildIndex = 1;
     public const string Name = "Game";
     public const string MainCameraTag = "MainCamera";
 
@@ -32,10 +34,18 @@ public static class GameScene
     /// </summary>
     public const float CameraRigScale = 2.4f;
 
+    /// <summary>Share of the screen height the drawn stick keeps clear of at the top: the clock and kills pills end 154 of 1920 units down.</summary>
+    public const float StickClearTop = 170f / 1920f;
+
+    /// <summary>Share of the screen height kept clear at the bottom: the banner strip is 150 of 1920 units tall.</summary>
+    public const float StickClearBottom = 170f / 1920f;
+
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
     {
+        // The managers still to come: each seam gets its stand-in here until its feature is built.
+        GameFeatures.UseStandIns();
         GameLayers.Register();
         Physics2D.velocityIterations = GameManager.defaultVelocityIterations;
         Physics2D.positionIterations = GameManager.defaultPositionIterations;
@@ -46,17 +56,21 @@ public static class GameScene
         camParent.transform.localScale = new Vector3(CameraRigScale);
         var cameraObject = new GameObject("Main Camera") { tag = MainCameraTag };
         cameraObject.transform.SetParent(camParent.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0f, -20f, -11f);
-        cameraObject.transform.localRotation = Mathf.Euler(-60f, 0f, 0f);
+        cameraObject.transform.localPosition = GameConstants.CameraStartOffset;
+        cameraObject.transform.localRotation = GameConstants.CameraStartRotation;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 40f;
+        camera.fieldOfView = GameConstants.CameraStartFieldOfView;
 
         var home = new GameObject("HomeCanvas");
         var gameCanvas = new GameObject("GameCanvas");
         var joystick = new GameObject("Joystick");
         joystick.transform.SetParent(gameCanvas.transform, false);
         // Press and drag anywhere to steer; it is live only while the game canvas is shown.
-        joystick.AddComponent<Joystick>();
+        var stick = joystick.AddComponent<Joystick>();
+        // Drawn below the display's top pills and above the banner strip.
+        stick.clearTop = StickClearTop;
+        stick.clearBottom = StickClearBottom;
+        joystick.AddComponent<StickVisibility>();
         var skinCanvas = new GameObject("CanvasSkin");
         var offscreen = new GameObject("OffscreenIndicatorCanvas");
         var onscreen = new GameObject("OnscreenIndicatorCanvas");
@@ -90,6 +104,7 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 using Rl = Raylib_cs;
 
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Vector3 _cameraPos;
     private bool _shadowsThisCamera;
     private bool _shadowMapValid;
+    private bool _flatShapes;
     private uint _shadowFbo;
     private uint _shadowDepth;
     private int _shadowSize;
@@ -44,7 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The raylib backend needs an open window");
-        var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+        var folder = shaderFolder ?? Path.Combine(AssetLoader.RootFolder, "shaders");
         // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
         _hardwareShadows = GlShadowCompare.Probe();
         string[] pcf = _hardwareShadows ? ["HARDWARE_PCF"] : [];
@@ -70,6 +72,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>Writes a PNG of the window at the end of this frame.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>Screenshots asked for that could not be written.</summary>
+    public int FailedScreenshots { get; private set; }
+
+    private void ScreenshotFailed(string path, string reason)
+    {
+        FailedScreenshots++;
+        Log.Error($"Could not write the screenshot {path}: {reason}");
+    }
+
     /// <summary>The raylib texture holding a render target's picture (rows bottom-up, as OpenGL keeps them).</summary>
     public static bool TryGetTexture(RenderTexture target, out Rl.Texture2D texture)
     {
@@ -89,6 +100,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Raylib.BeginDrawing();
         Rl.Raylib.ClearBackground(Rl.Color.Black);
         _shadowMapValid = false;
+        _flatShapes = false;
     }
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection)
@@ -282,23 +294,59 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
     }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        BeginFlatShapes();
         Rl.Raylib.DrawCircleV(ToTopLeft(center), radius, ToRl(color));
+    }
 
-    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color)
+    {
+        BeginFlatShapes();
         Rl.Raylib.DrawRing(ToTopLeft(center), innerRadius, outerRadius, 0f, 360f, 48, ToRl(color));
+    }
+
+    /// <summary>
+    /// raylib draws flat shapes at the far end of the depth range, so with the depth test on (the interface's
+    /// painter turns it back on when it ends) they vanish behind the 3D view: overlays turn it off until the frame ends.
+    /// </summary>
+    private void BeginFlatShapes()
+    {
+        if (_flatShapes)
+            return;
+        _flatShapes = true;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.DisableBackfaceCulling();
+    }
 
     public void EndFrame()
     {
+        if (_flatShapes)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.EnableDepthTest();
+            _flatShapes = false;
+        }
+
         if (_screenshotPath != null)
         {
             Rl.Rlgl.DrawRenderBatchActive();
             var image = Rl.Raylib.LoadImageFromScreen();
-            var folder = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            if (!Rl.Raylib.ExportImage(image, _screenshotPath))
-                Log.Error($"Could not write the screenshot {_screenshotPath}");
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+                if (!Rl.Raylib.ExportImage(image, _screenshotPath))
+                    ScreenshotFailed(_screenshotPath, "the file could not be written");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                ScreenshotFailed(_screenshotPath, e.Message);
+            }
+
             Rl.Raylib.UnloadImage(image);
             _screenshotPath = null;
         }

@@ -37,9 +37,9 @@ public static class AnalyticsController
 
     private static PlayerData Player => GameManager.Instance?.player ?? new PlayerData();
 
-    private static int PlayerTeamSize => MinionManager.Instance?.GetTeamSize(1) ?? 0;
+    private static int PlayerTeamSize => MinionManager.Instance?.GetTeamSize(GameConstants.PlayerTeam) ?? 0;
 
-    private static int PlayerKills => MinionManager.Instance?.GetNbKill(1) ?? 0;
+    private static int PlayerKills => MinionManager.Instance?.GetNbKill(GameConstants.PlayerTeam) ?? 0;
 
     private static int PlayerRacePosition => MinionManager.Instance?.GetPlayerPosition() ?? -1;
 

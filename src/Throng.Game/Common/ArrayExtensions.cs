@@ -1,3 +1,5 @@
+using Throng.Engine.Platform;
+
 namespace Throng.Game.Common;
 
 public static class ArrayExtensions
@@ -28,7 +30,7 @@ public static class ArrayExtensions
         if (array == null || array.Length < 2)
             return;
         // The clock alone repeats within a tick, so two leaders shuffling in one frame would pick alike.
-        var clock = _fixedSeed ?? DateTime.UtcNow.Ticks;
+        var clock = _fixedSeed ?? Clock.Current.UtcNow.Ticks;
         var state = unchecked((ulong)clock ^ ((ulong)++_shuffles * 0x2545F4914F6CDD1DUL));
         for (var n = array.Length; n > 1; n--)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Throng.Engine.Core;
+using Throng.Game.Analytics;
 using Throng.Game.Publisher;
 using Throng.Game.UI;
 
@@ -11,9 +12,7 @@ namespace Throng.Game.Config;
 /// </summary>
 public sealed class ABTestLoader : SingletonMB<ABTestLoader>
 {
-    public const int GameSceneBuildIndex = 1;
     public const string ConfigsLoadedLog = "CONFIGS_LOADED_CORRECTLY";
-    public const string FtueFunnel = "FTUE";
     public const string AppOpenStep = "app_open";
 
     public BubbleRewardConfig BubbleRewardConfig = new();
@@ -104,12 +103,12 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
             return;
         LoadAllConfigs();
         ConfigStorage.SetFileInt(GameConstants.ConfigsLoaded, 1);
-        Log.Info(ConfigsLoadedLog);
-        (_publisher ?? PublisherServices.Current).ReportFunnelStep(FtueFunnel, AppOpenStep);
-        if (SceneManager.HasScene(GameSceneBuildIndex))
-            SceneManager.LoadScene(GameSceneBuildIndex);
+        Log.Debug(ConfigsLoadedLog);
+        (_publisher ?? PublisherServices.Current).ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, AppOpenStep);
+        if (SceneManager.HasScene(GameScene.BuildIndex))
+            SceneManager.LoadScene(GameScene.BuildIndex);
         else
-            Log.Error($"No scene is registered at build index {GameSceneBuildIndex}; staying in the boot scene");
+            Log.Error($"No scene is registered at build index {GameScene.BuildIndex}; staying in the boot scene");
     }
 
     /// <summary>Looks every record up once, in a fixed order; the service answers defaults for what it lacks.</summary>

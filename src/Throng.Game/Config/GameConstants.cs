@@ -1,3 +1,6 @@
+using System.Numerics;
+using Throng.Engine.Core;
+
 namespace Throng.Game.Config;
 
 /// <summary>
@@ -26,9 +29,18 @@ public static class GameConstants
     public const float EnnemyConversionDelay = 0.1f;
     public const float SummoningSickness = 0.5f;
     public const int TeamCount = 10;
+
+    /// <summary>The player's team; 0 is the neutral people and the computer crowds are 2 and up.</summary>
+    public const int PlayerTeam = 1;
+
     public const byte KillRewardMinions = 10;
     public const float PlayerSpeedZoomCoeff = 0.4f;
     public const int OfflineMinionsMax = 5000;
+    /// <summary>The follow camera at the start of a game: its place under the rig, its rotation and its field of view.</summary>
+    public static readonly Vector3 CameraStartOffset = new(0f, -20f, -11f);
+    public static readonly Quaternion CameraStartRotation = Mathf.Euler(-60f, 0f, 0f);
+    public const float CameraStartFieldOfView = 40f;
+
     public const float FOVMin = 40f;
     public const float FOVMax = 80f;
     public const float TimeBetweenHaptics = 0.3f;

@@ -1,3 +1,4 @@
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 
 namespace Throng.Game.Config;
@@ -8,6 +9,9 @@ namespace Throng.Game.Config;
 /// </summary>
 public static class StringDatabase
 {
+    /// <summary>The lists' folder among the shipped assets.</summary>
+    public const string ListFolder = "names";
+
     public const string NamesFile = "nicknames.txt";
     public const string ChineseNamesFile = "nicknames_chinese.txt";
 
@@ -15,9 +19,6 @@ public static class StringDatabase
 
     private static string? _listName;
     private static string? _listNameChinese;
-
-    /// <summary>Folder holding the shipped data; the build copies assets/ next to the program.</summary>
-    public static string AssetsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>First names and gamer tags for every language but Chinese.</summary>
     public static string LIST_NAME => _listName ??= Load(NamesFile);
@@ -34,19 +35,13 @@ public static class StringDatabase
 
     private static string Load(string fileName)
     {
-        var path = Path.Combine(AssetsFolder, "names", fileName);
-        try
-        {
-            var text = File.ReadAllText(path).Trim();
-            if (text.Length > 0)
-                return text;
-            Log.Warning($"Nickname list '{path}' is empty; using the built-in names");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Nickname list '{path}' could not be read ({e.Message}); using the built-in names");
-        }
-
+        var key = ListFolder + "/" + fileName;
+        var text = AssetLoader.LoadText(key, quiet: true)?.Trim();
+        if (text is { Length: > 0 })
+            return text;
+        Log.Warning(text == null
+            ? $"Nickname list '{key}' could not be read; using the built-in names"
+            : $"Nickname list '{key}' is empty; using the built-in names");
         return FallbackNames;
     }
 }

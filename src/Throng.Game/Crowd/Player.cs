@@ -105,7 +105,7 @@ public sealed class Player : Behaviour
         HideTuto();
         _started = true;
         body.isKinematic = false;
-        var team = MinionManager.Instance?.GetMinionsDatas(1);
+        var team = MinionManager.Instance?.GetMinionsDatas(GameConstants.PlayerTeam);
         if (team == null)
             return;
         for (var i = 0; i < team.Count; i++)

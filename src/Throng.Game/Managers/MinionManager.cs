@@ -147,7 +147,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
 
         if (oldTeamID != -1)
             RemoveMinion(minion, oldTeamID);
-        else if (teamID == 1)
+        else if (teamID == GameConstants.PlayerTeam)
             Game?.SetCameraZoomInternal();
 
         if (Game != null && Game.GameRunning())
@@ -169,7 +169,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
             }
         }
 
-        if (teamID == 1)
+        if (teamID == GameConstants.PlayerTeam)
             Game?.SetCameraZoomInternal();
         UpdatePoints();
     }

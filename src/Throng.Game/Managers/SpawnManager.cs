@@ -7,6 +7,7 @@ using Throng.Engine.Sequences;
 using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Sound;
 using Throng.Game.UI;
 
@@ -299,7 +300,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         {
             var leader = minions.GetLeader(t);
             if (leader != null)
-                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != 1 ? difficulty : 0);
+                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != GameConstants.PlayerTeam ? difficulty : 0);
         }
     }
 
@@ -510,7 +511,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         }
         else if (_minionManager != null)
         {
-            var r = _minionManager.GetTeamRadius(1);
+            var r = _minionManager.GetTeamRadius(GameConstants.PlayerTeam);
             _minDistanceToPlayer = r;
             _maxDistanceToPlayer = 2f * r;
         }
@@ -644,7 +645,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             yield return new WaitForSeconds(index * 0.05f);
             if (!minion.IsAlive)
                 yield break;
-            var skin = InventoryLink.GetSkinForTeam(1);
+            var skin = GameFeatures.Inventory.GetSkinForTeam(GameConstants.PlayerTeam);
             if (skin.IsBaseMesh)
                 minion.SetMeshColor(skin.MeshColor);
             UIManager.Instance?.FeedbackMinionEnrolled(minion, 1, 20f, skin.UIShadowColor);
@@ -680,7 +681,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         _extraMinions += nb;
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(nb, 1, player.transform, animated: true);
+            SpawnAdditionalMinionsForTeam(nb, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
     private static IEnumerator RewardSound()
@@ -710,7 +711,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     {
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(minionBoostAmount, 1, player.transform, joinRunningCrowd: true);
+            SpawnAdditionalMinionsForTeam(minionBoostAmount, GameConstants.PlayerTeam, player.transform, joinRunningCrowd: true);
     }
 
     /// <summary>Tops the player's crowd up to its start size after a crowd upgrade.</summary>
@@ -724,9 +725,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var target = GameConstants.IncremetalConfig.UseIncremental
             ? UpgradeCrowdSize + _extraMinions
             : stars.UpgradeLevel + stars.MinionBoughtCount + _extraMinions;
-        var size = minions.GetTeamSize(1);
+        var size = minions.GetTeamSize(GameConstants.PlayerTeam);
         if (size < target)
-            SpawnAdditionalMinionsForTeam(target - size, 1, player.transform, animated: true);
+            SpawnAdditionalMinionsForTeam(target - size, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
     /// <summary>Lets the bigger and giant rules count a new person; at most one of them applies.</summary>
@@ -782,11 +783,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         return new Vector3(p.X, p.Y, 1f);
     }
 
-    // TODO(upgrades): IncrementalManager.Instance?.CrowdSize ?? 0 (the crowd value of the current crowd level, truncated).
-    private static int UpgradeCrowdSize => 0;
+    private static int UpgradeCrowdSize => GameFeatures.Upgrades.CrowdSize;
 
-    // TODO(difficulty): AdaptiveDifficultyController.DifficultyLevel.
-    private static int DifficultyLevel => 0;
+    private static int DifficultyLevel => GameFeatures.Difficulty.DifficultyLevel;
 
     private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
 

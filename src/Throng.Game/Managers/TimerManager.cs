@@ -118,9 +118,9 @@ public sealed class TimerManager : SingletonMB<TimerManager>
     private void OnTimeUp(GameManager game)
     {
         var minions = MinionManager.Instance;
-        var leader = minions?.GetLeader(1);
+        var leader = minions?.GetLeader(GameConstants.PlayerTeam);
         var canOffer = ABTestLoader.Instance != null && minions != null && minions.GetPlayerPosition() > 0
-                       && minions.GetTeamSize(1) > 0 && leader is { IsAlive: true, IsDead: false };
+                       && minions.GetTeamSize(GameConstants.PlayerTeam) > 0 && leader is { IsAlive: true, IsDead: false };
         if (!canOffer)
         {
             game.GameOver(false);

@@ -38,7 +38,7 @@ public sealed class LocalPublisher : IPublisher
         _options = options ?? new LocalPublisherOptions();
         _adsAvailable = _options.AdsAvailable;
         _adPresenter = _options.AdPresenter ?? new HeadlessAdPresenter();
-        _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), _options.UtcNow ?? (static () => DateTime.UtcNow), () => AnalyticsConsent);
+        _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), static () => Clock.Current.UtcNow, () => AnalyticsConsent);
 
         var explicitFile = _options.RemoteConfigFile;
         _remoteRecords = RemoteConfigReader.ReadFile(
@@ -116,14 +116,14 @@ public sealed class LocalPublisher : IPublisher
         }
     }
 
-    public int GameCount => SettingsStore.GetInt(GameCountKey, 0);
+    public int GameCount => SettingsStore.GetCount(GameCountKey);
 
     public void CountGameStart()
     {
-        // The counter is game state, not analytics: it counts whether or not consent is given.
+        // A new game may have its own paced interstitial.
         _pacedInterstitialThisGame = false;
-        var count = GameCount + 1;
-        SettingsStore.SetInt(GameCountKey, count);
+        // The counter is game state, not analytics: it counts whether or not consent is given.
+        SettingsStore.AddToCount(GameCountKey);
         SettingsStore.Save();
     }
 
@@ -327,20 +327,16 @@ public sealed class LocalPublisher : IPublisher
     public void ReportCrash(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        var now = (_options.UtcNow ?? (static () => DateTime.UtcNow))().ToUniversalTime();
+        var now = Clock.Current.UtcNow.ToUniversalTime();
         var entry = $"{now.ToString("O", CultureInfo.InvariantCulture)} {exception}{Environment.NewLine}{Environment.NewLine}";
         Log.Error($"Crash reported: {exception.GetType().Name}: {exception.Message}");
         lock (_crashGate)
         {
-            try
-            {
-                Directory.CreateDirectory(DataFolder);
-                File.AppendAllText(CrashFilePath, entry);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Crash report could not be written to {CrashFilePath}: {e.Message}");
-            }
+            var written = SafeFile.AppendText(CrashFilePath, entry);
+            if (!written.IsOk)
+                Log.Error($"Crash report could not be written: {written.Message}");
+            else if (written.Message.Length > 0)
+                Log.Warning(written.Message);
         }
     }
 

@@ -33,6 +33,4 @@ public sealed class LocalPublisherOptions
     /// <summary>Record types the remote configuration may deliver; null: the game's catalogue.</summary>
     public IReadOnlyList<Type>? RecordTypes { get; init; }
 
-    /// <summary>Clock for analytics time stamps; null: the system clock.</summary>
-    public Func<DateTime>? UtcNow { get; init; }
 }

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI;
 
@@ -14,14 +15,12 @@ namespace Throng.Game.UI;
 public sealed class StartScreen : Behaviour
 {
     public const string TitleText = "THRONG";
-    public const string TaglineText = "Gather the biggest crowd in town";
-    public const string PlayLabel = "PLAY";
+    public static string TaglineText => Localization.Get("_TAGLINE");
+    public static string PlayLabel => Localization.Get("_PLAY");
 
     /// <summary>Above the game's interface, below the half-time screens, the loading screen and the publisher layer.</summary>
     public const int SortingOrder = 30;
 
-    private static readonly Color PlayColour = Color.FromBytes(0xFF, 0xC9, 0x3C);
-    private static readonly Color PlayLabelColour = Color.FromBytes(0x2A, 0x16, 0x4A);
     private static readonly Color Shade = new(0.05f, 0.03f, 0.16f, 0.55f);
 
     private GameObject _panel = null!;
@@ -125,11 +124,11 @@ public sealed class StartScreen : Behaviour
         tagline.shadowOffset = new Vector2(0f, 5f);
         tagline.shadowColor = Shade;
 
-        _play = UiFactory.CreateButton("PlayButton", panel, PlayLabel, new Vector2(620f, 230f), PlayColour, PlayLabelColour, 130f);
+        _play = UiFactory.CreateButton("PlayButton", panel, PlayLabel, new Vector2(620f, 230f), ScreenPalette.PlayButton, ScreenPalette.PlayLabel, 130f);
         _play.rectTransform.anchoredPosition = new Vector2(0f, -560f);
         _play.pressScale = 0.94f;
         _play.onClick.AddListener(Play);
-        var hint = UiFactory.CreateText("Hint", panel, "or press Enter", 40f, new Color(1f, 1f, 1f, 0.85f), new Vector2(600f, 60f));
+        var hint = UiFactory.CreateText("Hint", panel, Localization.Get("_OR_PRESS_ENTER"), 40f, new Color(1f, 1f, 1f, 0.85f), new Vector2(600f, 60f));
         hint.raycastTarget = false;
         hint.rectTransform.anchoredPosition = new Vector2(0f, -720f);
         hint.bold = true;

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Common;
 using Throng.Game.Managers;
 using Throng.Game.UI.Hud;
 
@@ -18,6 +19,9 @@ public sealed class UIArrowhead : Behaviour
 {
     public const float ChineseNameFontSize = 90f;
     public const float RankImageOffsetX = 155f;
+
+    /// <summary>How far the edge crown's centre sits past the end of its count pill: it overlaps the pill a little.</summary>
+    public const float RankOverhang = 30f;
     public const float CountScaleSeconds = 1f;
 
     /// <summary>Scene objects of the marker, set up by its template.</summary>
@@ -103,7 +107,7 @@ public sealed class UIArrowhead : Behaviour
         }
 
         label.text = n ?? string.Empty;
-        if (Localization.CurrentLanguage == "Chinese")
+        if (Localization.CurrentLanguage == LanguageNames.Chinese)
             label.fontSize = ChineseNameFontSize;
     }
 
@@ -192,7 +196,8 @@ public sealed class UIArrowhead : Behaviour
         if (_outsideRankRect != null && r.OutsideArrow != null && r.OutsideCount != null)
         {
             var arrowLeft = r.OutsideArrow.transform.position.X < r.OutsideCount.transform.position.X;
-            var x = arrowLeft ? RankImageOffsetX : -RankImageOffsetX;
+            var offset = EdgeRankOffset(_outsideBackgroundRect?.sizeDelta.X ?? HudSprites.CountBackgroundWidths[0], r.OutsideCountGroup?.transform.localScale.X ?? 1f);
+            var x = arrowLeft ? offset : -offset;
             var p = _outsideRankRect.anchoredPosition;
             if (p.X != x)
                 _outsideRankRect.anchoredPosition = new Vector2(x, p.Y);
@@ -208,6 +213,12 @@ public sealed class UIArrowhead : Behaviour
                 r.OutsideCount.text = text;
         }
     }
+
+    /// <summary>
+    /// Where the edge crown's centre sits from the count's centre: at the end of the pill (as wide as its digits
+    /// need, shrunk with the distance), on the side away from the arrow.
+    /// </summary>
+    public static float EdgeRankOffset(float pillWidth, float countScale) => pillWidth * 0.5f * countScale + RankOverhang;
 
     /// <summary>The distance last given, in world units.</summary>
     public float PreviousDistance => _previousDistance;

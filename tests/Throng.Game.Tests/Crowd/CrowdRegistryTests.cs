@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Game.Config;
@@ -174,7 +175,7 @@ public sealed class CrowdRegistryTests : CrowdFixture
             LoadGame();
             Minions.GenerateNames();
 
-            var list = File.ReadAllText(Path.Combine(StringDatabase.AssetsFolder, "names", file)).Trim().Split(',');
+            var list = AssetLoader.LoadText(StringDatabase.ListFolder + "/" + file)!.Trim().Split(',');
             var names = Minions.TeamNames;
             Assert.Equal(Game.player.PlayerName, names[0]);
             Assert.Equal(1 + GameConstants.TeamCount, names.Count);

@@ -126,17 +126,30 @@ public sealed class ArrowheadTests : EngineFixture
     }
 
     [Theory]
-    [InlineData(-112f, 155f)]
-    [InlineData(112f, -155f)]
-    public void The_edge_rank_crown_sits_on_the_side_away_from_the_arrow(float arrowX, float rankX)
+    [InlineData(-112f, 3, 0f)]
+    [InlineData(112f, 3, 0f)]
+    [InlineData(-112f, 150, 0f)]
+    [InlineData(112f, 4000, 0f)]
+    [InlineData(-112f, 4000, 150f)]
+    public void The_edge_rank_crown_sits_on_the_end_of_its_pill_away_from_the_arrow(float arrowX, int followers, float distance)
     {
         var r = _marker.references;
         r.Outside!.SetActive(true);
         r.OutsideArrow!.rectTransform.anchoredPosition = new Vector2(arrowX, 0f);
 
-        _marker.SetMinionCount(3, 0f);
+        // Long enough for the edge count to finish shrinking with the distance.
+        for (var i = 0; i < 70; i++)
+        {
+            _marker.SetMinionCount(followers, distance);
+            GameLoop.Tick();
+        }
 
-        Assert.Equal(rankX, r.OutsideRank!.rectTransform.anchoredPosition.X);
+        var rankX = r.OutsideRank!.rectTransform.anchoredPosition.X;
+        Assert.Equal(MathF.Sign(-arrowX), MathF.Sign(rankX));
+        // Its centre is past the pill's end, but the crown still overlaps the pill: it sits on it, not beside it.
+        var pillHalf = r.OutsideCountBackground!.rectTransform.sizeDelta.X * 0.5f * r.OutsideCountGroup!.transform.localScale.X;
+        var crownHalf = r.OutsideRank.rectTransform.sizeDelta.X * 0.5f;
+        Assert.InRange(MathF.Abs(rankX), pillHalf, pillHalf + crownHalf - 1f);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         UI.ShowTimer(5);
         RunSeconds(2f);
         Assert.Equal("00:05", PopUp.references.LastTenTimeText!.text);
-        Assert.Equal(HudPalette.CountdownRed, PopUp.references.LastTenTimeText.color);
+        Assert.Equal(ScreenPalette.CountdownRed, PopUp.references.LastTenTimeText.color);
         Assert.Equal(UITimerFeedback.ShownX, PopUpX);
 
         UI.ShowTimer(3);
@@ -135,7 +135,7 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         if (shown)
         {
             Assert.Equal("Halftime in 4", PopUp.references.LastTenTimeText!.text);
-            Assert.Equal(HudPalette.HalftimeAmber, PopUp.references.LastTenTimeText.color);
+            Assert.Equal(ScreenPalette.HalftimeAmber, PopUp.references.LastTenTimeText.color);
         }
     }
 
@@ -323,6 +323,67 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         Screen.SetSize(1280, 720);
         Run(1);
         Assert.Equal(0f, root.offsetMax.Y);
+    }
+
+    public static TheoryData<int, int, float, float> MarkerCorners => new()
+    {
+        { 950, 1689, -0.5f, 0.5f },
+        { 950, 1689, 0.5f, 0.45f },
+        { 400, 900, -0.5f, 0.5f },
+        { 400, 900, 0.5f, 0.2f },
+        { 1600, 900, 0f, 0.5f },
+        { 1600, 900, 0.5f, 0.5f },
+        { 360, 640, -0.5f, 0.1f },
+        { 360, 640, 0.1f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkerCorners))]
+    public void A_leaders_name_and_count_stay_whole_on_screen_and_below_the_pills(int width, int height, float u, float v)
+    {
+        Screen.SetSize(width, height);
+        UiSystem.ScreenSize = new Vector2(width, height);
+        StartGame(2);
+        var marker = UI.AddArrowhead(2)!;
+        marker.SetPlayerName("NinjaKnightOfTheNorth");
+        marker.SetRankImage(0);
+        marker.SetMinionCount(2500, 0f);
+        var r = marker.references;
+        var inside = r.Inside!.GetComponent<RectTransform>()!;
+        r.Inside.SetActive(true);
+        r.Outside!.SetActive(false);
+
+        // The leader's head is at the edge or corner of the screen: the marker would hang off it.
+        for (var i = 0; i < 3; i++)
+        {
+            inside.anchoredPosition = new Vector2(u * width, v * height);
+            Run(1);
+        }
+
+        var pills = MarkerBounds.LowestBottom([
+            UI.references.TimerTextNew!.transform.parent!.GetComponent<RectTransform>(),
+            UI.references.KillTextNew!.transform.parent!.GetComponent<RectTransform>(),
+        ]);
+        Assert.True(pills > 0f);
+        foreach (var part in new RectTransform[] { r.Name!.rectTransform, r.InsideCountBackground!.rectTransform, r.InsideRank!.rectTransform })
+        {
+            var (min, max) = ScreenBox(part, part == r.Name.rectTransform ? r.Name.preferredWidth : part.rect.width);
+            Assert.InRange(min.X, 0f, width);
+            Assert.InRange(max.X, 0f, width);
+            Assert.InRange(min.Y, pills, height);
+            Assert.InRange(max.Y, pills, height);
+        }
+    }
+
+    // A rectangle's box on screen (pixels, y down), counting only the middle `width` units of it (a label's ink).
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rt, float width)
+    {
+        var m = rt.LocalToScreenMatrix();
+        var rect = rt.rect;
+        var cx = rect.center.X;
+        var a = Vector2.Transform(new Vector2(cx - width * 0.5f, rect.yMin), m);
+        var b = Vector2.Transform(new Vector2(cx + width * 0.5f, rect.yMax), m);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     [Fact]

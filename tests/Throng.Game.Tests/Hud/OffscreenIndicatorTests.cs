@@ -106,4 +106,57 @@ public sealed class OffscreenIndicatorTests : EngineFixture
         // They spread along the left edge, not into the screen.
         Assert.All(pointers, p => Assert.Equal(-460f, p.anchoredPosition.X, 1));
     }
+
+    // Piles of pointers as the game makes them: many leaders off the same way, at the four window shapes.
+    public static TheoryData<float, float, float, float, int, float> Piles => new()
+    {
+        { 950f, 1689f, 1f, 0f, 3, 0.5f },
+        { 950f, 1689f, 1f, 0.3f, 9, 0.26f },
+        { 400f, 900f, -1f, 0f, 6, 0.3f },
+        { 400f, 900f, 0f, 1f, 4, 0.24f },
+        { 1600f, 900f, 0f, -1f, 5, 0.4f },
+        { 1600f, 900f, 1f, 1f, 6, 0.24f },
+        { 360f, 640f, -1f, -1f, 5, 0.17f },
+        { 360f, 640f, 1f, 0.1f, 9, 0.17f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Piles))]
+    public void Piled_edge_pointers_end_apart_from_one_another_and_inside_the_margins(float w, float h, float dx, float dy, int count, float scale)
+    {
+        var screen = new Vector2(w, h);
+        var margins = OffscreenIndicator.EdgeMargins * (h / 1920f);
+        var canvas = UiFactory.CreateCanvas("Markers");
+        var pointers = new List<RectTransform>();
+        for (var i = 0; i < count; i++)
+        {
+            // Leaders far off in nearly the same direction: the placement puts them within a few pixels.
+            var far = new Vector3(w * 0.5f + dx * 50000f + i * 3f, h * 0.5f + dy * 50000f - i * 2f, 20f);
+            OffscreenPlacement.Place(far, screen, margins, out var p, out _);
+            var rt = UiFactory.CreateRect("Pointer" + i, canvas);
+            rt.anchoredPosition = p - screen * 0.5f;
+            rt.transform.localScale = new Vector3(scale * (1f + 0.1f * (i % 3)), scale * (1f + 0.1f * (i % 3)), 1f);
+            pointers.Add(rt);
+        }
+
+        EdgeMarkerSpreader.Spread(pointers, screen, margins);
+
+        for (var i = 0; i < count; i++)
+        {
+            var p = pointers[i].anchoredPosition;
+            Assert.InRange(p.X, -w * 0.5f + margins.X - 0.5f, w * 0.5f - margins.Z + 0.5f);
+            Assert.InRange(p.Y, -h * 0.5f + margins.Y - 0.5f, h * 0.5f - margins.W + 0.5f);
+            for (var j = i + 1; j < count; j++)
+            {
+                var q = pointers[j].anchoredPosition;
+                var ki = pointers[i].transform.localScale.X;
+                var kj = pointers[j].transform.localScale.X;
+                // Side by side along the top or bottom they need the wide room, one above the other the narrow one.
+                var apartAcross = MathF.Abs(p.X - q.X) >= EdgeMarkerSpreader.WideSpacing * 0.5f * (ki + kj) - 0.5f;
+                var apartAlong = MathF.Abs(p.Y - q.Y) >= EdgeMarkerSpreader.Spacing * 0.5f * (ki + kj) - 0.5f;
+                var apartCorner = Vector2.Distance(p, q) >= EdgeMarkerSpreader.Spacing * 0.5f * (ki + kj) - 0.5f && MathF.Abs(p.X - q.X) > 1f && MathF.Abs(p.Y - q.Y) > 1f;
+                Assert.True(apartAcross || apartAlong || apartCorner, $"pointers {i} {p} and {j} {q} overlap");
+            }
+        }
+    }
 }

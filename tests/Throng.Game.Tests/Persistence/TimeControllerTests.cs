@@ -105,14 +105,15 @@ public sealed class TimeControllerTests : PersistenceFixture
     [InlineData(-1e12)]
     public void A_stored_date_that_is_not_a_date_counts_as_none(double stored)
     {
-        BinaryPrefs.SetDouble("TimeManager_LastDay", stored);
-        BinaryPrefs.SetDouble("TimeManager_LastLogin", stored);
+        WriteStoreFile("TimeManager_LastDay", stored);
+        WriteStoreFile("TimeManager_LastLogin", stored);
 
         var time = Create();
 
         Assert.Equal(DateTime.MinValue, time.lastLogin);
         Assert.Equal((1, 1, 1), Counters());
-        Assert.Equal(2, Warnings.Count());
+        Assert.Contains(Warnings, w => w.StartsWith("The saved value of TimeManager_LastDay", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("The saved value of TimeManager_LastLogin", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -134,6 +135,7 @@ public sealed class TimeControllerTests : PersistenceFixture
         Assert.Equal(1, NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_DayCount"))));
         Assert.Equal(Now.ToOADate(), NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_LastLogin"))));
     }
+
     /// <summary>The program as it starts: the boot scene, with a publisher that never finishes, so boot stays put.</summary>
     private static void StartProgram()
     {

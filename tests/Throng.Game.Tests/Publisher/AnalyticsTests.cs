@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Throng.Engine.Platform;
 using Throng.Engine.Storage;
 using Throng.Game.Publisher;
 
@@ -9,8 +10,11 @@ public sealed class AnalyticsTests : DataFolderFixture
 {
     private static readonly DateTime Noon = new(2025, 3, 14, 12, 0, 5, DateTimeKind.Utc);
 
-    private LocalPublisher Publisher() =>
-        NewPublisher(new LocalPublisherOptions { DataFolder = DataFolder, UtcNow = static () => Noon });
+    private LocalPublisher Publisher()
+    {
+        Clock.UseManual(Noon);
+        return NewPublisher(new LocalPublisherOptions { DataFolder = DataFolder });
+    }
 
     private List<JsonElement> Lines()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 
 namespace Throng.Game.Content.Maps;
@@ -18,7 +19,10 @@ public static class CityMapLoader
     private static readonly Lazy<CityMap> BuiltInDefault =
         new(() => CityMapJson.DeserializeMap(BuiltInMapFiles.Read(MapNames.DefaultMap + FileExtension))!);
 
-    public static string DefaultDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "maps");
+    /// <summary>The maps' folder among the shipped assets.</summary>
+    public const string AssetFolder = "maps";
+
+    public static string DefaultDirectory => Path.Combine(AssetLoader.RootFolder, AssetFolder);
 
     /// <summary>The default map compiled into the game, used when no map file can be read.</summary>
     public static CityMap BuiltIn => BuiltInDefault.Value;

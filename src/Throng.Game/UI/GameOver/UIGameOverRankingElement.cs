@@ -4,6 +4,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI.GameOver;
 
@@ -58,6 +59,8 @@ public sealed class UIGameOverRankingElement : Behaviour
     public int position;
 
     private Tween? _slide;
+    private float _backgroundWidth = -1f;
+    private float _shadowWidth = -1f;
 
     /// <summary>Stars the row's place earns.</summary>
     public int Stars => GameConstants.StarConfig.GetStarsForPosition(position + 1);
@@ -97,8 +100,8 @@ public sealed class UIGameOverRankingElement : Behaviour
             r.TextPosition?.gameObject.SetActive(false);
             // The skull takes the place of the team icon.
             r.Icon?.gameObject.SetActive(false);
-            Place(r.Background, DeadBackgroundPosition);
-            Place(r.BackgroundShadow, DeadShadowPosition);
+            Place(r.Background, DeadBackgroundPosition, LiveBackgroundPosition, ref _backgroundWidth);
+            Place(r.BackgroundShadow, DeadShadowPosition, LiveShadowPosition, ref _shadowWidth);
             if (r.TextMinion != null)
                 r.TextMinion.text = "x0";
             SetRank(GameConstants.StarConfig.GetStarsForPosition(DeadPosition));
@@ -109,8 +112,8 @@ public sealed class UIGameOverRankingElement : Behaviour
         r.DeathImage?.SetActive(false);
         r.Icon?.gameObject.SetActive(true);
         SetRank(Stars);
-        Place(r.Background, LiveBackgroundPosition);
-        Place(r.BackgroundShadow, LiveShadowPosition);
+        Place(r.Background, LiveBackgroundPosition, LiveBackgroundPosition, ref _backgroundWidth);
+        Place(r.BackgroundShadow, LiveShadowPosition, LiveShadowPosition, ref _shadowWidth);
         if (position < 3)
         {
             ShowMedal(position);
@@ -121,7 +124,7 @@ public sealed class UIGameOverRankingElement : Behaviour
             // A row reused from a higher place must not keep its medal.
             ShowMedal(-1);
             r.TextPosition.gameObject.SetActive(true);
-            r.TextPosition.text = (position + 1).ToString(CultureInfo.InvariantCulture) + "th";
+            r.TextPosition.text = Localization.Format("_RANK_N", (position + 1).ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -162,9 +165,15 @@ public sealed class UIGameOverRankingElement : Behaviour
         references.ThirdPositionText?.SetActive(index == 2);
     }
 
-    private static void Place(Image? image, Vector2 at)
+    // A dead row's bar starts further left, under the skull; it grows by as much, so every row ends at the same right edge.
+    private static void Place(Image? image, Vector2 at, Vector2 live, ref float liveWidth)
     {
-        if (image != null)
-            image.rectTransform.anchoredPosition = at;
+        if (image == null)
+            return;
+        var rt = image.rectTransform;
+        if (liveWidth < 0f)
+            liveWidth = rt.sizeDelta.X;
+        rt.anchoredPosition = at;
+        rt.sizeDelta = new Vector2(liveWidth + live.X - at.X, rt.sizeDelta.Y);
     }
 }

@@ -15,10 +15,15 @@ public static class ScreenMargins
     public static Vector4 ForPointers(Vector2 screen)
     {
         var margins = Edge * (screen.Y / 1920f);
-        var publisher = PublisherServices.Current;
-        if (publisher.IsBannerShown)
-            margins.Y += publisher.BannerHeight * BannerCanvasScale(screen);
+        margins.Y += BannerInset(screen);
         return margins;
+    }
+
+    /// <summary>Pixels the advert banner takes at the bottom of the screen while it is shown, else 0.</summary>
+    public static float BannerInset(Vector2 screen)
+    {
+        var publisher = PublisherServices.Current;
+        return publisher.IsBannerShown ? publisher.BannerHeight * BannerCanvasScale(screen) : 0f;
     }
 
     // The publisher's screens keep the reference width on portrait screens and the reference height on wider ones.
