@@ -380,7 +380,7 @@ public sealed class GameLifecycleTests : CrowdFixture
         config.IsFirstRewardRV = firstIsRv;
         try
         {
-            Publisher.RewardedWatched = watched;
+            Publisher.VideoResult = watched;
             LoadGame();
 
             Game.RewardedAdditionalMinion();
