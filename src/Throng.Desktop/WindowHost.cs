@@ -102,7 +102,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
                 break;
             var last = closing || (options.Frames is { } m && frame == m - 1);
 
-            if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
+            RaylibInputSource.CaptureFrame();
+            if (RaylibInputSource.KeyPressedThisFrame(Rl.KeyboardKey.F11))
                 ToggleFullScreen();
             if (Rl.Raylib.IsWindowResized() || Screen.width != Rl.Raylib.GetScreenWidth() || Screen.height != Rl.Raylib.GetScreenHeight())
                 Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -122,7 +123,6 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
 
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
             UiSystem.ScreenSize = new System.Numerics.Vector2(Screen.width, Screen.height);
-            RaylibInputSource.CaptureFrame();
             if (pilot != null)
                 pilot.BeforeFrame();
             else

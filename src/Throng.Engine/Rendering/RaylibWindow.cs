@@ -49,7 +49,7 @@ public static class RaylibWindow
             if (resizable)
                 flags |= Rl.ConfigFlags.ResizableWindow;
             Rl.Raylib.SetConfigFlags(flags);
-            Rl.Raylib.InitWindow(width, height, title);
+            InitWindowInScratchFolder(width, height, title);
         }
         catch (DllNotFoundException e)
         {
@@ -66,6 +66,7 @@ public static class RaylibWindow
         if (Rl.Rlgl.GetVersion() < Rl.GlVersion.OpenGl33)
         {
             Rl.Raylib.CloseWindow();
+            RemoveScratchFolder();
             error = "OpenGL 3.3 is needed";
             return false;
         }
@@ -111,12 +112,57 @@ public static class RaylibWindow
     public static bool TryOpenHidden(int width, int height, out string error) =>
         TryOpen(width, height, "Throng (off-screen)", hidden: true, resizable: false, out error, antialias: false, vsync: false);
 
+    // HACK: raylib saves a capture of its own on every F12 ("screenshot000.png", restarting at 000 each run) into
+    // the working folder it saw when the window opened. That folder is a throwaway one, so the player's folder
+    // never collects stray files; the game's own F12 picture goes to the data folder.
+    private static string? _scratchFolder;
+
+    private static void InitWindowInScratchFolder(int width, int height, string title)
+    {
+        var working = Directory.GetCurrentDirectory();
+        try
+        {
+            _scratchFolder = Directory.CreateTempSubdirectory("throng-window-").FullName;
+            Directory.SetCurrentDirectory(_scratchFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _scratchFolder = null;
+        }
+
+        try
+        {
+            Rl.Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(working);
+        }
+    }
+
+    private static void RemoveScratchFolder()
+    {
+        if (_scratchFolder == null)
+            return;
+        try
+        {
+            Directory.Delete(_scratchFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A left-over folder in the temporary area is harmless.
+        }
+
+        _scratchFolder = null;
+    }
+
     public static void Close()
     {
         if (!IsOpen)
             return;
         SceneRenderer.UseBackend(new NullRenderBackend());
         Rl.Raylib.CloseWindow();
+        RemoveScratchFolder();
         IsOpen = false;
         Renderer = null;
         Application.isHeadless = true;
