@@ -127,8 +127,7 @@ public sealed class SettingsStoreTests : EngineFixture
                 SafeFile.DenyAccessForTests.Value = p => p == path;
                 break;
             case "named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
+                SpecialFiles.MakeFifo(path);
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(path, "/dev/zero");
