@@ -158,6 +158,26 @@ public sealed class SettingsStoreTests : EngineFixture
     }
 
     [Fact]
+    public void Setting_a_damaged_file_aside_replaces_a_planted_link_instead_of_writing_through_it()
+    {
+        using var sandbox = new StorageSandbox();
+        var outside = Path.Combine(sandbox.Root, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(SettingsStore.FilePath + ".bad", outside);
+        File.WriteAllText(SettingsStore.FilePath, "{ damaged");
+
+        Assert.Equal(4, SettingsStore.GetInt("games", 4));
+        SettingsStore.SetInt("games", 5);
+        SettingsStore.Save();
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.False(SafeFile.IsLink(SettingsStore.FilePath + ".bad"));
+        Assert.Equal("{ damaged", File.ReadAllText(SettingsStore.FilePath + ".bad"));
+        SettingsStore.Reload();
+        Assert.Equal(5, SettingsStore.GetInt("games"));
+    }
+
+    [Fact]
     public void A_settings_file_over_the_size_cap_is_refused_and_kept_aside()
     {
         using var sandbox = new StorageSandbox();
