@@ -129,8 +129,7 @@ public sealed class RemoteRangesTests : DataFolderFixture
         switch (entry)
         {
             case "named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                    await mkfifo.WaitForExitAsync();
+                SpecialFiles.MakeFifo(path);
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(path, "/dev/zero");
