@@ -18,6 +18,7 @@ public static class HalfTimeScreen
     public static HalfTimeUIManager Build(Transform? parent = null)
     {
         var canvas = UiFactory.CreateCanvas("HalfTimeCanvas", SortingOrder);
+        WindowFitScaler.On(canvas);
         if (parent != null)
             canvas.transform.SetParent(parent, false);
 
