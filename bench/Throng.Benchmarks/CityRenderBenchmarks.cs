@@ -5,7 +5,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Throng.Benchmarks.Game;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 
 namespace Throng.Benchmarks;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 
 namespace Throng.Benchmarks;
 

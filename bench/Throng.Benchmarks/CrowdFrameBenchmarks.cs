@@ -4,6 +4,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Storage;
 using Throng.Game;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;

@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
+using Throng.Game.Content.People;
 using Throng.Game.Crowd;
-using Throng.Game.Crowd.PersonVisuals;
 
 namespace Throng.Benchmarks;
 

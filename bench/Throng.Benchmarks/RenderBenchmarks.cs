@@ -6,6 +6,7 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
+using Throng.Game.Content.People;
 
 namespace Throng.Benchmarks;
 
@@ -69,7 +70,7 @@ public class RenderBenchmarks
         GameLoop.Reset();
         GameRandom.SeedAll(7);
         RenderSettings.Reset();
-        var model = FigureBuilder.CreatePerson();
+        var model = PersonFigure.CreatePerson();
         var ground = Primitives.CreatePrimitive(PrimitiveType.Plane, new Material("ground", new Color(0.35f, 0.37f, 0.4f)), "ground");
         ground.transform.localScale = new Vector3(200f, 200f, 1f);
         ground.GetComponent<MeshRenderer>()!.castShadows = false;
@@ -127,7 +128,7 @@ public class RenderBenchmarks
         for (var i = 0; i < people.Length; i++)
         {
             ref var p = ref people[i];
-            var clip = i % 7 == 0 ? FigureBuilder.IdleClip : i % 3 == 0 ? FigureBuilder.WalkClip : FigureBuilder.RunClip;
+            var clip = i % 7 == 0 ? PersonFigure.IdleClip : i % 3 == 0 ? PersonFigure.WalkClip : PersonFigure.RunClip;
             model.Sample(clip, time + (i & 3) * 0.25f, out var a, out var b, out var t);
             p.frameA = a;
             p.frameB = b;

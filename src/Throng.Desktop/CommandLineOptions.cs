@@ -45,7 +45,4 @@ public sealed class CommandLineOptions
 
     /// <summary>No advertisement is ever available.</summary>
     public bool NoAds { get; set; }
-
-    /// <summary>Write the generated maps into this folder and exit.</summary>
-    public string? GenerateMaps { get; set; }
 }

@@ -31,7 +31,6 @@ public static class CommandLineParser
 
         new("--remote-config", "FILE", "read remote configuration records from FILE (JSON)", (o, v) => o.RemoteConfig = NonEmpty(v, "--remote-config")),
         new("--no-ads", null, "no advertisement is ever available (exercises every no-video branch)", (o, _) => o.NoAds = true),
-        new("--generate-maps", "DIR", "write the city maps, their catalogue and previews into DIR and exit", (o, v) => o.GenerateMaps = NonEmpty(v, "--generate-maps")),
     ];
 
     /// <summary>Parses <paramref name="args"/>; on failure <see cref="CommandLineResult.Error"/> says what is wrong.</summary>
@@ -110,7 +109,7 @@ public static class CommandLineParser
         }
 
         sb.AppendLine();
-        sb.AppendLine("Controls: drag anywhere (or WASD / arrow keys / a gamepad stick) to steer; F11 toggles full screen.");
+        sb.AppendLine("Controls: drag anywhere (or WASD / arrow keys / a gamepad stick) to steer; F11 toggles full screen; F12 saves a screenshot.");
         return sb.ToString();
     }
 

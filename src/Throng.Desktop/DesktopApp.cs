@@ -3,8 +3,7 @@ using Throng.Engine.Navigation;
 using Throng.Engine.Storage;
 using Throng.Game;
 using Throng.Game.Autoplay;
-using Throng.Game.Content.Maps;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 using Throng.Game.UI;
 
 namespace Throng.Desktop;
@@ -30,9 +29,6 @@ public static class DesktopApp
             Console.Write(CommandLineParser.Usage());
             return 0;
         }
-
-        if (options.GenerateMaps != null)
-            return MapAuthoring.Run(options.GenerateMaps);
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

@@ -6,7 +6,11 @@ using Throng.Game.Autoplay;
 
 namespace Throng.Desktop;
 
-/// <summary>The game without a window: fixed 1/60 s steps, as fast as the machine allows.</summary>
+/// <summary>
+/// The game without a window: fixed 1/60 s steps, as fast as the machine allows. Nothing is looked at, so the
+/// drawing pass (the crowd gather, culling, batching) is skipped; the figures the summary reports for the last
+/// frame come from one pass run after it.
+/// </summary>
 internal sealed class HeadlessHost(CommandLineOptions options, AutoplayPilot? pilot)
 {
     public int Run()
@@ -25,15 +29,14 @@ internal sealed class HeadlessHost(CommandLineOptions options, AutoplayPilot? pi
         for (var frame = 0; options.Frames == null || frame < options.Frames; frame++)
         {
             pilot?.BeforeFrame();
-            GameLoop.BeginFrame(GameLoop.FixedFrameStep);
-            SceneRenderer.Render();
-            GameLoop.EndFrame();
+            GameLoop.Tick();
             AudioSystem.Update();
             report.FrameDone();
             if (Application.QuitRequested)
                 break;
         }
 
+        SceneRenderer.Render();
         GameLoop.SendQuit();
         Console.WriteLine(report.Summary("headless"));
         return 0;

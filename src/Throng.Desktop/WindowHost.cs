@@ -4,6 +4,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
 using Throng.Game.Autoplay;
+using Throng.Game.Crowd;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;
 using Rl = Raylib_cs;
@@ -36,6 +37,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             Rl.Raylib.SetWindowMinSize(180, 320);
             var backend = new RaylibRenderBackend();
             SceneRenderer.UseBackend(backend);
+            // F12 / Print Screen: the picture is read back from the frame being drawn.
+            TakeScreenshot.CaptureScreen = backend.RequestScreenshot;
             AudioSystem.UseBackend(RaylibAudioBackend.Create());
             // Under autoplay the bot is the only player: the mouse and keys do not steer.
             Input.UseSource(pilot != null ? pilot.Input : new RaylibInputSource());
@@ -50,6 +53,7 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         }
         finally
         {
+            TakeScreenshot.CaptureScreen = null;
             AudioSystem.Shutdown();
             RaylibWindow.Close();
         }
@@ -100,10 +104,11 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
 
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
             UiSystem.ScreenSize = new System.Numerics.Vector2(Screen.width, Screen.height);
+            RaylibInputSource.CaptureFrame();
             if (pilot != null)
                 pilot.BeforeFrame();
             else
-                UiSystem.SubmitInput(RaylibUiPainter.PollInput());
+                RaylibUiPainter.SubmitInput();
             GameLoop.BeginFrame(dt);
             if (momentShot != null)
             {
@@ -128,6 +133,7 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         }
 
         GameLoop.SendQuit();
+        RaylibInputSource.Shutdown();
         if (options.Frames != null || options.ShowFps)
         {
             Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));

@@ -1,6 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Engine.Platform;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;

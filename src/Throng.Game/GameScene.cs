@@ -3,8 +3,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
+using Throng.Game.Common;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
 using Throng.Game.Crowd;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
@@ -18,7 +21,7 @@ namespace Throng.Game;
 /// </summary>
 public static class GameScene
 {
-    public const int BuildIndex = GameManager.GameSceneBuildIndex;
+    public const int BuildIndex = 1;
     public const string Name = "Game";
     public const string MainCameraTag = "MainCamera";
 
@@ -35,6 +38,8 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        // The managers still to come: each seam gets its stand-in here until its feature is built.
+        GameFeatures.UseStandIns();
         GameLayers.Register();
         Physics2D.velocityIterations = GameManager.defaultVelocityIterations;
         Physics2D.positionIterations = GameManager.defaultPositionIterations;
@@ -45,10 +50,10 @@ public static class GameScene
         camParent.transform.localScale = new Vector3(CameraRigScale);
         var cameraObject = new GameObject("Main Camera") { tag = MainCameraTag };
         cameraObject.transform.SetParent(camParent.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0f, -20f, -11f);
-        cameraObject.transform.localRotation = Mathf.Euler(-60f, 0f, 0f);
+        cameraObject.transform.localPosition = GameConstants.CameraStartOffset;
+        cameraObject.transform.localRotation = GameConstants.CameraStartRotation;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 40f;
+        camera.fieldOfView = GameConstants.CameraStartFieldOfView;
 
         var home = new GameObject("HomeCanvas");
         var gameCanvas = new GameObject("GameCanvas");
@@ -89,6 +94,7 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.

@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Engine.Platform;
 
 namespace Throng.Game.Tests;
 
@@ -15,6 +16,7 @@ public abstract class EngineFixture : IDisposable
     public void Dispose()
     {
         GameLoop.Reset();
+        Clock.Reset();
         GC.SuppressFinalize(this);
     }
 }

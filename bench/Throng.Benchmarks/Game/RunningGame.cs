@@ -6,6 +6,7 @@ using Throng.Engine.Input;
 using Throng.Engine.Rendering;
 using Throng.Engine.Storage;
 using Throng.Game;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;

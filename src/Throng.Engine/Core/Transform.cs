@@ -142,6 +142,10 @@ public sealed class Transform : Component
     {
         get
         {
+            // PERF: a part at its parent's origin (a body's avatar, its shadow) stands where the parent does: the
+            // very value its own matrix would give, without refreshing that matrix each time the body moves.
+            if (_dirty && _parent != null && _localPosition == Vector3.Zero)
+                return _parent.position;
             Refresh();
             return _world.Translation;
         }
@@ -171,7 +175,9 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            // The product a refresh would make, without the matrix: moving a body leaves its parts' sizes alone.
+            if (_dirty)
+                return _parent == null ? _localScale : _parent.lossyScale * _localScale;
             return _lossyScale;
         }
     }

@@ -33,6 +33,11 @@ public static class Input
     private static readonly bool[] TapsOverUi = new bool[MaxTouches];
     private static readonly Dictionary<int, float> TravelById = [];
     private static readonly FrameSystem System = new();
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly Queue<PointerEdge> PendingPointerEdges = new();
+    private static readonly int[] KeyPressCounts = new int[KeyCount];
+    private static readonly int[] PendingKeyTaps = new int[KeyCount];
+    private static readonly bool[] SourceKeys = new bool[KeyCount];
     private static IInputSource? _source;
     private static int _touchCount;
     private static int _tapCount;
@@ -237,12 +242,65 @@ public static class Input
         Prev.CopyFrom(Now);
         Now.Clear();
         _source?.Poll(Now);
+        ApplyQueuedPointerEdges();
+        ApplyQueuedKeyPresses();
         _inputString = Now.text.Length == 0 ? "" : Now.text.ToString();
         UpdateTouches();
         for (var i = 0; i < Sticks.Count; i++)
         {
             if (Sticks[i].isActiveAndEnabled)
                 Sticks[i].Process();
+        }
+    }
+
+    /// <summary>
+    /// The primary button follows its queued edges, one a frame: a press and release that both fell between two
+    /// frames shows as a press on this frame and a release on the next, so it is a tap like any other. With no
+    /// queued edge it follows the source's level.
+    /// </summary>
+    private static void ApplyQueuedPointerEdges()
+    {
+        foreach (var e in Now.pointerEdges)
+            PendingPointerEdges.Enqueue(e);
+        var down = Prev.mouseButtons[0];
+        while (PendingPointerEdges.TryDequeue(out var e))
+        {
+            if (e.Down == down)
+                continue;
+            Now.mouseButtons[0] = e.Down;
+            Now.mousePosition = e.Position;
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Keys pressed and let go between two frames (seen in the source's queue, not in its level) are held for
+    /// one frame each, so <see cref="GetKeyDown"/> and then <see cref="GetKeyUp"/> see every tap.
+    /// </summary>
+    private static void ApplyQueuedKeyPresses()
+    {
+        foreach (var k in Now.keyPresses)
+            KeyPressCounts[(int)k]++;
+        for (var k = 0; k < KeyCount; k++)
+        {
+            var source = Now.keys[k];
+            var hidden = KeyPressCounts[k] - (source && !SourceKeys[k] ? 1 : 0);
+            KeyPressCounts[k] = 0;
+            SourceKeys[k] = source;
+            if (hidden > 0)
+                PendingKeyTaps[k] += hidden;
+            if (PendingKeyTaps[k] == 0)
+                continue;
+            // A frame up between two taps, so each one is a fresh press.
+            if (Prev.keys[k])
+            {
+                Now.keys[k] = false;
+            }
+            else
+            {
+                Now.keys[k] = true;
+                PendingKeyTaps[k]--;
+            }
         }
     }
 
@@ -384,6 +442,10 @@ public static class Input
     {
         Now.Clear();
         Prev.Clear();
+        PendingPointerEdges.Clear();
+        Array.Clear(KeyPressCounts);
+        Array.Clear(PendingKeyTaps);
+        Array.Clear(SourceKeys);
         _touchCount = 0;
         _tapCount = 0;
         Ignored.Clear();

@@ -16,6 +16,16 @@ public sealed class InputSnapshot
 
     public bool[] mouseButtons { get; } = new bool[MouseButtonCount];
 
+    /// <summary>
+    /// The primary button's presses and releases since the last snapshot, in order. A press and release between
+    /// two snapshots appear here although <see cref="mouseButtons"/> never shows them; sources that cannot tell
+    /// leave it empty and the level alone counts.
+    /// </summary>
+    public List<PointerEdge> pointerEdges { get; } = [];
+
+    /// <summary>Keys pressed since the last snapshot, in order, including ones already let go again.</summary>
+    public List<KeyCode> keyPresses { get; } = [];
+
     public Vector2 mouseScroll { get; set; }
 
     /// <summary>Real touches down now (id and position); empty on a desktop, where the mouse stands in.</summary>
@@ -36,6 +46,10 @@ public sealed class InputSnapshot
         other.keys.CopyTo(keys, 0);
         mousePosition = other.mousePosition;
         other.mouseButtons.CopyTo(mouseButtons, 0);
+        pointerEdges.Clear();
+        pointerEdges.AddRange(other.pointerEdges);
+        keyPresses.Clear();
+        keyPresses.AddRange(other.keyPresses);
         mouseScroll = other.mouseScroll;
         touches.Clear();
         touches.AddRange(other.touches);
@@ -50,6 +64,8 @@ public sealed class InputSnapshot
     {
         Array.Clear(keys);
         Array.Clear(mouseButtons);
+        pointerEdges.Clear();
+        keyPresses.Clear();
         mouseScroll = Vector2.Zero;
         touches.Clear();
         gamepadConnected = false;

@@ -12,4 +12,5 @@ public enum KeyCode
     Minus, Equals, Comma, Period, Slash, Semicolon, Quote, LeftBracket, RightBracket, Backslash, BackQuote,
     KeypadEnter,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    PrintScreen,
 }

@@ -4,10 +4,80 @@ using Rl = Raylib_cs;
 
 namespace Throng.Engine.Input;
 
-/// <summary>The window's keyboard, mouse and first gamepad through raylib (read after raylib polled its events).</summary>
+/// <summary>
+/// The window's keyboard, mouse and first gamepad through raylib (read after raylib polled its events). raylib
+/// keeps only levels for the mouse, so a click that starts and ends between two polls is invisible there; the
+/// host calls <see cref="CaptureFrame"/> once a frame to queue every press and release (from X11's raw events
+/// where there are any, else raylib's edges) and every key press (raylib's key queue), for this source and the
+/// interface alike.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode code, Rl.KeyboardKey key)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> KeyByRaylib = KeyMap.ToDictionary(static m => (int)m.key, static m => m.code);
+    private static readonly List<(bool down, Vector2 topLeft)> Edges = [];
+    private static readonly List<KeyCode> KeyPresses = [];
+    private static readonly List<bool> RawButtons = [];
+    private static X11ButtonMonitor? _monitor;
+    private static bool _monitorTried;
+    private static bool _monitorDown;
+
+    /// <summary>The left button's presses and releases this frame, in order (pixels from the top-left).</summary>
+    public static IReadOnlyList<(bool down, Vector2 topLeft)> FrameEdges => Edges;
+
+    /// <summary>True when every click is seen however short (X11's raw events are read).</summary>
+    public static bool SeesEveryClick => _monitor != null;
+
+    /// <summary>Reads this frame's queued presses and releases; once a frame, before the frame runs.</summary>
+    public static void CaptureFrame()
+    {
+        Edges.Clear();
+        KeyPresses.Clear();
+        for (var k = Rl.Raylib.GetKeyPressed(); k != 0; k = Rl.Raylib.GetKeyPressed())
+        {
+            if (KeyByRaylib.TryGetValue(k, out var code))
+                KeyPresses.Add(code);
+        }
+
+        if (!_monitorTried)
+        {
+            _monitorTried = true;
+            _monitor = X11ButtonMonitor.TryOpen();
+        }
+
+        if (_monitor == null)
+        {
+            var m = Rl.Raylib.GetMousePosition();
+            if (Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Left))
+                Edges.Add((false, m));
+            if (Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left))
+                Edges.Add((true, m));
+            return;
+        }
+
+        RawButtons.Clear();
+        var (x, y) = _monitor.Drain(RawButtons);
+        var window = Rl.Raylib.GetWindowPosition();
+        var local = new Vector2(x - window.X, y - window.Y);
+        var inside = local.X >= 0 && local.Y >= 0 && local.X < Rl.Raylib.GetScreenWidth() && local.Y < Rl.Raylib.GetScreenHeight();
+        foreach (var down in RawButtons)
+        {
+            // Presses elsewhere on the screen are not ours; a release counts wherever it happens.
+            if (down == _monitorDown || (down && !inside))
+                continue;
+            _monitorDown = down;
+            Edges.Add((down, local));
+        }
+    }
+
+    /// <summary>Closes the connection <see cref="CaptureFrame"/> opened (the window is closing).</summary>
+    public static void Shutdown()
+    {
+        _monitor?.Dispose();
+        _monitor = null;
+        _monitorTried = false;
+        _monitorDown = false;
+    }
 
     private static readonly (GamepadButton button, Rl.GamepadButton raylib)[] PadMap =
     [
@@ -34,6 +104,9 @@ public sealed class RaylibInputSource : IInputSource
         state.mouseButtons[0] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
         state.mouseButtons[1] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right);
         state.mouseButtons[2] = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Middle);
+        foreach (var (down, p) in Edges)
+            state.pointerEdges.Add(new PointerEdge(down, new Vector2(p.X, Screen.height - p.Y)));
+        state.keyPresses.AddRange(KeyPresses);
         state.mouseScroll = new Vector2(0f, Rl.Raylib.GetMouseWheelMove());
         var pad = Rl.Raylib.IsGamepadAvailable(0);
         state.gamepadConnected = pad;
@@ -79,6 +152,7 @@ public sealed class RaylibInputSource : IInputSource
             (KeyCode.Quote, Rl.KeyboardKey.Apostrophe), (KeyCode.LeftBracket, Rl.KeyboardKey.LeftBracket),
             (KeyCode.RightBracket, Rl.KeyboardKey.RightBracket), (KeyCode.Backslash, Rl.KeyboardKey.Backslash),
             (KeyCode.BackQuote, Rl.KeyboardKey.Grave), (KeyCode.KeypadEnter, Rl.KeyboardKey.KpEnter),
+            (KeyCode.PrintScreen, Rl.KeyboardKey.PrintScreen),
         ]);
         return [.. map];
     }

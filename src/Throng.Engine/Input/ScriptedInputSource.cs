@@ -6,7 +6,8 @@ namespace Throng.Engine.Input;
 /// Input from code, for autoplay and tests. Set the state directly between frames (<see cref="SetKey"/>,
 /// <see cref="PointerDown"/> …), or queue steps that happen on later frames (<see cref="Schedule"/>,
 /// <see cref="Drag"/>, <see cref="Tap"/>, <see cref="HoldKey"/>). The pointer is the mouse's left button
-/// (finger 0); <see cref="SetTouch"/> adds real fingers for multi-touch.
+/// (finger 0); <see cref="SetTouch"/> adds real fingers for multi-touch. <see cref="QuickTap"/> and
+/// <see cref="QuickKey"/> deliver a press and its release between two frames, as a touchpad's tap does.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -34,8 +35,10 @@ public sealed class ScriptedInputSource : IInputSource
         state.touches.Clear();
         foreach (var (id, p) in _fingers)
             state.touches.Add((id, p));
-        // Typed text and scrolling last one frame.
+        // Typed text, scrolling and queued presses last one frame.
         _state.text.Clear();
+        _state.pointerEdges.Clear();
+        _state.keyPresses.Clear();
         _state.mouseScroll = Vector2.Zero;
     }
 
@@ -51,9 +54,30 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource SetKey(KeyCode key, bool down)
     {
+        if (down && !_state.keys[(int)key])
+            _state.keyPresses.Add(key);
         _state.keys[(int)key] = down;
         return this;
     }
+
+    /// <summary>A key pressed and let go again before the frame <paramref name="startIn"/> frames ahead reads it.</summary>
+    public ScriptedInputSource QuickKey(KeyCode key, int startIn = 0) =>
+        Schedule(startIn, s => s._state.keyPresses.Add(key));
+
+    /// <summary>
+    /// A click whose press and release both fall before the frame <paramref name="startIn"/> frames ahead reads
+    /// them: the button is never down when a frame looks. <paramref name="count"/> such clicks in a row.
+    /// </summary>
+    public ScriptedInputSource QuickTap(Vector2 position, int startIn = 0, int count = 1) =>
+        Schedule(startIn, s =>
+        {
+            s.MoveMouse(position);
+            for (var i = 0; i < count; i++)
+            {
+                s._state.pointerEdges.Add(new PointerEdge(true, position));
+                s._state.pointerEdges.Add(new PointerEdge(false, position));
+            }
+        });
 
     /// <summary>Holds a key for <paramref name="frames"/> frames starting <paramref name="startIn"/> frames from now.</summary>
     public ScriptedInputSource HoldKey(KeyCode key, int frames, int startIn = 0)
@@ -71,6 +95,8 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource SetMouseButton(int button, bool down)
     {
+        if (button == 0 && down != _state.mouseButtons[0])
+            _state.pointerEdges.Add(new PointerEdge(down, _state.mousePosition));
         _state.mouseButtons[button] = down;
         return this;
     }

@@ -600,8 +600,7 @@ internal sealed partial class CrowdSolver
                 {
                     if (_sMeta[i] == 0)
                         continue;
-                    for (var j = i + 1; j < end; j++)
-                        TestPair(i, j);
+                    Scan(i, i + 1, end);
                     // The forward half of the neighbourhood: right, and the row above from left to right.
                     if (cx + 1 < w)
                         TestCell(i, cell + 1);
@@ -624,11 +623,27 @@ internal sealed partial class CrowdSolver
     private int[] _sMeta = [];
     private int[] _sGroup = [];
 
-    private void TestCell(int i, int cell)
+    private void TestCell(int i, int cell) => Scan(i, _cellStart[cell], _cellStart[cell + 1]);
+
+    /// <summary>
+    /// Tests circle <paramref name="i"/> against the cell-ordered circles from <paramref name="from"/> up to
+    /// <paramref name="to"/>. PERF: most of them are out of reach; that is told here, in a tight loop over the
+    /// copies, with the very sums <see cref="TestPair"/> makes, so only the pairs within reach pay for the call.
+    /// </summary>
+    private void Scan(int i, int from, int to)
     {
-        var end = _cellStart[cell + 1];
-        for (var j = _cellStart[cell]; j < end; j++)
-            TestPair(i, j);
+        if (from >= to)
+            return;
+        var centers = _sCenter;
+        var radii = _sRadius;
+        var ci = centers[i];
+        var ri = radii[i];
+        for (var j = from; j < to && j < centers.Length && j < radii.Length; j++)
+        {
+            var reach = ri + radii[j] + PushMargin;
+            if ((centers[j] - ci).LengthSquared() < reach * reach)
+                TestPair(i, j);
+        }
     }
 
     // i and j index the cell-ordered copies.
@@ -745,6 +760,7 @@ internal sealed partial class CrowdSolver
 
     private void Finish(float dt)
     {
+        _plainParent = null;
         var inv = dt > 0f ? 1f / dt : 0f;
         for (var i = 0; i < _liveCount; i++)
         {
@@ -776,10 +792,14 @@ internal sealed partial class CrowdSolver
         }
     }
 
+    // PERF: the people share a parent or two (the content roots) that no step moves: whether a parent is plain
+    // (no turn, no scale) and where it stands is asked once per parent and step, not once per person.
+    private Transform? _plainParent;
+    private Vector3 _plainParentPosition;
+
     private void WriteTransform(int s)
     {
-        var body = _body[s]!;
-        var t = body.transform;
+        var t = _transform[s]!;
         var p = _pos[s];
         var parent = t.parent;
         if (parent == null)
@@ -787,9 +807,9 @@ internal sealed partial class CrowdSolver
             var lp = t.localPosition;
             t.localPosition = new Vector3(p.X, p.Y, lp.Z);
         }
-        else if (parent.rotation == System.Numerics.Quaternion.Identity && parent.lossyScale == Vector3.One)
+        else if (parent == _plainParent || IsPlain(parent))
         {
-            var pp = parent.position;
+            var pp = _plainParentPosition;
             var lp = t.localPosition;
             t.localPosition = new Vector3(p.X - pp.X, p.Y - pp.Y, lp.Z);
         }
@@ -801,8 +821,20 @@ internal sealed partial class CrowdSolver
             p = new Vector2(after.X, after.Y);
         }
 
+        // A body that is somebody's parent has just moved: its place must be read again.
+        if (t == _plainParent)
+            _plainParent = null;
         _syncedPos[s] = p;
         _syncedVersion[s] = t.PoseVersion;
+    }
+
+    private bool IsPlain(Transform parent)
+    {
+        if (parent.rotation != System.Numerics.Quaternion.Identity || parent.lossyScale != Vector3.One)
+            return false;
+        _plainParent = parent;
+        _plainParentPosition = parent.position;
+        return true;
     }
 
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 using Rl = Raylib_cs;
 
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Vector3 _cameraPos;
     private bool _shadowsThisCamera;
     private bool _shadowMapValid;
+    private bool _flatShapes;
     private uint _shadowFbo;
     private uint _shadowDepth;
     private int _shadowSize;
@@ -44,7 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (!Rl.Raylib.IsWindowReady())
             throw new InvalidOperationException("The raylib backend needs an open window");
-        var folder = shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+        var folder = shaderFolder ?? Path.Combine(AssetLoader.RootFolder, "shaders");
         // Opaque surfaces never discard, which keeps the early depth test (and saves software renderers a lot).
         _hardwareShadows = GlShadowCompare.Probe();
         string[] pcf = _hardwareShadows ? ["HARDWARE_PCF"] : [];
@@ -89,6 +91,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Raylib.BeginDrawing();
         Rl.Raylib.ClearBackground(Rl.Color.Black);
         _shadowMapValid = false;
+        _flatShapes = false;
     }
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection)
@@ -282,14 +285,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
     }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        BeginFlatShapes();
         Rl.Raylib.DrawCircleV(ToTopLeft(center), radius, ToRl(color));
+    }
 
-    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color)
+    {
+        BeginFlatShapes();
         Rl.Raylib.DrawRing(ToTopLeft(center), innerRadius, outerRadius, 0f, 360f, 48, ToRl(color));
+    }
+
+    /// <summary>
+    /// raylib draws flat shapes at the far end of the depth range, so with the depth test on (the interface's
+    /// painter turns it back on when it ends) they vanish behind the 3D view: overlays turn it off until the frame ends.
+    /// </summary>
+    private void BeginFlatShapes()
+    {
+        if (_flatShapes)
+            return;
+        _flatShapes = true;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.DisableBackfaceCulling();
+    }
 
     public void EndFrame()
     {
+        if (_flatShapes)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.EnableDepthTest();
+            _flatShapes = false;
+        }
+
         if (_screenshotPath != null)
         {
             Rl.Rlgl.DrawRenderBatchActive();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Throng.Engine.Assets;
+using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Color = Throng.Engine.Core.Color;
 using Rect = Throng.Engine.UI.Rect;
@@ -326,8 +327,49 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     /// <summary>
-    /// raylib's mouse (touches arrive as the mouse) and keyboard as one frame of interface input, for
-    /// <see cref="UiSystem.SubmitInput"/>. Typed text (and Ctrl+V pastes) goes into a buffer reused every frame.
+    /// Hands this frame's mouse (touches arrive as the mouse) and keyboard to <see cref="UiSystem.SubmitInput"/>,
+    /// after <see cref="RaylibInputSource.CaptureFrame"/>: usually one state; a click that came and went within
+    /// the frame is one state pressed and released at once, and further clicks get states of their own.
+    /// </summary>
+    public static void SubmitInput()
+    {
+        var state = PollInput();
+        var edges = RaylibInputSource.FrameEdges;
+        if (edges.Count == 0)
+        {
+            UiSystem.SubmitInput(state);
+            return;
+        }
+
+        var level = state.pointerDown;
+        var current = state;
+        current.pointerPressed = false;
+        current.pointerReleased = false;
+        foreach (var (down, at) in edges)
+        {
+            // A state holds at most a press and then a release; anything after waits for the next state.
+            if (current.pointerReleased || (down && current.pointerPressed))
+            {
+                UiSystem.SubmitInput(current);
+                current = UiInputState.Hover(at);
+            }
+
+            current.pointerPosition = at;
+            current.hasPointer = true;
+            current.pointerPressed |= down;
+            current.pointerReleased |= !down;
+            current.pointerDown = down;
+            level = down;
+        }
+
+        current.pointerDown = level;
+        UiSystem.SubmitInput(current);
+    }
+
+    /// <summary>
+    /// raylib's mouse and keyboard as one frame of interface input (its press and release edges miss a click that
+    /// came and went between two polls; <see cref="SubmitInput()"/> adds those). Typed text (and Ctrl+V pastes)
+    /// goes into a buffer reused every frame.
     /// </summary>
     public static UiInputState PollInput()
     {

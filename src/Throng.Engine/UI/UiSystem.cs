@@ -19,8 +19,7 @@ public static class UiSystem
     private static readonly InputStage EarlyStage = new();
     private static readonly LayoutStage LateStage = new();
     private static int _registrations;
-    private static UiInputState _pending;
-    private static bool _hasPending;
+    private static readonly List<UiInputState> Pending = new(4);
     private static Vector2 _screenSize = new(1080f, 1920f);
 
     /// <summary>Size of the screen (window) in pixels; the host sets it each frame (headless keeps 1080 × 1920).</summary>
@@ -38,27 +37,18 @@ public static class UiSystem
     /// <summary>Canvases enabled now (roots and nested).</summary>
     public static IReadOnlyList<Canvas> ActiveCanvases => Canvases;
 
-    /// <summary>Hands in this frame's input; it is dispatched in the next Early phase.</summary>
+    /// <summary>
+    /// Hands in input; it is dispatched in the next Early phase. States queue up, one dispatched a frame, so a
+    /// click that came and went between two frames (pressed and released in one state) is a click, and two such
+    /// clicks are two, on consecutive frames. A state that only moves the pointer gives way to a newer one.
+    /// </summary>
     public static void SubmitInput(in UiInputState input)
     {
-        if (_hasPending)
-        {
-            // Two submissions before a dispatch: keep the edges of both.
-            var merged = input;
-            merged.pointerPressed |= _pending.pointerPressed;
-            merged.pointerReleased |= _pending.pointerReleased;
-            merged.wheel += _pending.wheel;
-            merged.keys |= _pending.keys;
-            if (_pending.typed.Length > 0)
-                merged.typed = string.Concat(_pending.typed.Span, input.typed.Span).AsMemory();
-            _pending = merged;
-        }
-        else
-        {
-            _pending = input;
-        }
-
-        _hasPending = true;
+        var copy = input;
+        // The host's typed-text buffer is reused each frame; a state waiting in the queue keeps its own copy.
+        if (copy.typed.Length > 0)
+            copy.typed = copy.typed.ToString().AsMemory();
+        Pending.Add(copy);
     }
 
     /// <summary>Fits canvases and runs layout now (the frame loop does it after LateUpdate).</summary>
@@ -159,17 +149,25 @@ public static class UiSystem
 
     internal static void Dispatch()
     {
-        var input = _hasPending ? _pending : new UiInputState { pointerPosition = EventSystem.LastPosition, hasPointer = EventSystem.LastHadPointer };
-        if (!_hasPending)
+        while (Pending.Count > 1 && OnlyMoves(Pending[0]))
+            Pending.RemoveAt(0);
+        UiInputState input;
+        if (Pending.Count == 0)
         {
             // No new input: keep a held press held where it was.
-            input.pointerDown = EventSystem.PressActive;
+            input = new UiInputState { pointerPosition = EventSystem.LastPosition, hasPointer = EventSystem.LastHadPointer, pointerDown = EventSystem.PressActive };
+        }
+        else
+        {
+            input = Pending[0];
+            Pending.RemoveAt(0);
         }
 
-        _hasPending = false;
-        _pending = default;
         EventSystem.Process(input);
     }
+
+    private static bool OnlyMoves(in UiInputState s) =>
+        !s.pointerPressed && !s.pointerReleased && s.wheel == Vector2.Zero && s.typed.Length == 0 && s.keys == UiKeys.None;
 
     private static void CollectRoots()
     {

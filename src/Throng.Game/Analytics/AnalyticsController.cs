@@ -1,4 +1,5 @@
 using System.Globalization;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
@@ -36,9 +37,9 @@ public static class AnalyticsController
 
     private static PlayerData Player => GameManager.Instance?.player ?? new PlayerData();
 
-    private static int PlayerTeamSize => MinionManager.Instance?.GetTeamSize(1) ?? 0;
+    private static int PlayerTeamSize => MinionManager.Instance?.GetTeamSize(GameConstants.PlayerTeam) ?? 0;
 
-    private static int PlayerKills => MinionManager.Instance?.GetNbKill(1) ?? 0;
+    private static int PlayerKills => MinionManager.Instance?.GetNbKill(GameConstants.PlayerTeam) ?? 0;
 
     private static int PlayerRacePosition => MinionManager.Instance?.GetPlayerPosition() ?? -1;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;
@@ -495,14 +496,14 @@ public sealed class AutoplayPilot
             return;
         _recorded = true;
         var minions = MinionManager.Instance;
-        var dead = minions?.GetLeader(1) is { IsDead: true };
+        var dead = minions?.GetLeader(GameConstants.PlayerTeam) is { IsDead: true };
         var position = minions?.GetPlayerPosition() ?? -1;
         var result = new GameResult(
             _results.Count + 1,
             dead ? game.GetDeadRanking() : position > 0 ? position : GameConstants.TeamCount,
             GameConstants.TeamCount,
-            minions?.GetTeamSize(1) ?? 0,
-            minions?.GetNbKill(1) ?? 0,
+            minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0,
+            minions?.GetNbKill(GameConstants.PlayerTeam) ?? 0,
             _playSeconds,
             dead);
         _results.Add(result);

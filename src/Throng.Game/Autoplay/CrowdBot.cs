@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Navigation;
 using Throng.Engine.Physics;
+using Throng.Game.Config;
 using Throng.Game.Content.City;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
@@ -165,7 +166,7 @@ public sealed class CrowdBot
     public Vector2 Steer(float dt)
     {
         var minions = MinionManager.Instance;
-        var leader = minions?.GetLeader(1);
+        var leader = minions?.GetLeader(GameConstants.PlayerTeam);
         if (minions == null || leader == null || !leader.IsAlive || leader.IsDead)
         {
             Intent = BotIntent.Idle;
@@ -200,7 +201,7 @@ public sealed class CrowdBot
     {
         var game = GameManager.Instance;
         var katamari = game is { IsKatamariActive: true };
-        var mySize = minions.GetTeamSize(1);
+        var mySize = minions.GetTeamSize(GameConstants.PlayerTeam);
         _solidMask = SolidMask();
         for (var k = 0; k < DirectionCount; k++)
         {
@@ -578,7 +579,7 @@ public sealed class CrowdBot
     /// <summary>Unit vector from the leader toward the middle of its own crowd (zero with no crowd or when centred).</summary>
     private static Vector2 OwnCrowdSide(MinionManager minions, Vector2 p)
     {
-        var team = minions.GetMinionsDatas(1);
+        var team = minions.GetMinionsDatas(GameConstants.PlayerTeam);
         if (team.Count == 0)
             return Vector2.Zero;
         var stride = Math.Max(1, team.Count / OwnCrowdSamples);

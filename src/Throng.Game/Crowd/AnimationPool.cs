@@ -1,4 +1,4 @@
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Content.People;
 
 namespace Throng.Game.Crowd;
 

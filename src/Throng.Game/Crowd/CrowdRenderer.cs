@@ -1,7 +1,6 @@
-using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Content.People;
 
 namespace Throng.Game.Crowd;
 
@@ -118,22 +117,18 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
 
     private static void Fill(FigureMesh mesh, FigureModel model, out FigureInstance instance)
     {
-        // One cached world matrix gives the place, the heading (its forward row) and the size (its right row).
-        var m = mesh.transform.localToWorldMatrix;
-        var p = m.Translation;
+        // PERF: place, turn and size are read apart: a body that only moved keeps its parts' turn and size, so the
+        // body's own matrix (which moving it dirties) is never rebuilt for them, and the facing angle is worked
+        // out again only when the turn changes.
+        var t = mesh.transform;
+        var p = t.position;
         if (mesh.grounded)
             p.Z = 0f;
-        var heading = new Vector2(m.M31, m.M32);
-        if (heading.LengthSquared() < 1e-6f)
-        {
-            // Looking straight up or down: the top of the body gives the heading instead.
-            heading = new Vector2(m.M21, m.M22);
-        }
-
+        var scale = t.lossyScale;
         instance = default;
         instance.position = p;
-        instance.facing = FigureInstance.FacingOf(heading);
-        instance.scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13);
+        instance.facing = mesh.FacingFor(t.rotation, scale);
+        instance.scale = MathF.Abs(scale.X);
         instance.color = mesh.Color32;
         var animator = mesh.animator;
         if (animator != null)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
-using Throng.Game.Crowd.PersonVisuals;
-using Throng.Game.Managers;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
 using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Crowd;
@@ -220,6 +222,8 @@ public sealed class IA : Behaviour
 
     public void Decide()
     {
+        // Without a path, one request is awaited rather than replaced every tenth frame: a replaced request goes
+        // to the back of the solver's queue, and behind a crowd of wanderers it would never be answered.
         if (checkAheadFrameId == _frameCount % CheckAheadPeriod
             && (IsThereAThreatNearby() || (!_hasPath && !(_agent != null && _agent.IsComputingPath))))
             GetNewPath();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Tweening;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Crowd;
@@ -25,7 +26,7 @@ public sealed class KatamariBall : Behaviour
 
     public void Init()
     {
-        var leader = MinionManager.Instance?.GetLeader(1);
+        var leader = MinionManager.Instance?.GetLeader(GameConstants.PlayerTeam);
         if (leader != null)
             transform.SetParent(leader.transform, false);
         transform.localPosition = Vector3.Zero;

@@ -1,6 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Content.People;
 
 namespace Throng.Game.Crowd;
 

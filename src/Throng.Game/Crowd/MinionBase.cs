@@ -4,8 +4,12 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Common;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
+using Throng.Game.Features;
 using Throng.Game.Managers;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Crowd;
@@ -187,7 +191,7 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         var m = minions.GetMinionFromCollider(collision.collider);
         if (m == null || m._teamid == _teamid)
             return;
-        if (_teamid == 1 && Game is { IsKatamariActive: true })
+        if (_teamid == GameConstants.PlayerTeam && Game is { IsKatamariActive: true })
             return;
         var a = minions.GetTeamSize(m._teamid);
         var b = minions.GetTeamSize(_teamid);
@@ -210,16 +214,16 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
 
     public void CheckKatamariCollision(Collider2D collider)
     {
-        if (_teamid == 1 || collider.gameObject.layer != OptimisationHelper.KatamariLayer)
+        if (_teamid == GameConstants.PlayerTeam || collider.gameObject.layer != OptimisationHelper.KatamariLayer)
             return;
         if (!_isLeader)
         {
-            EnrollInTeam(1, GameConstants.EnnemyConversionDelay, _teamid, Value, false, 1f, false, true);
+            EnrollInTeam(GameConstants.PlayerTeam, GameConstants.EnnemyConversionDelay, _teamid, Value, false, 1f, false, true);
             return;
         }
 
         if (GetTeamSize() == 0 && leader != null)
-            leader.Dead(1);
+            leader.Dead(GameConstants.PlayerTeam);
     }
 
     /// <summary>
@@ -351,13 +355,13 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
             minions.RemoveMinionAgent(agent);
         }
 
-        if (teamID == 1 && feedback != 0)
+        if (teamID == GameConstants.PlayerTeam && feedback != 0)
             FeedbackMinionEnrolled(feedback, game.GetZoomCoef() * feedbackSizeCoef * (3f * Value + 12f));
         if (!force && !_isLeader)
             PlayEnrollFX(oldTeamID, teamID);
         if (leader != null)
         {
-            if (teamID == 1 && leader.KatamariMode)
+            if (teamID == GameConstants.PlayerTeam && leader.KatamariMode)
             {
                 HideSkinNow();
                 SetColliderEnabled(false);
@@ -409,7 +413,7 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
 
         if (references.Avatar != null)
             references.Avatar.rotation = NeutralAvatarRotation;
-        if (oldTeam == 1)
+        if (oldTeam == GameConstants.PlayerTeam)
             Game?.SetCameraZoom();
     }
 
@@ -427,7 +431,7 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         _isGrabbed = false;
         _oldTeamId = _teamid;
         _teamid = teamID;
-        _runningState = teamID == 1 && (Game == null || Game.IsOnHome()) ? IdleState : RunState;
+        _runningState = teamID == GameConstants.PlayerTeam && (Game == null || Game.IsOnHome()) ? IdleState : RunState;
         if (skin.IsBaseMesh)
         {
             ReleaseSkinObject(_oldTeamId);
@@ -489,11 +493,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         var game = Game;
         if (game == null)
             return;
-        var pool = teamID == 1 ? game.EnrollFXPoolPlayer : game.EnrollFXPool;
+        var pool = teamID == GameConstants.PlayerTeam ? game.EnrollFXPoolPlayer : game.EnrollFXPool;
         SpawnEnrollFX(pool, SkinFor(_teamid).UITextColor);
-        if (teamID == 1)
+        if (teamID == GameConstants.PlayerTeam)
             SoundManager.Instance?.Play(ESOUNDS.CollectFollower, false, 0);
-        else if (oldTeamId == 1)
+        else if (oldTeamId == GameConstants.PlayerTeam)
             SoundManager.Instance?.Play(ESOUNDS.LooseFollower, false, 0);
     }
 
@@ -659,14 +663,11 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         _skinContainer = null;
     }
 
-    private static SkinParameter.Skin SkinFor(int teamID) => InventoryLink.GetSkinForTeam(teamID);
+    private static SkinParameter.Skin SkinFor(int teamID) => GameFeatures.Inventory.GetSkinForTeam(teamID);
 
-    // TODO(skins): InventoryManager.Instance?.GetSkinObject(team, template); until the inventory keeps pools of
-    // skin models, each wearer makes its own and drops it when it changes look.
-    private static GameObject? TakeSkinObject(int team, Prefab? template) => template?.Instantiate();
+    private static GameObject? TakeSkinObject(int team, Prefab? template) => GameFeatures.Inventory.GetSkinObject(team, template);
 
-    // TODO(skins): InventoryManager.Instance?.ReleaseSkinObject(team, skinObject)
-    private static void GiveSkinObjectBack(int team, GameObject skinObject) => GameObject.Destroy(skinObject);
+    private static void GiveSkinObjectBack(int team, GameObject skinObject) => GameFeatures.Inventory.ReleaseSkinObject(team, skinObject);
 
     private void FeedbackMinionEnrolled(byte value, float size)
     {

@@ -2,13 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
-using Throng.Engine.UI;
 using Throng.Engine.Sequences;
+using Throng.Engine.UI;
 using Throng.Game.Analytics;
+using Throng.Game.Common;
+using Throng.Game.Config;
+using Throng.Game.Features;
 using Throng.Game.Managers;
-using Throng.Game.Persistence;
 using Throng.Game.UI;
-using Throng.Game.Publisher;
 
 namespace Throng.Game.Crowd;
 
@@ -18,14 +19,10 @@ namespace Throng.Game.Crowd;
 /// </summary>
 public sealed class MinionLeader : Behaviour
 {
-    public const string OnKillInterstitial = "on_kill";
     public const float KillRewardDrag = 8f;
     public const float KillRewardDragSeconds = 0.8f;
     public const byte KillRewardFeedback = 10;
     public const float KillFeedbackSizeCoef = 1.7f;
-
-    /// <summary>No "on_kill" advert this close to the start or the end of a game.</summary>
-    public const float OnKillQuietSeconds = 15f;
 
     public const float KatamariHapticSeconds = 0.1f;
 
@@ -167,7 +164,7 @@ public sealed class MinionLeader : Behaviour
     protected override void LateUpdate()
     {
         RefreshPosition();
-        _p1Leader ??= Minions?.GetLeader(1);
+        _p1Leader ??= Minions?.GetLeader(GameConstants.PlayerTeam);
         UpdateMarker(_p1Leader);
         if (_katamariMode && _isPlayer)
             KatamariHaptics();
@@ -195,7 +192,7 @@ public sealed class MinionLeader : Behaviour
         if (references.Repulse != null)
             references.Repulse.contactGroup = id;
         if (owner?.rigidbody != null)
-            owner.rigidbody.mass = id == 1 ? GameConstants.PlayerMass : GameConstants.LeaderMass;
+            owner.rigidbody.mass = id == GameConstants.PlayerTeam ? GameConstants.PlayerMass : GameConstants.LeaderMass;
     }
 
     public int GetTeamID() => _teamLeadID;
@@ -210,7 +207,7 @@ public sealed class MinionLeader : Behaviour
         var marker = Arrowhead;
         if (marker == null)
             return;
-        marker.SetColor(InventoryLink.GetSkinForTeam(owner.GetTeamID()).UITextColor);
+        marker.SetColor(GameFeatures.Inventory.GetSkinForTeam(owner.GetTeamID()).UITextColor);
         marker.SetPlayerName(_playerName);
         marker.SetRankImage(_rank);
         var t = marker.transform;
@@ -221,7 +218,7 @@ public sealed class MinionLeader : Behaviour
 
     public void OnAddMinion()
     {
-        if (_teamLeadID == 1 && references.Repulse != null)
+        if (_teamLeadID == GameConstants.PlayerTeam && references.Repulse != null)
             references.Repulse.enabled = true;
     }
 
@@ -237,6 +234,9 @@ public sealed class MinionLeader : Behaviour
             _offScreenIndicator.enabled = enable;
     }
 
+    /// <summary>A leader has been killed (raised once per death, after its crowd and body have changed hands).</summary>
+    public static event Action<LeaderDeath>? Died;
+
     /// <summary>Killed by team <paramref name="killerId"/>: the crowd scatters, the body and a reward join the killer.</summary>
     public void Dead(int killerId)
     {
@@ -247,14 +247,6 @@ public sealed class MinionLeader : Behaviour
             body.mass = GameConstants.MinionMass;
         _crown?.SetActive(false);
         _killerId = killerId;
-
-        var noOtherOpponentOnScreen = false;
-        if (killerId == 1)
-        {
-            ShowKill(_teamLeadID);
-            noOtherOpponentOnScreen = !AnotherOpponentOnScreen();
-        }
-
         _isDead = true;
         // From now on an ordinary member of the killer's crowd, pushed by its new mates like any other.
         if (owner.references.Collider != null)
@@ -273,27 +265,18 @@ public sealed class MinionLeader : Behaviour
         if (references.Repulse != null)
             references.Repulse.enabled = false;
 
-        if (noOtherOpponentOnScreen && ABTestLoader.Instance is { } loader && GameConstants.GeneralGameConfig.FsAtKill)
-        {
-            var played = TimerManager.Instance?.GetPlayedTime() ?? 0f;
-            if (played > OnKillQuietSeconds && played < loader.ShorterGameConfig.NewGameTime - OnKillQuietSeconds)
-                PublisherServices.Current.ShowInterstitial(OnKillInterstitial, false, static _ => { });
-        }
+        // The banner, the sound, the haptics and the advert rule each answer this in their own file.
+        Died?.Invoke(new LeaderDeath(this, _teamLeadID, killerId));
 
         enabled = false;
-        if (killerId == 1)
-        {
-            SoundManager.Instance?.Play(ESOUNDS.KillOpponent, false, 1);
-            GameManager.Instance?.Haptic(VibrationUtils.VibrationType.Strong);
-        }
-
         GameManager.Instance?.OnDead(owner);
     }
 
     private MinionLeader?[] _orderedLeaders = [];
     private readonly List<MinionBase> _releasing = [];
 
-    private bool AnotherOpponentOnScreen()
+    /// <summary>Whether the marker of another computer leader is on screen.</summary>
+    public bool AnotherOpponentOnScreen()
     {
         var minions = Minions;
         if (minions == null)
@@ -418,19 +401,13 @@ public sealed class MinionLeader : Behaviour
         return v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
     }
 
-    private static void ShowKill(int teamId) => UIManager.Instance?.ShowKill(teamId);
-
     private static void SetArrow(int teamId, bool active) => UIManager.Instance?.SetArrow(teamId, active);
 
-    // TODO(frenzy): OnboardingManager.Instance?.CheckFrenzyTutorial()
-    private static void CheckFrenzyTutorial()
-    {
-    }
+    private static void CheckFrenzyTutorial() => GameFeatures.Onboarding.CheckFrenzyTutorial();
 
     private static void TrackFrenzyModeActivated() => AnalyticsController.TrackFrenzyModeActivated(KatamariLevel);
 
     private static void TrackFrenzyModeEnded() => AnalyticsController.TrackFrenzyModeEnded(KatamariLevel);
 
-    // TODO(upgrades): IncrementalManager.KatamariLevel; until the shop exists, the level it stores.
-    private static int KatamariLevel => BinaryPrefs.GetInt(GameConstants.KatamariIncrement, 1);
+    private static int KatamariLevel => GameFeatures.Upgrades.KatamariLevel;
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.UI;
 
@@ -103,7 +105,7 @@ public sealed class Player : Behaviour
         HideTuto();
         _started = true;
         body.isKinematic = false;
-        var team = MinionManager.Instance?.GetMinionsDatas(1);
+        var team = MinionManager.Instance?.GetMinionsDatas(GameConstants.PlayerTeam);
         if (team == null)
             return;
         for (var i = 0; i < team.Count; i++)

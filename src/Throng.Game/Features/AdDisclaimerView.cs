@@ -1,6 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Throng.Engine.Core;
 using Throng.Engine.Sequences;
 using Throng.Engine.UI;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Features;
@@ -19,6 +19,8 @@ public sealed class FlightModeController : Behaviour
     public const string TwoControllersLog = "Two Flight Mode Controllers Present In Scene";
     public const string ConnectionLostLog = "Connection lost during a game; the game waits for it to come back";
     public const string ConnectionBackLog = "Connection back; the game goes on";
+    public const string InGamePopupOnEvent = "offline_mode_ingame_popup_on";
+    public const string InGamePopupOffEvent = "offline_mode_ingame_popup_off";
 
     private FlightModeConfig? _config;
     private bool _isCurrentlyOnline = true;
@@ -195,6 +197,8 @@ public sealed class FlightModeController : Behaviour
 
     private void OpenPopup()
     {
+        if (!_isInGamePopupOpen)
+            SendEvent(InGamePopupOnEvent);
         _isInGamePopupOpen = true;
         _offlinePanel ??= OfflineScreen.Build(transform, CheckNow);
         _offlinePanel.Show();
@@ -202,8 +206,13 @@ public sealed class FlightModeController : Behaviour
 
     private void ClosePopup()
     {
+        // Every panel that went up is reported down, also when the game is left while it is up.
+        if (_isInGamePopupOpen)
+            SendEvent(InGamePopupOffEvent);
         _isInGamePopupOpen = false;
         if (_offlinePanel != null && _offlinePanel.IsAlive)
             _offlinePanel.Hide();
     }
+
+    private void SendEvent(string eventName) => (_publisher ?? PublisherServices.Current).SendCustomEvent(eventName, null);
 }

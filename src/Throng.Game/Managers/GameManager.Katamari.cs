@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
+using Throng.Game.Config;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
@@ -23,12 +25,12 @@ public sealed partial class GameManager
         if (SoundToggleButton.IsSoundEnabled)
             SoundManager.Instance?.Play(ESOUNDS.KatamariMove, true, 0);
         var ball = references.KatamariBall;
-        var n = Minions?.GetTeamSize(1) ?? 0;
+        var n = Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0;
         if (n > 100 && ball != null)
             ball.transform.localScale = Vector3.One * (1f + 2f * MathF.Min((n - 100) / 900f, 1f));
         ball?.Show();
         IsKatamariActive = true;
-        Minions?.GetLeader(1)?.LaunchKatamariMode();
+        Minions?.GetLeader(GameConstants.PlayerTeam)?.LaunchKatamariMode();
         StartCoroutine(CheckKatamariEnd(duration));
         KatamariStart?.Invoke();
     }
@@ -57,7 +59,7 @@ public sealed partial class GameManager
         SoundManager.Instance?.Stop(0);
         references.KatamariBall?.Hide();
         IsKatamariActive = false;
-        Minions?.GetLeader(1)?.StopKatamariMode();
+        Minions?.GetLeader(GameConstants.PlayerTeam)?.StopKatamariMode();
         StopCoroutine(setHigherPhysicsIterationsForReturnKatamari);
         setHigherPhysicsIterationsForReturnKatamari = StartCoroutine(HigherPhysicsIterationsForReturn());
         KatamariEnd?.Invoke();

@@ -7,8 +7,8 @@ using Throng.Game.UI;
 namespace Throng.Game.Managers;
 
 /// <summary>
-/// Calls into screens and managers that are not in the scene yet. A missing optional manager is skipped, so
-/// each of these does nothing (or answers what an absent manager implies) until its owner is wired here.
+/// Calls into screens and managers outside the game manager. Those not built yet go through their seam in
+/// <see cref="GameFeatures"/>, whose stand-ins do nothing (or answer what an absent manager implies).
 /// </summary>
 public sealed partial class GameManager
 {
@@ -34,82 +34,44 @@ public sealed partial class GameManager
 
     private static void BlinkAndEmptyBar(float blink, float duration) => UIManager.Instance?.BlinkAndEmptyBar(blink, duration);
 
-    // TODO(frenzy): OnboardingManager.isFrenzyOnboardingActive
-    private static bool IsFrenzyOnboardingActive => false;
+    private static bool IsFrenzyOnboardingActive => GameFeatures.Onboarding.IsFrenzyOnboardingActive;
 
     private static void ShowEndScreens(bool isDead) => UIManager.Instance?.GameOver(isDead);
 
-    // TODO(home): HomeManager.Instance?.CheckSkinUnlock(); HomeManager.Instance?.ShowCanvas()
-    private static void ShowHomeScreen()
-    {
-    }
+    private static void ShowHomeScreen() => GameFeatures.Home.ShowHome();
 
-    // TODO(home): HomeManager.Instance?.ShowPassiveIncome()
-    private static void ShowPassiveIncome()
-    {
-    }
+    private static void ShowPassiveIncome() => GameFeatures.Home.ShowPassiveIncome();
 
-    // TODO(upgrades): IncrementalManager.Instance != null
-    private static bool UpgradesExist => false;
+    private static bool UpgradesExist => GameFeatures.Upgrades.IsAvailable;
 
-    // TODO(upgrades): IncrementalManager.Instance.UseKatamari
-    private static bool UpgradeUseKatamari => false;
+    private static bool UpgradeUseKatamari => GameFeatures.Upgrades.UseKatamari;
 
-    // TODO(upgrades): IncrementalManager.Instance.KatamariLength
-    private static float UpgradeKatamariLength => 0f;
+    private static float UpgradeKatamariLength => GameFeatures.Upgrades.KatamariLength;
 
-    // TODO(upgrades): IncrementalManager.Instance.Spawnmagnet()
-    private static void SpawnStartMagnet()
-    {
-    }
+    private static void SpawnStartMagnet() => GameFeatures.Upgrades.Spawnmagnet();
 
     private static void TryStartGame(Action start) => FlightModeController.TryStartGame(start);
 
     private static void RegisterDisconnectionWatch(Action onDisconnected, Action onReconnected) =>
         FlightModeController.RegisterToInGameDisconnection(onDisconnected, onReconnected);
 
-    // TODO(maps): SpecialMapPromptController.CanBeShown()
-    private static bool SpecialMapPromptCanBeShown() => false;
+    private static bool SpecialMapPromptCanBeShown() => GameFeatures.SpecialMapPrompt.CanBeShown();
 
-    // TODO(maps): SpecialMapPromptController.Instance?.Show()
-    private static void ShowSpecialMapPrompt()
-    {
-    }
+    private static void ShowSpecialMapPrompt() => GameFeatures.SpecialMapPrompt.Show();
 
-    // TODO(maps): SpecialMapPromptController.Instance?.Hide(true)
-    private static void HideSpecialMapPrompt()
-    {
-    }
+    private static void HideSpecialMapPrompt() => GameFeatures.SpecialMapPrompt.Hide(true);
 
-    // TODO(bonus): PromoHelper.DoHide()
-    private static void HidePromo()
-    {
-    }
+    private static void HidePromo() => GameFeatures.Promo.DoHide();
 
-    // TODO(bonus): InactivityScreenController.SetCanShow(canShow)
-    private static void SetInactivityScreenCanShow(bool canShow)
-    {
-    }
+    private static void SetInactivityScreenCanShow(bool canShow) => GameFeatures.InactivityScreen.SetCanShow(canShow);
 
-    // TODO(pickups): MultipleStartBiggerController.Instance?.OnGameStarted()
-    private static void MultipleStartBiggerOnGameStarted()
-    {
-    }
+    private static void MultipleStartBiggerOnGameStarted() => GameFeatures.MultipleStartBigger.OnGameStarted();
 
-    // TODO(pitstop): PitstopController.Instance?.TrySpawn()
-    private static void TrySpawnPitstop()
-    {
-    }
+    private static void TrySpawnPitstop() => GameFeatures.Pitstop.TrySpawn();
 
-    // TODO(chestroom): IsChestroomKeyLevel(n) ? Spawn() + ShowChestroomKeysPanel() : UpdateChestroomKeySpawnCounter() + HideChestroomKeysPanel()
-    private static void SpawnChestroomKeys(int totalGamesPlayed)
-    {
-    }
+    private static void SpawnChestroomKeys(int totalGamesPlayed) => GameFeatures.ChestroomKeys.OnGameStarted(totalGamesPlayed);
 
-    // TODO(pickups): ObjectSpawnController.Instance?.FlushPositionsAndStart()
-    private static void FlushObjectSpawnPositions()
-    {
-    }
+    private static void FlushObjectSpawnPositions() => GameFeatures.ObjectSpawner.FlushPositionsAndStart();
 
     private static void TrackMainView() => AnalyticsController.TrackMainView();
 

@@ -6,10 +6,14 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Storage;
 using Throng.Engine.Tweening;
+using Throng.Game.Analytics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Sound;
 using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.Managers;
@@ -38,19 +42,15 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public const int katamariReturnVelocityIterations = 6;
     public const int katamariReturnPositionIterations = 4;
     public const int MAIN_CAMERA_DEPTH = -1;
-    public const int GameSceneBuildIndex = 1;
     public const string RestartCountKey = "RestartCount";
     public const string ConsecutiveWinKey = "ConsecutiveWin";
     public const string FirstGameKey = "FirstGame";
     public const string JoystickObjectName = "Joystick";
 
-    private const float BaseFieldOfView = 40f;
     private const float ZoomFieldOfViewRange = 40f;
     private const float ZoomPopulation = 1500f;
     private const float ZoomDuration = 0.25f;
 
-    private static readonly Vector3 StartCameraOffset = new(0f, -20f, -11f);
-    private static readonly Quaternion StartCameraRotation = Mathf.Euler(-60f, 0f, 0f);
     private static readonly Quaternion ZoomedCameraRotation = Mathf.Euler(-40f, 0f, 0f);
     private static readonly Vector3 ZoomedCameraOffset = new(0f, -30f, -36f);
 
@@ -178,7 +178,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             _initCamRotation = camTransform.localRotation;
             _followScript = camTransform.parent?.GetComponent<FollowTarget>();
             _initCamOffset = camTransform.localPosition;
-            _cam.fieldOfView = BaseFieldOfView;
+            _cam.fieldOfView = GameConstants.CameraStartFieldOfView;
         }
 
         ShowLoadingScreen();
@@ -217,11 +217,11 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         SpawnManager.Instance?.Init();
         yield return WaitForEndOfFrame.Instance;
         TrackMainView();
-        SetCameraZoomInit(Minions?.GetTeamSize(1) ?? 0);
+        SetCameraZoomInit(Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0);
         Publisher.ShowBanner();
 
         // One person a frame, so a big starting crowd does not stall the first frames.
-        var team = Minions?.GetMinionsDatas(1);
+        var team = Minions?.GetMinionsDatas(GameConstants.PlayerTeam);
         for (var i = 0; team != null && i < team.Count; i++)
         {
             var body = team[i].rigidbody;
@@ -266,6 +266,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         // A second start (a double press, a prompt racing the button) would start every game system twice.
         if (_state != STATES.HOME)
             return;
+        // Counted before anything reads it: the first game is game 1 for the funnel, the level text and the guard.
+        Publisher.CountGameStart();
         RegisterDisconnectionWatch(OnDisconnected, OnReconnected);
         if (ABTestLoader.Instance?.SpecialMapPromptConfig is { IsEnabled: true })
             HideSpecialMapPrompt();
@@ -332,9 +334,9 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         }
 
         if (gameCount == 1)
-            Publisher.ReportFunnelStep(ABTestLoader.FtueFunnel, "1st_level_started");
+            Publisher.ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, "1st_level_started");
         else if (gameCount == 2)
-            Publisher.ReportFunnelStep(ABTestLoader.FtueFunnel, "play_2nd_match");
+            Publisher.ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, "play_2nd_match");
         Publisher.ReportGameStarted(
             GameConstants.StarConfig.UpgradeLevel.ToString(CultureInfo.InvariantCulture),
             new OrderedDictionary<string, object>());
@@ -356,7 +358,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         _deathCount++;
         // The body may already have joined its killer; the team that died is the leader's.
         var team = minion.leader != null ? minion.leader.GetTeamID() : minion.GetTeamID();
-        if (team == 1)
+        if (team == GameConstants.PlayerTeam)
             GameOver(true);
     }
 
@@ -401,6 +403,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
     public void EndGameDataProcess(bool dead)
     {
+        // First: ending the katamari silences channel 0, where the rolling ball plays, and would cut the whistle.
+        CancelKatamari();
         if (dead)
         {
             SoundManager.Instance?.Play(ESOUNDS.KillPlayer, false, 1);
@@ -411,8 +415,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             SoundManager.Instance?.Play(ESOUNDS.Whistle, false, 0);
         }
 
-        CancelKatamari();
-        player.SetBestScore((Minions?.GetTeamSize(1) ?? 0) + 1);
+        player.SetBestScore((Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0) + 1);
     }
 
     /// <summary>Called by the end screens once the player's final position is known.</summary>
@@ -472,7 +475,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public void ResetProcess()
     {
         if (_cam != null)
-            _cam.fieldOfView = BaseFieldOfView;
+            _cam.fieldOfView = GameConstants.CameraStartFieldOfView;
         SetActive(references.GameCanvas, false);
         UpdateFrenzyCanvas();
         SetActive(references.OffscreenIndicatorCanvas, false);
@@ -481,10 +484,10 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         var map = SpawnManager.Instance?.MapInfo?.Map;
         if (map != null && map.IsAlive)
             map.gameObject.SetActive(false);
-        if (SceneManager.HasScene(GameSceneBuildIndex))
-            SceneManager.LoadScene(GameSceneBuildIndex);
+        if (SceneManager.HasScene(GameScene.BuildIndex))
+            SceneManager.LoadScene(GameScene.BuildIndex);
         else
-            Log.Error($"No scene is registered at build index {GameSceneBuildIndex}; the game cannot restart");
+            Log.Error($"No scene is registered at build index {GameScene.BuildIndex}; the game cannot restart");
     }
 
     public void SetFollowCamTarget(Transform target)
@@ -501,9 +504,9 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         if (_cam == null)
             return;
         var b = Mathf.Clamp01(ZoomAmount(playerMinionCount));
-        _cam.fieldOfView = BaseFieldOfView + ZoomFieldOfViewRange * b;
-        _cam.transform.localPosition = StartCameraOffset;
-        _cam.transform.localRotation = StartCameraRotation;
+        _cam.fieldOfView = GameConstants.CameraStartFieldOfView + ZoomFieldOfViewRange * b;
+        _cam.transform.localPosition = GameConstants.CameraStartOffset;
+        _cam.transform.localRotation = GameConstants.CameraStartRotation;
     }
 
     public void SetCameraZoom() => SetCameraZoomInternal();
@@ -512,7 +515,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     {
         if (_state != STATES.GAME || _cam == null)
             return;
-        var a = ZoomAmount(Minions?.GetTeamSize(1) ?? 0);
+        var a = ZoomAmount(Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0);
         var b = Mathf.Clamp01(a);
         var x0 = _initCamOffset;
         var position = new Vector3(
@@ -520,14 +523,14 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             x0.Y + (ZoomedCameraOffset.Y - x0.Y) * b,
             x0.Z + (ZoomedCameraOffset.Z - x0.Z) * b);
         var rotation = Quaternion.Slerp(_initCamRotation, ZoomedCameraRotation, Mathf.Clamp01(a));
-        _tweenCam.Start(_cam, BaseFieldOfView + ZoomFieldOfViewRange * b, rotation, position, ZoomDuration);
+        _tweenCam.Start(_cam, GameConstants.CameraStartFieldOfView + ZoomFieldOfViewRange * b, rotation, position, ZoomDuration);
     }
 
     /// <summary>How far the camera is zoomed out, 0 (closest) to 1 (widest).</summary>
-    public float GetZoomRatio() => _cam == null ? 0f : MathF.Min((_cam.fieldOfView - BaseFieldOfView) / ZoomFieldOfViewRange, 1f);
+    public float GetZoomRatio() => _cam == null ? 0f : MathF.Min((_cam.fieldOfView - GameConstants.CameraStartFieldOfView) / ZoomFieldOfViewRange, 1f);
 
     /// <summary>Scale of on-screen feedback for the current zoom; 0 without a camera.</summary>
-    public float GetZoomCoef() => _cam == null ? 0f : _cam.fieldOfView / BaseFieldOfView;
+    public float GetZoomCoef() => _cam == null ? 0f : _cam.fieldOfView / GameConstants.CameraStartFieldOfView;
 
     /// <summary>Speed of the player's leader and followers.</summary>
     public float GetPlayerCheatSpeed()

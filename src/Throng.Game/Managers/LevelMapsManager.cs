@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Content;
 using Throng.Game.Content.City;
 using Throng.Game.Content.Maps;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Jobs;
 using Throng.Engine.Sequences;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 
 namespace Throng.Game.Managers;

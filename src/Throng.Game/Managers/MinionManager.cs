@@ -2,8 +2,10 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
 using Throng.Game.Crowd;
-using Throng.Game.Crowd.PersonVisuals;
 
 namespace Throng.Game.Managers;
 
@@ -19,6 +21,12 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
     public const string NeutralLayerName = "MinionTeam_Neutral";
 
     private const float FollowerSpeedMinCoef = 1f;
+
+    /// <summary>
+    /// A member whose avatar's rotation is this close to its leader's (the dot of the two, about 0.2° apart) has
+    /// turned to face the same way.
+    /// </summary>
+    private const float FacingReachedDot = 1f - 1e-6f;
 
     /// <summary>Fixed physics step; the world advances only here, by whole steps.</summary>
     public const float PhysicsStep = 1f / 60f;
@@ -139,7 +147,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
 
         if (oldTeamID != -1)
             RemoveMinion(minion, oldTeamID);
-        else if (teamID == 1)
+        else if (teamID == GameConstants.PlayerTeam)
             Game?.SetCameraZoomInternal();
 
         if (Game != null && Game.GameRunning())
@@ -161,7 +169,7 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
             }
         }
 
-        if (teamID == 1)
+        if (teamID == GameConstants.PlayerTeam)
             Game?.SetCameraZoomInternal();
         UpdatePoints();
     }
@@ -455,14 +463,24 @@ public sealed partial class MinionManager : SingletonMB<MinionManager>
                     FollowerSpeedMinCoef, GameConstants.FollowerSpeedMaxCoef);
                 var v = Mathf.SafeNormalize(toLeader) * (speed * k);
                 var body = m.rigidbody;
-                if (body == null || body.isKinematic)
+                var moved = body == null || body.isKinematic;
+                if (moved)
                     p += v * dt;
                 else
-                    body.velocity = v;
+                    body!.velocity = v;
                 var mAvatar = m.references.Avatar;
                 if (mAvatar != null)
-                    mAvatar.rotation = Quaternion.Slerp(mAvatar.rotation, leaderRotation, MathF.Min(turn, 1f));
-                t.position = new Vector3(p.X, p.Y, 0f);
+                {
+                    // PERF: a member already facing its leader's way keeps its rotation: turning it again by nothing
+                    // would dirty the avatar's matrices (and its children's) for every member every pass.
+                    var facing = mAvatar.rotation;
+                    if (MathF.Abs(Quaternion.Dot(facing, leaderRotation)) < FacingReachedDot)
+                        mAvatar.rotation = Quaternion.Slerp(facing, leaderRotation, MathF.Min(turn, 1f));
+                }
+
+                // The physics moves a body itself: writing its own place back would only dirty its transform.
+                if (moved || p3.Z != 0f)
+                    t.position = new Vector3(p.X, p.Y, 0f);
                 if (body != null)
                     body.angularVelocity = 0f;
             }

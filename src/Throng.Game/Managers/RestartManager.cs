@@ -38,13 +38,13 @@ public sealed class RestartManager : SingletonMB<RestartManager>
         var game = GameManager.Instance;
         if (game != null)
             game.Reset();
-        else if (SceneManager.HasScene(GameManager.GameSceneBuildIndex))
-            SceneManager.LoadScene(GameManager.GameSceneBuildIndex);
+        else if (SceneManager.HasScene(GameScene.BuildIndex))
+            SceneManager.LoadScene(GameScene.BuildIndex);
     }
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (scene.buildIndex != GameManager.GameSceneBuildIndex || !_reloading)
+        if (scene.buildIndex != GameScene.BuildIndex || !_reloading)
             return;
         _reloading = false;
         var game = GameManager.Instance;

@@ -1,5 +1,6 @@
 using Throng.Engine.Audio;
 using Throng.Engine.Core;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;

@@ -4,7 +4,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
@@ -296,7 +300,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         {
             var leader = minions.GetLeader(t);
             if (leader != null)
-                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != 1 ? difficulty : 0);
+                SpawnAdditionalMinionsForTeam(nb, t, leader.transform, additional: t != GameConstants.PlayerTeam ? difficulty : 0);
         }
     }
 
@@ -507,7 +511,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         }
         else if (_minionManager != null)
         {
-            var r = _minionManager.GetTeamRadius(1);
+            var r = _minionManager.GetTeamRadius(GameConstants.PlayerTeam);
             _minDistanceToPlayer = r;
             _maxDistanceToPlayer = 2f * r;
         }
@@ -572,7 +576,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     /// Makes nb + additional people followers of a team, packed on a grid around its leader nearest first. The
     /// first nb are always ordinary; the rest may grow bigger and then count for more toward the total.
     /// </summary>
-    public void SpawnAdditionalMinionsForTeam(int nb, int leaderTeamID, Transform leaderTransform, bool animated = false, bool reward = false, bool removeDrag = false, int additional = 0)
+    public void SpawnAdditionalMinionsForTeam(int nb, int leaderTeamID, Transform leaderTransform, bool animated = false, bool reward = false, bool joinRunningCrowd = false, int additional = 0)
     {
         var total = nb + additional;
         if (total <= 0 || leaderTransform == null)
@@ -613,16 +617,23 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
                 body.isKinematic = true;
             }
 
-            StartCoroutine(ReplaceMinion(minion, animated, index));
-            if (removeDrag && body != null)
+            // Into a game already under way: released at once, as the first push of the stick releases the
+            // starting crowd; held kinematic they would never be steered and the cohesion check would soon cut
+            // them loose.
+            if (joinRunningCrowd && body != null)
+            {
                 body.drag = 0f;
+                body.isKinematic = false;
+            }
+
+            StartCoroutine(ReplaceMinion(minion, animated, index, joinRunningCrowd));
             index += minion.Value;
         }
 
         _followerSlots.Clear();
     }
 
-    private IEnumerator ReplaceMinion(MinionBase minion, bool animated, int index)
+    private IEnumerator ReplaceMinion(MinionBase minion, bool animated, int index, bool running)
     {
         yield return Waits.EndOfFrame;
         yield return Waits.EndOfFrame;
@@ -634,7 +645,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             yield return new WaitForSeconds(index * 0.05f);
             if (!minion.IsAlive)
                 yield break;
-            var skin = InventoryLink.GetSkinForTeam(1);
+            var skin = GameFeatures.Inventory.GetSkinForTeam(GameConstants.PlayerTeam);
             if (skin.IsBaseMesh)
                 minion.SetMeshColor(skin.MeshColor);
             UIManager.Instance?.FeedbackMinionEnrolled(minion, 1, 20f, skin.UIShadowColor);
@@ -642,7 +653,10 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             StartCoroutine(StopMinion(minion));
         }
 
-        minion.PlayIdleAnim();
+        if (running)
+            minion.PlayRunAnim();
+        else
+            minion.PlayIdleAnim();
     }
 
     private static IEnumerator StopMinion(MinionBase minion)
@@ -667,7 +681,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         _extraMinions += nb;
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(nb, 1, player.transform, animated: true);
+            SpawnAdditionalMinionsForTeam(nb, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
     private static IEnumerator RewardSound()
@@ -697,7 +711,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     {
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(minionBoostAmount, 1, player.transform, removeDrag: true);
+            SpawnAdditionalMinionsForTeam(minionBoostAmount, GameConstants.PlayerTeam, player.transform, joinRunningCrowd: true);
     }
 
     /// <summary>Tops the player's crowd up to its start size after a crowd upgrade.</summary>
@@ -711,9 +725,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var target = GameConstants.IncremetalConfig.UseIncremental
             ? UpgradeCrowdSize + _extraMinions
             : stars.UpgradeLevel + stars.MinionBoughtCount + _extraMinions;
-        var size = minions.GetTeamSize(1);
+        var size = minions.GetTeamSize(GameConstants.PlayerTeam);
         if (size < target)
-            SpawnAdditionalMinionsForTeam(target - size, 1, player.transform, animated: true);
+            SpawnAdditionalMinionsForTeam(target - size, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
     /// <summary>Lets the bigger and giant rules count a new person; at most one of them applies.</summary>
@@ -769,11 +783,9 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         return new Vector3(p.X, p.Y, 1f);
     }
 
-    // TODO(upgrades): IncrementalManager.Instance?.CrowdSize ?? 0 (the crowd value of the current crowd level, truncated).
-    private static int UpgradeCrowdSize => 0;
+    private static int UpgradeCrowdSize => GameFeatures.Upgrades.CrowdSize;
 
-    // TODO(difficulty): AdaptiveDifficultyController.DifficultyLevel.
-    private static int DifficultyLevel => 0;
+    private static int DifficultyLevel => GameFeatures.Difficulty.DifficultyLevel;
 
     private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
 

@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Game.Analytics;
+using Throng.Game.Config;
 using Throng.Game.Persistence;
 using Throng.Game.UI;
 
@@ -23,6 +24,7 @@ public sealed class TimerManager : SingletonMB<TimerManager>
     private int _remainingTimeInt;
     private int _lastShownTime;
     private bool _triggerHalfTime;
+    private bool _halfTimeCountdownOver;
     private bool _isPaused;
     private ExtraTimeUIManager? _extraTimeUiManager;
     private bool _extratimeSet;
@@ -62,7 +64,12 @@ public sealed class TimerManager : SingletonMB<TimerManager>
     public void ResumeGame() => _isPaused = false;
 
     /// <summary>Replaces the time left (it does not add to it).</summary>
-    public void GiveExtraTime(float extraTime) => _remainingTime = extraTime;
+    public void GiveExtraTime(float extraTime)
+    {
+        // Extra time runs the clock past the half mark again; the count-down toward the break is long over.
+        EndHalfTimeCountdown();
+        _remainingTime = extraTime;
+    }
 
     /// <summary>Seconds played, with a fixed allowance once an extra time was taken.</summary>
     public float GetPlayedTime()
@@ -93,6 +100,7 @@ public sealed class TimerManager : SingletonMB<TimerManager>
             && IsEven(GamesPlayed))
         {
             _triggerHalfTime = true;
+            EndHalfTimeCountdown();
             // Without the break's screen nobody could resume the clock, so the game plays on.
             var screen = HalfTimeUIManager.Instance;
             if (screen != null)
@@ -110,9 +118,9 @@ public sealed class TimerManager : SingletonMB<TimerManager>
     private void OnTimeUp(GameManager game)
     {
         var minions = MinionManager.Instance;
-        var leader = minions?.GetLeader(1);
+        var leader = minions?.GetLeader(GameConstants.PlayerTeam);
         var canOffer = ABTestLoader.Instance != null && minions != null && minions.GetPlayerPosition() > 0
-                       && minions.GetTeamSize(1) > 0 && leader is { IsAlive: true, IsDead: false };
+                       && minions.GetTeamSize(GameConstants.PlayerTeam) > 0 && leader is { IsAlive: true, IsDead: false };
         if (!canOffer)
         {
             game.GameOver(false);
@@ -147,12 +155,9 @@ public sealed class TimerManager : SingletonMB<TimerManager>
 
         if (HalfTime.UseHalfTime)
         {
-            var half = shorter.NewTimeDisplay / 2;
-            if (shown >= half && shown <= half + 5 && shown - half != _lastShownTime)
-            {
-                _lastShownTime = shown - half;
-                CountdownPopUp?.Invoke(_lastShownTime, true);
-            }
+            // Once a game: extra time passing the half mark again does not bring the count-down back.
+            if (!_halfTimeCountdownOver)
+                CountTowardHalfTime(shown - shorter.NewTimeDisplay / 2);
         }
         else if ((shown < 6 || (shown < shorter.NewGameTime && (shown == 10 || shown % 30 == 0))) && shown != _lastShownTime)
         {
@@ -164,6 +169,36 @@ public sealed class TimerManager : SingletonMB<TimerManager>
         {
             _remainingTimeInt = Math.Max(shown, 0);
             ClockChanged?.Invoke(_remainingTimeInt);
+        }
+    }
+
+    private void CountTowardHalfTime(int left)
+    {
+        if (left < 0)
+        {
+            EndHalfTimeCountdown();
+        }
+        else if (left <= 5 && left != _lastShownTime)
+        {
+            _lastShownTime = left;
+            _halfTimeCountdownOver = left == 0;
+            CountdownPopUp?.Invoke(left, true);
+        }
+    }
+
+    /// <summary>
+    /// Closes the count-down toward the break for this game. With an odd display length the break comes while
+    /// it still reads 1, so the closing 0 (which hides the pop-up) is sent here.
+    /// </summary>
+    private void EndHalfTimeCountdown()
+    {
+        if (_halfTimeCountdownOver)
+            return;
+        _halfTimeCountdownOver = true;
+        if (_lastShownTime > 0)
+        {
+            _lastShownTime = 0;
+            CountdownPopUp?.Invoke(0, true);
         }
     }
 

@@ -22,6 +22,27 @@ public abstract class AbstractPersistenceController
 
     public void SetInt(string key, int value) => SettingsStore.SetInt(GetKey(key), value);
 
+    /// <summary>
+    /// A counter: a stored value outside the key's <see cref="StoredValueLimits"/> range (negative, past the
+    /// ceiling) is logged with the key and gives the default.
+    /// </summary>
+    public int GetCounter(string key, int defaultValue = 0)
+    {
+        var value = GetInt(key, defaultValue);
+        if (!StoredValueLimits.TryGet(key, out var min, out var max) || StoredValueLimits.Problem(value, min, max) is not { } problem)
+            return value;
+        Log.Warning($"The stored value of {GetKey(key)} ({value}) is {problem}; {defaultValue} was used");
+        return defaultValue;
+    }
+
+    /// <summary>Stores a counter held inside its range, so counting on from the ceiling never wraps.</summary>
+    public void SetCounter(string key, int value)
+    {
+        if (StoredValueLimits.TryGet(key, out var min, out var max))
+            value = (int)Math.Clamp(value, min, max);
+        SetInt(key, value);
+    }
+
     public string GetString(string key, string defaultValue = "") => SettingsStore.GetString(GetKey(key), defaultValue);
 
     public void SetString(string key, string value) => SettingsStore.SetString(GetKey(key), value);

@@ -1,4 +1,4 @@
-using System.Runtime.ExceptionServices;
+using System.Globalization;
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Engine.Storage.Nrbf;
@@ -8,11 +8,26 @@ namespace Throng.Game.Persistence;
 /// <summary>
 /// The game's file store: one MS-NRBF file per key ("KEY.talvanesave") in the data folder, all read into
 /// memory on first use and written back when the application loses focus or quits. While the game runs the
-/// in-memory map is the authority.
+/// in-memory map is the authority. A save writes every key as one <see cref="StoreTransaction"/>, so the
+/// totals that change together (population, currency, the count-up's unbanked crowd) are never seen half
+/// saved. A damaged file is set aside as "KEY.talvanesave.bad" before anything can replace it; a file or
+/// folder that cannot be read for want of permission turns saving off instead (<see cref="SavesDisabled"/>).
 /// </summary>
 public static class BinaryPrefs
 {
     public const string FileExtension = ".talvanesave";
+
+    /// <summary>Appended to a damaged file's name when it is set aside; older copies get ".1", ".2"…</summary>
+    public const string DamagedSuffix = ".bad";
+
+    /// <summary>Copies of damaged files kept per key: the newest, then ".1" up to this count less one.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    /// <summary>A save's commit record, beside the files (see <see cref="StoreTransaction"/>).</summary>
+    public const string CommitRecordName = "talvanesave.commit";
+
+    /// <summary>The store's files hold one value each; anything bigger is not one of them.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private const int MaxKeyLength = DataFiles.MaxNameLength - 16;
 
@@ -21,8 +36,24 @@ public static class BinaryPrefs
     /// <summary>True while the map is in memory (between first use and the next save).</summary>
     public static bool IsLoaded => s_DataToSave != null;
 
+    /// <summary>
+    /// True when the store found it must not write: the data folder could not be listed or written, or a saved
+    /// file could not be read for want of permission (writing would replace what it could not read). The game
+    /// plays on from memory; <see cref="SavesDisabledReason"/> says why, for the player's note.
+    /// </summary>
+    public static bool SavesDisabled => SavesDisabledReason != null;
+
+    /// <summary>Why <see cref="SavesDisabled"/> is set, or null.</summary>
+    public static string? SavesDisabledReason { get; private set; }
+
     /// <summary>Lets tests stand between a file and the bytes written to it (to fail a save half-way).</summary>
     internal static Func<Stream, Stream>? WriteStreamFilter { get; set; }
+
+    /// <summary>Told each step of a save just before it runs (tests stop a save at every step).</summary>
+    internal static Action<string>? SaveStepHook { get; set; }
+
+    /// <summary>Opens a saved file for reading; tests make it fail as a denied permission would.</summary>
+    internal static Func<string, Stream>? OpenForRead { get; set; }
 
     /// <summary>Hooks the store to focus loss and quit. Called at start-up and whenever the map is built; repeatable.</summary>
     public static void Initialize()
@@ -52,12 +83,24 @@ public static class BinaryPrefs
 
     public static void SetBool(string key, bool value) => Put(key, value);
 
-    public static void SetDouble(string key, double value) => Put(key, value);
+    /// <summary>Not a number and the infinities are refused with a logged error (they would spread through every sum).</summary>
+    public static void SetDouble(string key, double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            Log.Error($"The store key {Printable(key)} was not changed: {value} is not a finite number");
+            return;
+        }
 
+        Put(key, value);
+    }
+
+    /// <summary>The stored int, or the default when absent, of another type, or outside the key's <see cref="StoredValueLimits"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
 
     public static bool GetBool(string key, bool defaultValue = false) => Get(key, defaultValue);
 
+    /// <summary>The stored double, or the default when absent, of another type, or outside the key's <see cref="StoredValueLimits"/>.</summary>
     public static double GetDouble(string key, double defaultValue = 0.0) => Get(key, defaultValue);
 
     /// <summary>Keeps a serialisable record under the key; anything else is refused with a logged error.</summary>
@@ -116,52 +159,70 @@ public static class BinaryPrefs
     }
 
     /// <summary>
-    /// Writes every entry to its file, then drops the map so the next use reads the files again. A file that
-    /// cannot be written is logged and the others are still written; then the map stays (so the next save
-    /// tries again) and the first failure is passed on.
+    /// Writes every entry to its file as one transaction, then drops the map so the next use reads the files
+    /// again. When any file cannot be written nothing on disk changes: the map stays (so the next save tries
+    /// again) and the failure is passed on. While <see cref="SavesDisabled"/> nothing is written and the map
+    /// stays.
     /// </summary>
     public static void ForceSave()
     {
         var map = s_DataToSave;
-        if (map == null)
+        if (map == null || SavesDisabled)
             return;
-        ExceptionDispatchInfo? firstFailure = null;
+        var puts = new List<(string, byte[])>(map.Count);
         foreach (var (key, value) in map)
-        {
-            try
-            {
-                WriteFile(key, value);
-            }
-            catch (Exception e)
-            {
-                // Each file is replaced whole or not at all, so going on cannot harm what is on disk.
-                firstFailure ??= ExceptionDispatchInfo.Capture(e);
-            }
-        }
-
-        firstFailure?.Throw();
+            puts.Add((key + FileExtension, Serialize(key, value)));
+        Commit(puts, []);
         map.Clear();
         s_DataToSave = null;
     }
 
     /// <summary>Deletes every file of the store and empties the map.</summary>
+    /// <remarks>All files go in one transaction, so a start cut short never leaves half the old progress.</remarks>
     public static void DeleteAll()
     {
-        foreach (var name in DataFiles.List(FileExtension))
-            DataFiles.Delete(name);
-        foreach (var name in DataFiles.List(FileExtension + AtomicFile.TempSuffix))
-            DataFiles.Delete(name);
         Initialize();
         s_DataToSave = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (SavesDisabled)
+        {
+            Log.Warning($"Binary Prefs emptied in memory only: {SavesDisabledReason}");
+            return;
+        }
+
+        try
+        {
+            RecoverUnfinishedSave();
+            Commit([], DataFiles.List(FileExtension));
+            foreach (var name in DataFiles.List(FileExtension + AtomicFile.TempSuffix))
+                DataFiles.Delete(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Binary Prefs could not delete the saved files: {e.Message}");
+            return;
+        }
+
         Log.Info("Binary Prefs deleted");
     }
 
     /// <summary>A new map read from the stored files; damaged files are logged and left out.</summary>
     public static Dictionary<string, object> GetAll()
     {
-        RemoveUnfinishedSaves();
         var map = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var name in DataFiles.List(FileExtension))
+        List<string> names;
+        try
+        {
+            RecoverUnfinishedSave();
+            RemoveUnfinishedSaves();
+            names = DataFiles.List(FileExtension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DisableSaves($"the data folder {DataFiles.Folder} cannot be read ({e.Message})");
+            return map;
+        }
+
+        foreach (var name in names)
         {
             var key = name[..^FileExtension.Length];
             if (!IsValidKey(key))
@@ -189,7 +250,15 @@ public static class BinaryPrefs
             return;
         }
 
-        WriteFile(key, value);
+        if (SavesDisabled)
+        {
+            Log.Warning($"{key} was kept in memory only: {SavesDisabledReason}");
+            if (s_DataToSave != null)
+                s_DataToSave[key] = value;
+            return;
+        }
+
+        Commit([(key + FileExtension, Serialize(key, value))], []);
         // Otherwise the next save would put the map's older value back over the file.
         if (s_DataToSave != null && s_DataToSave.ContainsKey(key))
             s_DataToSave[key] = value;
@@ -209,7 +278,10 @@ public static class BinaryPrefs
     internal static void ResetForTests()
     {
         s_DataToSave = null;
+        SavesDisabledReason = null;
         WriteStreamFilter = null;
+        SaveStepHook = null;
+        OpenForRead = null;
     }
 
     private static Dictionary<string, object> Map()
@@ -226,7 +298,20 @@ public static class BinaryPrefs
     private static void Put(string key, object value)
     {
         if (CheckKey(key))
-            Map()[key] = value;
+            Map()[key] = Saturated(key, value);
+    }
+
+    // A sum that ran past a key's range is held at its edge, so the next read does not take it for damage.
+    private static object Saturated(string key, object value)
+    {
+        if (value is not (int or double) || !StoredValueLimits.TryGet(key, out var min, out var max))
+            return value;
+        var number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        if (number >= min && number <= max)
+            return value;
+        Log.Warning($"{key} was held at the edge of its range: {number.ToString(CultureInfo.InvariantCulture)} is outside {min}…{max}");
+        var held = Math.Clamp(number, min, max);
+        return value is int ? (object)(int)held : held;
     }
 
     private static T Get<T>(string key, T defaultValue) where T : struct
@@ -234,8 +319,33 @@ public static class BinaryPrefs
         if (!CheckKey(key) || !Map().TryGetValue(key, out var value))
             return defaultValue;
         if (value is T typed)
-            return typed;
+            return WithinLimits(key, typed) ? typed : Replace(key, defaultValue);
         Log.Error("The type saved on this key doesn't match.");
+        return defaultValue;
+    }
+
+    private static bool WithinLimits<T>(string key, T value) where T : struct
+    {
+        var number = value switch
+        {
+            double d => d,
+            int i => i,
+            _ => 0.0,
+        };
+        if (value is not (double or int) || !StoredValueLimits.TryGet(key, out var min, out var max))
+            return true;
+        var problem = StoredValueLimits.Problem(number, min, max);
+        if (problem == null)
+            return true;
+        Log.Warning($"The saved value of {key} ({number.ToString(CultureInfo.InvariantCulture)}) is {problem}; the default is used");
+        return false;
+    }
+
+    // The file keeps the value it held until the next save; set it aside first so that value is not lost.
+    private static T Replace<T>(string key, T defaultValue) where T : struct
+    {
+        SetAside(key, "it held a value out of range");
+        Map()[key] = defaultValue;
         return defaultValue;
     }
 
@@ -250,41 +360,123 @@ public static class BinaryPrefs
     private static object? ReadFile(string key)
     {
         var name = key + FileExtension;
-        if (!DataFiles.Exists(name))
+        if (!DataFiles.Exists(name) && !IsLink(key))
         {
             Log.Error("You're trying to load data from a not exiting file");
             return null;
         }
 
+        var path = DataFiles.PathOf(name)!;
+        string problem;
         try
         {
-            using var stream = DataFiles.OpenRead(name)!;
-            return NrbfReader.Read(stream);
+            // Checked before opening: a pipe would wait for a writer for ever, and saves are small.
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null)
+                problem = "it is a link, not a file the game wrote";
+            else if (info.Length == 0)
+                problem = "it is empty";
+            else if (info.Length > MaxFileBytes)
+                problem = $"it is {info.Length} bytes, more than a saved value can be";
+            else
+            {
+                using var stream = OpenForRead?.Invoke(path) ?? DataFiles.OpenRead(name)!;
+                return NrbfReader.Read(stream);
+            }
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"The saved file {name} cannot be read ({e.Message}); it is not damaged and was left as it is");
+            DisableSaves($"the saved file {name} cannot be read for want of permission");
+            return null;
         }
         catch (Exception e)
         {
-            Log.Error("Failed to deserialize. Reason : " + e.Message);
-            return null;
+            problem = e.Message;
+        }
+
+        Log.Error($"Failed to deserialize. Reason : {name} is damaged: {problem}");
+        SetAside(key, problem);
+        return null;
+    }
+
+    private static bool IsLink(string key) => DataFiles.PathOf(key + FileExtension) is { } path && new FileInfo(path).LinkTarget != null;
+
+    /// <summary>
+    /// Moves the key's file to "KEY.talvanesave.bad", shifting older copies to ".bad.1", ".bad.2" and dropping
+    /// the oldest, so a damaged save is never overwritten unseen.
+    /// </summary>
+    private static void SetAside(string key, string problem)
+    {
+        var name = key + FileExtension;
+        if (DataFiles.PathOf(name) is not { } path || (!File.Exists(path) && !IsLink(key)))
+            return;
+        try
+        {
+            var bad = path + DamagedSuffix;
+            for (var i = DamagedCopiesKept - 1; i >= 1; i--)
+            {
+                var older = i == 1 ? bad : $"{bad}.{i - 1}";
+                if (File.Exists(older) || new FileInfo(older).LinkTarget != null)
+                    File.Move(older, $"{bad}.{i}", overwrite: true);
+            }
+
+            File.Move(path, bad, overwrite: true);
+            Log.Warning($"The saved file {name} ({problem}) was set aside as {name}{DamagedSuffix}; {key} starts from its default");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The damaged file {name} could not be set aside ({e.Message})");
+            DisableSaves($"the damaged file {name} could not be set aside, so saving would overwrite it");
         }
     }
 
-    // Through a temporary file renamed over the old one, so a save cut short keeps the previous value.
-    private static void WriteFile(string key, object value)
+    private static byte[] Serialize(string key, object value)
     {
         try
         {
-            DataFiles.WriteAtomic(key + FileExtension, stream =>
-            {
-                var target = WriteStreamFilter?.Invoke(stream) ?? stream;
-                NrbfWriter.Write(target, value);
-                target.Flush();
-            });
+            return NrbfWriter.ToBytes(value);
         }
         catch (Exception e)
         {
             Log.Error("Failed to serialize. Reason : " + e.Message);
             throw;
         }
+    }
+
+    private static void Commit(IReadOnlyList<(string, byte[])> puts, IReadOnlyCollection<string> deletes)
+    {
+        try
+        {
+            StoreTransaction.Commit(DataFiles.Folder, CommitRecordName, puts, deletes, SaveStepHook, WriteStreamFilter);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error("Failed to serialize. Reason : " + e.Message);
+            DisableSaves($"the data folder {DataFiles.Folder} cannot be written ({e.Message})");
+            throw;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to serialize. Reason : " + e.Message);
+            if (e is IOException && !Directory.Exists(DataFiles.Folder))
+                DisableSaves($"the data folder {DataFiles.Folder} cannot be made ({e.Message})");
+            throw;
+        }
+    }
+
+    private static void DisableSaves(string reason)
+    {
+        if (SavesDisabled)
+            return;
+        SavesDisabledReason = reason;
+        Log.Error($"Saving is off for this session: {reason}; the game plays on without saving");
+    }
+
+    private static void RecoverUnfinishedSave()
+    {
+        if (StoreTransaction.Recover(DataFiles.Folder, CommitRecordName, FileExtension) is { } done)
+            Log.Warning("Binary Prefs: " + done);
     }
 
     private static void RemoveUnfinishedSaves()

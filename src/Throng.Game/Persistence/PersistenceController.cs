@@ -15,13 +15,13 @@ public sealed class PersistenceController : AbstractPersistenceController
 
     public int TotalGamesPlayed
     {
-        get => GetInt(PersistenceKeys.TotalGamesPlayed, 0);
-        set => SetInt(PersistenceKeys.TotalGamesPlayed, value);
+        get => GetCounter(PersistenceKeys.TotalGamesPlayed);
+        set => SetCounter(PersistenceKeys.TotalGamesPlayed, value);
     }
 
     public int GamesWon
     {
-        get => GetInt(PersistenceKeys.GamesWon, 0);
-        set => SetInt(PersistenceKeys.GamesWon, value);
+        get => GetCounter(PersistenceKeys.GamesWon);
+        set => SetCounter(PersistenceKeys.GamesWon, value);
     }
 }

@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using Throng.Engine.Storage;
 
 namespace Throng.Game.Persistence;
@@ -21,6 +22,12 @@ public sealed class PlayerData
         _playerName = SettingsStore.GetString(PersistenceKeys.PlayerName, "Player");
         _playerColorId = SettingsStore.GetString(PersistenceKeys.PlayerSkinId, "DEFAULT_1");
         _bestScore = SettingsStore.GetInt(PersistenceKeys.PlayerBestScore, 0);
+        if (StoredValueLimits.TryGet(PersistenceKeys.PlayerBestScore, out var min, out var max)
+            && StoredValueLimits.Problem(_bestScore, min, max) is { } problem)
+        {
+            Log.Warning($"The stored value of {PersistenceKeys.PlayerBestScore} ({_bestScore}) is {problem}; 0 was used");
+            _bestScore = 0;
+        }
     }
 
     public string PlayerName => _playerName;

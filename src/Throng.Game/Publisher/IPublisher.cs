@@ -27,8 +27,11 @@ public interface IPublisher
     /// <summary>Sends a custom event; no destination list means the default destinations.</summary>
     void SendCustomEvent(string eventName, OrderedDictionary<string, object>? properties, IReadOnlyList<string>? destinations = null);
 
-    /// <summary>The publisher's own persisted count of games played.</summary>
+    /// <summary>The publisher's own persisted count of games: 1 from the start of the first game on.</summary>
     int GameCount { get; }
+
+    /// <summary>Counts a game as begun; called first thing when a game really starts, before anything reads the count.</summary>
+    void CountGameStart();
 
     bool IsRewardedVideoAvailable();
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Throng.Engine.Core;
+using Throng.Engine.Platform;
 using Throng.Engine.Storage;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 
 namespace Throng.Game.Publisher;
 
@@ -29,13 +30,15 @@ public sealed class LocalPublisher : IPublisher
     private Action<bool>? _initializationFinished;
     private int _framesUntilInitialized;
     private bool _adsAvailable;
+    private DateTime? _lastInterstitialClosedUtc;
+    private bool _pacedInterstitialThisGame;
 
     public LocalPublisher(LocalPublisherOptions? options = null)
     {
         _options = options ?? new LocalPublisherOptions();
         _adsAvailable = _options.AdsAvailable;
         _adPresenter = _options.AdPresenter ?? new HeadlessAdPresenter();
-        _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), _options.UtcNow ?? (static () => DateTime.UtcNow), () => AnalyticsConsent);
+        _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), static () => Clock.Current.UtcNow, () => AnalyticsConsent);
 
         var explicitFile = _options.RemoteConfigFile;
         _remoteRecords = RemoteConfigReader.ReadFile(
@@ -115,14 +118,18 @@ public sealed class LocalPublisher : IPublisher
 
     public int GameCount => SettingsStore.GetInt(GameCountKey, 0);
 
-    public void ReportGameStarted(string level, OrderedDictionary<string, object> properties)
+    public void CountGameStart()
     {
+        // A new game may have its own paced interstitial.
+        _pacedInterstitialThisGame = false;
         // The counter is game state, not analytics: it counts whether or not consent is given.
         var count = GameCount + 1;
         SettingsStore.SetInt(GameCountKey, count);
         SettingsStore.Save();
-        Send("game_started", Merge(new() { ["level"] = level, ["game_count"] = count }, properties), null);
     }
+
+    public void ReportGameStarted(string level, OrderedDictionary<string, object> properties) =>
+        Send("game_started", Merge(new() { ["level"] = level, ["game_count"] = GameCount }, properties), null);
 
     public void ReportGameFinished(bool levelComplete, int score, string level, OrderedDictionary<string, object> properties) =>
         Send("game_finished", Merge(new() { ["level_complete"] = levelComplete, ["score"] = score, ["level"] = level }, properties), null);
@@ -194,12 +201,31 @@ public sealed class LocalPublisher : IPublisher
     public void NotifyRewardedButtonShown(string placement) =>
         Send("rewarded_button_shown", new() { ["placement"] = placement }, null);
 
-    public bool IsInterstitialAvailable() => _adsAvailable && !AdPresenter.IsPresenting;
+    /// <summary>
+    /// True when a paced interstitial may show now: ads on, none showing, at most one a game (so a game's end
+    /// never brings two) and <see cref="LocalPublisherOptions.InterstitialMinimumIntervalSeconds"/> since the last
+    /// one closed, on the engine's clock.
+    /// </summary>
+    public bool IsInterstitialAvailable() => CanPresentInterstitial() && !_pacedInterstitialThisGame && IntervalPassed();
 
+    /// <summary>Seconds until the interval allows the next paced interstitial; 0 when it does now.</summary>
+    public float SecondsUntilNextInterstitial
+    {
+        get
+        {
+            if (_lastInterstitialClosedUtc is not { } last)
+                return 0f;
+            var elapsed = (Clock.Current.UtcNow - last).TotalSeconds;
+            // A clock set back must not hold ads off for the length of the jump.
+            return elapsed < 0 ? 0f : (float)Math.Max(0, MinimumIntervalSeconds - elapsed);
+        }
+    }
+
+    /// <summary>Shows an interstitial; <paramref name="ignoreConditions"/> skips the pacing (not the ads switch). The callback always runs.</summary>
     public void ShowInterstitial(string type, bool ignoreConditions, Action<bool> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        var available = IsInterstitialAvailable();
+        var available = ignoreConditions ? CanPresentInterstitial() : IsInterstitialAvailable();
         Send("interstitial_show", new() { ["type"] = type, ["ignore_conditions"] = ignoreConditions, ["available"] = available }, null);
         if (!available)
         {
@@ -207,12 +233,29 @@ public sealed class LocalPublisher : IPublisher
             return;
         }
 
+        if (!ignoreConditions)
+            _pacedInterstitialThisGame = true;
+
         // Closed early or not, an interstitial that appeared counts as shown.
         AdPresenter.Present(new AdRequest(AdKind.Interstitial, type, InterstitialSeconds), _ =>
         {
+            _lastInterstitialClosedUtc = Clock.Current.UtcNow;
             Send("interstitial_finished", new() { ["type"] = type }, null);
             onComplete(true);
         });
+    }
+
+    private bool CanPresentInterstitial() => _adsAvailable && !AdPresenter.IsPresenting;
+
+    private bool IntervalPassed() => SecondsUntilNextInterstitial <= 0f;
+
+    private double MinimumIntervalSeconds
+    {
+        get
+        {
+            var s = _options.InterstitialMinimumIntervalSeconds;
+            return float.IsFinite(s) ? Math.Max(0, s) : new LocalPublisherOptions().InterstitialMinimumIntervalSeconds;
+        }
     }
 
     public bool IsBannerShown { get; private set; }
@@ -285,7 +328,7 @@ public sealed class LocalPublisher : IPublisher
     public void ReportCrash(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        var now = (_options.UtcNow ?? (static () => DateTime.UtcNow))().ToUniversalTime();
+        var now = Clock.Current.UtcNow.ToUniversalTime();
         var entry = $"{now.ToString("O", CultureInfo.InvariantCulture)} {exception}{Environment.NewLine}{Environment.NewLine}";
         Log.Error($"Crash reported: {exception.GetType().Name}: {exception.Message}");
         lock (_crashGate)

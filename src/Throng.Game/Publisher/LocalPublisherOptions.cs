@@ -18,6 +18,12 @@ public sealed class LocalPublisherOptions
 
     public float InterstitialSeconds { get; init; } = 3f;
 
+    /// <summary>
+    /// Seconds of play an interstitial leaves before the next paced one, counted from when it closed (requests
+    /// that ignore the pacing conditions still start the count). Advertising services pace at a minute or two.
+    /// </summary>
+    public float InterstitialMinimumIntervalSeconds { get; init; } = 90f;
+
     /// <summary>Banner height in reference-canvas units (1080 × 1920).</summary>
     public float BannerHeight { get; init; } = 150f;
 
@@ -27,6 +33,4 @@ public sealed class LocalPublisherOptions
     /// <summary>Record types the remote configuration may deliver; null: the game's catalogue.</summary>
     public IReadOnlyList<Type>? RecordTypes { get; init; }
 
-    /// <summary>Clock for analytics time stamps; null: the system clock.</summary>
-    public Func<DateTime>? UtcNow { get; init; }
 }

@@ -4,9 +4,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Sequences;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
+using Throng.Game.Sound;
 
 namespace Throng.Game.UI;
 

@@ -4,9 +4,12 @@ using Throng.Engine.Core;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
+using Throng.Game.Analytics;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Sound;
 
 namespace Throng.Game.UI;
 
@@ -69,7 +72,7 @@ public sealed class HalfTimeUIManager : SingletonMB<HalfTimeUIManager>
         }
 
         if (publisher.GameCount == 1)
-            publisher.ReportFunnelStep(ABTestLoader.FtueFunnel, "1st_level_halftime_screen_showed");
+            publisher.ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, "1st_level_halftime_screen_showed");
         StartCoroutine(ShowTouchToContinueLater());
     }
 
@@ -79,9 +82,9 @@ public sealed class HalfTimeUIManager : SingletonMB<HalfTimeUIManager>
         return new OrderedDictionary<string, object>
         {
             ["race_position"] = minions?.GetPlayerPosition() ?? -1,
-            ["kills"] = minions?.GetNbKill(1) ?? 0,
+            ["kills"] = minions?.GetNbKill(GameConstants.PlayerTeam) ?? 0,
             ["best_score"] = GameManager.Instance?.player.BestScore ?? 0,
-            ["score"] = minions?.GetTeamSize(1) ?? 0,
+            ["score"] = minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0,
             ["game_count"] = publisher.GameCount,
         };
     }
@@ -128,7 +131,7 @@ public sealed class HalfTimeUIManager : SingletonMB<HalfTimeUIManager>
     public void OnFSComplete(bool isShown)
     {
         if (PublisherServices.Current.GameCount == 1)
-            PublisherServices.Current.ReportFunnelStep(ABTestLoader.FtueFunnel, "halftime_FS_showed");
+            PublisherServices.Current.ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, "halftime_FS_showed");
         HideHalfTime();
     }
 

@@ -177,7 +177,7 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
 
         var area = UiFactory.CreateRect("FillArea", track);
         area.Stretch(9f, 9f, 9f, 9f);
-        var fill = UiFactory.CreateImage("Fill", area, Color.FromBytes(0xFF, 0xC9, 0x3C), null, ImageShape.RoundedRectangle);
+        var fill = UiFactory.CreateImage("Fill", area, ScreenPalette.PlayButton, null, ImageShape.RoundedRectangle);
         fill.rectTransform.Stretch();
         fill.cornerRadius = 21f;
         fill.raycastTarget = false;

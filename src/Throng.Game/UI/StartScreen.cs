@@ -20,8 +20,6 @@ public sealed class StartScreen : Behaviour
     /// <summary>Above the game's interface, below the half-time screens, the loading screen and the publisher layer.</summary>
     public const int SortingOrder = 30;
 
-    private static readonly Color PlayColour = Color.FromBytes(0xFF, 0xC9, 0x3C);
-    private static readonly Color PlayLabelColour = Color.FromBytes(0x2A, 0x16, 0x4A);
     private static readonly Color Shade = new(0.05f, 0.03f, 0.16f, 0.55f);
 
     /// <summary>Where the top shade has faded out, as a share of the screen's height from the bottom.</summary>
@@ -155,7 +153,7 @@ public sealed class StartScreen : Behaviour
         tagline.shadowOffset = new Vector2(0f, 5f);
         tagline.shadowColor = Shade;
 
-        _play = UiFactory.CreateButton("PlayButton", panel, PlayLabel, new Vector2(620f, 230f), PlayColour, PlayLabelColour, 130f);
+        _play = UiFactory.CreateButton("PlayButton", panel, PlayLabel, new Vector2(620f, 230f), ScreenPalette.PlayButton, ScreenPalette.PlayLabel, 130f);
         _play.rectTransform.anchoredPosition = new Vector2(0f, -560f);
         _play.pressScale = 0.94f;
         _play.onClick.AddListener(Play);

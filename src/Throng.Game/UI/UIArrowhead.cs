@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Common;
 using Throng.Game.Managers;
 using Throng.Game.UI.Hud;
 
@@ -106,7 +107,7 @@ public sealed class UIArrowhead : Behaviour
         }
 
         label.text = n ?? string.Empty;
-        if (Localization.CurrentLanguage == "Chinese")
+        if (Localization.CurrentLanguage == LanguageNames.Chinese)
             label.fontSize = ChineseNameFontSize;
     }
 

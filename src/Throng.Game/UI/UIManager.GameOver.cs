@@ -5,8 +5,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
+using Throng.Game.Analytics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
+using Throng.Game.Features;
 using Throng.Game.Publisher;
 using Throng.Game.UI.GameOver;
 
@@ -20,9 +23,7 @@ public sealed partial class UIManager
     public const string KilledKey = "_KILLED";
     public const string KilledByKey = "_KILLED_BY";
     public const string KillerPlaceholder = "{X}";
-    public const string ChineseLanguage = "Chinese";
     public const string DoubleRewardPlacement = "Double Reward";
-    public const string FtueFunnel = "FTUE";
     public const string FirstLevelCompletedStep = "1st_level_completed";
     public const string TapContinueStep = "tap_continue";
 
@@ -151,7 +152,7 @@ public sealed partial class UIManager
         if (ExtraTimeUIManager.Instance is { IsAlive: true, extraTimeUsed: true })
         {
             if (Publisher.GameCount == 1)
-                Publisher.ReportFunnelStep(FtueFunnel, FirstLevelCompletedStep);
+                Publisher.ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, FirstLevelCompletedStep);
             if (FasterLevelEnd)
             {
                 screen.GameOverTransition?.SetActive(false);
@@ -170,7 +171,7 @@ public sealed partial class UIManager
     private bool PlayerIsAmongLeaders()
     {
         var minions = Minions;
-        var player = minions?.GetLeader(1);
+        var player = minions?.GetLeader(GameConstants.PlayerTeam);
         return player != null && player.IsAlive && Array.IndexOf(minions!.GetOrderedLeaderArray(), player) >= 0;
     }
 
@@ -225,7 +226,7 @@ public sealed partial class UIManager
 
             var (leader, place) = _rankingRows[i];
             var team = leader.GetTeamID();
-            rows[i].Set(minions.GetTeamSize(team), leader.PlayerName, InventoryLink.GetSkinForTeam(team).UITextColor, leader.IsDead, place, team == 1);
+            rows[i].Set(minions.GetTeamSize(team), leader.PlayerName, GameFeatures.Inventory.GetSkinForTeam(team).UITextColor, leader.IsDead, place, team == GameConstants.PlayerTeam);
         }
 
         return position;
@@ -263,7 +264,7 @@ public sealed partial class UIManager
     private void ShowKiller(GameOverScreenController screen)
     {
         var minions = Minions;
-        var killerId = minions?.GetLeader(1)?.KillerId ?? -1;
+        var killerId = minions?.GetLeader(GameConstants.PlayerTeam)?.KillerId ?? -1;
         var name = string.Empty;
         if (minions != null && killerId > 0)
         {
@@ -282,7 +283,7 @@ public sealed partial class UIManager
             return;
         }
 
-        if (Localization.CurrentLanguage == ChineseLanguage)
+        if (Localization.CurrentLanguage == LanguageNames.Chinese)
         {
             if (screen.KillerText != null)
                 screen.KillerText.text = string.Empty;
@@ -297,7 +298,7 @@ public sealed partial class UIManager
         {
             screen.KillerText.text = name;
             if (killerId > 0)
-                screen.KillerText.color = InventoryLink.GetSkinForTeam(killerId).UITextColor;
+                screen.KillerText.color = GameFeatures.Inventory.GetSkinForTeam(killerId).UITextColor;
         }
     }
 
@@ -433,7 +434,7 @@ public sealed partial class UIManager
         _continued = true;
         CurrentGameoverScreen?.ContinueButton?.gameObject.SetActive(false);
         if (Publisher.GameCount == 1)
-            Publisher.ReportFunnelStep(FtueFunnel, TapContinueStep);
+            Publisher.ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, TapContinueStep);
         var items = GameConstants.ItemConfig;
         if (items.UsePopulation && !PlayerDied)
         {

@@ -3,9 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Sequences;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.Sound;
 using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.UI;
@@ -78,7 +81,7 @@ public sealed partial class UIManager
             yield break;
         }
 
-        var gained = (Minions?.GetTeamSize(1) ?? 0) + 1;
+        var gained = (Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0) + 1;
         var spent = game.CurrentPopulation - game.PopulationCurrency;
         StoreNotAdded(gained, persist: true);
         PopCounter = 0;
@@ -108,8 +111,7 @@ public sealed partial class UIManager
         StopLabelPulse();
         PopCounter = PopEverything;
         UpdatePopulationCount(end - spent);
-        StoreNotAdded(0, persist: false);
-        game.CurrentPopulation += gained;
+        Bank(game, gained);
     }
 
     /// <summary>
@@ -129,7 +131,7 @@ public sealed partial class UIManager
         var items = GameConstants.ItemConfig;
         var panel = CountPanel;
         var frames = CountFrames;
-        var gained = (Minions?.GetTeamSize(1) ?? 0) + 1;
+        var gained = (Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0) + 1;
 
         HideUnlockedSkinImages();
         StoreNotAdded(gained, persist: true);
@@ -213,8 +215,7 @@ public sealed partial class UIManager
         }
 
         StopLabelPulse();
-        StoreNotAdded(0, persist: false);
-        game.CurrentPopulation += gained;
+        Bank(game, gained);
         UpdatePopulationCount(future - spent);
 
         var wait = Loader?.FasterLevelEndConfig is { isEnabled: true } ? FinalWaitFaster : FinalWait;
@@ -278,7 +279,7 @@ public sealed partial class UIManager
     {
         _toPop.Clear();
         if (Minions is { } minions)
-            _toPop.AddRange(minions.GetMinionsDatas(1));
+            _toPop.AddRange(minions.GetMinionsDatas(GameConstants.PlayerTeam));
         var pool = Game?.GemFXPool;
         if (pool != null && pool.IsAlive)
             pool.gameObject.SetActive(true);
@@ -342,11 +343,25 @@ public sealed partial class UIManager
     private static double SafeRate(double rate) => rate > 0 && double.IsFinite(rate) ? rate : FallbackRate;
 
     /// <summary>
+    /// Clears the count-up's unbanked followers and adds them to the population (and so the currency) in the same
+    /// in-memory map, so the next save writes the three together.
+    /// </summary>
+    private static void Bank(GameManager game, double gained)
+    {
+        StoreNotAdded(0, persist: false);
+        game.CurrentPopulation += gained;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"UIManager: banked {gained} followers; population {game.CurrentPopulation}, currency {game.PopulationCurrency}"));
+    }
+
+    /// <summary>
     /// Keeps the followers a count-up is about to bank. Written to disk before it starts, so a game closed or
     /// stopped mid-count banks them at the next start; cleared in memory once banked.
     /// </summary>
     private static void StoreNotAdded(double value, bool persist)
     {
+        if (persist)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"UIManager: counting up {value} followers"));
         BinaryPrefs.SetDouble(PersistenceKeys.PopulationNotAdded, value);
         if (!persist)
             return;

@@ -8,7 +8,10 @@ using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 
 namespace Throng.Game.UI;
@@ -265,7 +268,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (urgent != _clockUrgent)
         {
             _clockUrgent = urgent;
-            label.color = urgent ? Hud.HudPalette.ClockUrgent : Hud.HudPalette.Text;
+            label.color = urgent ? ScreenPalette.ClockUrgent : ScreenPalette.HudText;
         }
 
         // ... and beat once a second.
@@ -335,7 +338,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         var game = Game;
         if (game != null && game.forceCrownOnPlayer)
         {
-            minions.SetCrown(minions.Player ?? minions.GetLeader(1));
+            minions.SetCrown(minions.Player ?? minions.GetLeader(GameConstants.PlayerTeam));
         }
         else if (game is not { crownDisabled: true } && first != null && minions.GetTeamSize(first.GetTeamID()) > 1)
         {
@@ -440,7 +443,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     /// <summary>"+value" over a person who joined, in its team's text colour.</summary>
     public void FeedbackMinionEnrolled(MinionBase minion, int value, float size) =>
-        FeedbackMinionEnrolled(minion, value, size, InventoryLink.GetSkinForTeam(minion.GetTeamID()).UITextColor);
+        FeedbackMinionEnrolled(minion, value, size, GameFeatures.Inventory.GetSkinForTeam(minion.GetTeamID()).UITextColor);
 
     public void FeedbackMinionEnrolled(MinionBase minion, int value, float size, Color color)
     {
@@ -468,7 +471,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         var name = Minions?.GetLeader(teamId)?.PlayerName;
         if (string.IsNullOrEmpty(name))
             name = Minions?.GetNameForTeam(teamId) ?? string.Empty;
-        notification.Set(name, InventoryLink.GetSkinForTeam(teamId).UITextColor);
+        notification.Set(name, GameFeatures.Inventory.GetSkinForTeam(teamId).UITextColor);
         notification.Show(kill);
     }
 
@@ -551,15 +554,11 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void StopKatamariIconAnim() => references.FrenzyScreenEffect?.SetActive(false);
 
-    // TODO(frenzy): OnboardingManager.Instance?.IsFrenzyOnboardingActive
-    private static bool FrenzyTutorialActive => false;
+    private static bool FrenzyTutorialActive => GameFeatures.Onboarding.IsFrenzyOnboardingActive;
 
-    // TODO(upgrades): IncrementalManager.Instance != null
-    private static bool UpgradesExist => false;
+    private static bool UpgradesExist => GameFeatures.Upgrades.IsAvailable;
 
-    // TODO(upgrades): IncrementalManager.Instance.UseKatamari
-    private static bool UpgradeUseKatamari => false;
+    private static bool UpgradeUseKatamari => GameFeatures.Upgrades.UseKatamari;
 
-    // TODO(upgrades): IncrementalManager.Instance.KatamariLength
-    private static float UpgradeKatamariLength => 0f;
+    private static float UpgradeKatamariLength => GameFeatures.Upgrades.KatamariLength;
 }

@@ -4,6 +4,7 @@ using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.Sound;
 using Throng.Game.UI.Hud;
 
 namespace Throng.Game.UI;
@@ -92,7 +93,7 @@ public sealed class UITimerFeedback : Behaviour
         else
         {
             Tick();
-            SetLastTen("00:05", HudPalette.CountdownRed);
+            SetLastTen("00:05", ScreenPalette.CountdownRed);
         }
 
         StopAnimation();
@@ -111,7 +112,7 @@ public sealed class UITimerFeedback : Behaviour
         else
         {
             Tick();
-            SetLastTen("00:0" + NumberText.Of(Math.Max(seconds, 0)), HudPalette.CountdownRed);
+            SetLastTen("00:0" + NumberText.Of(Math.Max(seconds, 0)), ScreenPalette.CountdownRed);
         }
 
         if (seconds == 0)
@@ -121,7 +122,7 @@ public sealed class UITimerFeedback : Behaviour
     private void ShowHTCountdown(int seconds)
     {
         Tick();
-        SetLastTen(HalftimePrefix + NumberText.Of(Math.Max(seconds, 0)), HudPalette.HalftimeAmber);
+        SetLastTen(HalftimePrefix + NumberText.Of(Math.Max(seconds, 0)), ScreenPalette.HalftimeAmber);
     }
 
     public void Hide()

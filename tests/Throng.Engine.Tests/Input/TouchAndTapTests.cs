@@ -129,6 +129,92 @@ public sealed class TouchAndTapTests : RenderingFixture
         Assert.Equal([(true, true, false), (false, true, false), (false, true, false), (false, false, true), (false, false, false)], record);
     }
 
+    // Presses delivered between two frames, as a touchpad's tap-to-click does: the button is never down when a
+    // frame looks, only the queued edges tell. Each press becomes a frame down and a frame up, one after the other.
+    public static TheoryData<string, int, int> QuickClicks => new()
+    {
+        { "one click between two frames", 1, 1 },
+        { "two clicks between the same two frames", 2, 2 },
+        { "three clicks between the same two frames", 3, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void Clicks_shorter_than_a_frame_are_each_a_press_a_release_and_a_tap(string situation, int clicks, int expected)
+    {
+        var at = new Vector2(300f, 400f);
+        _script.QuickTap(at, count: clicks);
+        int downs = 0, ups = 0, taps = 0;
+
+        for (var i = 0; i < 2 * clicks + 3; i++)
+        {
+            GameLoop.Tick();
+            downs += InputFacade.GetMouseButtonDown(0) ? 1 : 0;
+            ups += InputFacade.GetMouseButtonUp(0) ? 1 : 0;
+            taps += InputFacade.tapCount;
+            if (InputFacade.tapCount > 0)
+                Assert.Equal(at, InputFacade.GetTap(0));
+        }
+
+        Assert.True(expected == downs, situation);
+        Assert.True(expected == ups, situation);
+        Assert.True(expected == taps, situation);
+        Assert.False(InputFacade.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void A_press_held_after_a_quick_click_in_the_same_frame_ends_the_click_and_then_holds()
+    {
+        var at = new Vector2(300f, 400f);
+        _script.QuickTap(at);
+        _script.Schedule(0, s => s.PointerDown(at));
+        var held = new List<bool>();
+
+        for (var i = 0; i < 5; i++)
+        {
+            GameLoop.Tick();
+            held.Add(InputFacade.GetMouseButton(0));
+        }
+
+        Assert.Equal([true, false, true, true, true], held);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void Key_taps_shorter_than_a_frame_are_each_seen_down_and_then_up(int taps, int expected)
+    {
+        for (var i = 0; i < taps; i++)
+            _script.QuickKey(KeyCode.Return);
+        int downs = 0, ups = 0;
+
+        for (var i = 0; i < 2 * taps + 3; i++)
+        {
+            GameLoop.Tick();
+            downs += InputFacade.GetKeyDown(KeyCode.Return) ? 1 : 0;
+            ups += InputFacade.GetKeyUp(KeyCode.Return) ? 1 : 0;
+        }
+
+        Assert.Equal(expected, downs);
+        Assert.Equal(expected, ups);
+        Assert.False(InputFacade.GetKey(KeyCode.Return));
+    }
+
+    [Fact]
+    public void A_held_key_is_one_press_however_it_reaches_the_queue()
+    {
+        _script.HoldKey(KeyCode.Space, frames: 4);
+        var downs = 0;
+
+        for (var i = 0; i < 6; i++)
+        {
+            GameLoop.Tick();
+            downs += InputFacade.GetKeyDown(KeyCode.Space) ? 1 : 0;
+        }
+
+        Assert.Equal(1, downs);
+    }
+
     [Fact]
     public void Typed_text_lasts_one_frame()
     {

@@ -5,17 +5,7 @@ namespace Throng.Engine.Tests.Rendering;
 
 public sealed class FigureAnimationTests : RenderingFixture
 {
-    private static readonly FigureModel Person = FigureBuilder.CreatePerson();
-
-    [Fact]
-    public void The_person_has_idle_run_and_walk_in_the_order_people_refer_to_them()
-    {
-        Assert.Equal(["idle", "run", "walk"], Person.clips.Select(c => c.name));
-        Assert.Equal(FigureBuilder.RunClip, Person.FindClip("run"));
-        Assert.Equal(-1, Person.FindClip("dance"));
-        Assert.InRange(Person.triangles.Length / 3, 80, 200);
-        Assert.InRange(Person.height, 1f, 1.3f);
-    }
+    private static readonly FigureModel Person = TestFigure.Create();
 
     [Theory]
     // clip frames, length, loop, time → frame a, frame b, blend (relative to the clip's first frame)
@@ -47,14 +37,14 @@ public sealed class FigureAnimationTests : RenderingFixture
     [Fact]
     public void An_animator_with_a_shared_clock_takes_its_frame_from_the_clock()
     {
-        var clock = new AnimationClock(Person.clips[FigureBuilder.RunClip].length);
+        var clock = new AnimationClock(Person.clips[TestFigure.RunClip].length);
         var a = new GameObject("p").AddComponent<FigureAnimator>();
         var b = new GameObject("q").AddComponent<FigureAnimator>();
         a.SetClocks([null, clock, null]);
         b.SetClocks([null, clock, null]);
-        a.Play(FigureBuilder.RunClip);
+        a.Play(TestFigure.RunClip);
         GameLoop.Run(5);
-        b.Play(FigureBuilder.RunClip);
+        b.Play(TestFigure.RunClip);
         clock.Advance(0.2f);
 
         a.GetFrame(Person, out var fa, out _, out var ta);
@@ -63,7 +53,7 @@ public sealed class FigureAnimationTests : RenderingFixture
         // Started five frames apart, both show the shared clock's frame.
         Assert.Equal(fa, fb);
         Assert.Equal(ta, tb);
-        Person.Sample(FigureBuilder.RunClip, 0.2f, out var expected, out _, out _);
+        Person.Sample(TestFigure.RunClip, 0.2f, out var expected, out _, out _);
         Assert.Equal(expected, fa);
     }
 
@@ -72,13 +62,13 @@ public sealed class FigureAnimationTests : RenderingFixture
     {
         var anim = new GameObject("p").AddComponent<FigureAnimator>();
         GameLoop.Run(30);
-        anim.Play(FigureBuilder.WalkClip);
+        anim.Play(TestFigure.WalkClip);
         Assert.Equal(0f, anim.CurrentTime, 1e-4f);
 
         GameLoop.Run(15);
 
         Assert.Equal(0.25f, anim.CurrentTime, 1e-3f);
-        anim.Play(FigureBuilder.WalkClip);
+        anim.Play(TestFigure.WalkClip);
         Assert.Equal(0.25f, anim.CurrentTime, 1e-3f);
     }
 

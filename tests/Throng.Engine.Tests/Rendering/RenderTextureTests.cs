@@ -137,7 +137,7 @@ public sealed class RenderTextureTests : RenderingFixture
             var cam = StraightDown(rt, Color.black);
             cam.transform.position = new Vector3(0f, 0f, -14f);
             var batch = new GameObject("crowd").AddComponent<FigureBatch>();
-            batch.model = FigureBuilder.CreatePerson();
+            batch.model = TestFigure.Create();
             batch.shadowRadius = 0f;
             for (var i = 0; i < 400; i++)
             {

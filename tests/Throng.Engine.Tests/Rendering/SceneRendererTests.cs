@@ -122,8 +122,8 @@ public sealed class SceneRendererTests : RenderingFixture
     public void All_figures_of_a_model_are_drawn_in_one_call_with_their_own_frames()
     {
         LookingDownAt(Vector3.Zero);
-        var model = FigureBuilder.CreatePerson();
-        var walkClock = new AnimationClock(model.clips[FigureBuilder.WalkClip].length, startTime: 0.5f);
+        var model = TestFigure.Create();
+        var walkClock = new AnimationClock(model.clips[TestFigure.WalkClip].length, startTime: 0.5f);
         var blue = new Material("blue", Color.blue);
         for (var i = 0; i < 50; i++)
         {
@@ -131,7 +131,7 @@ public sealed class SceneRendererTests : RenderingFixture
             go.transform.position = new Vector3(i % 10 - 5f, i / 10 - 2.5f, 0f);
             var anim = go.AddComponent<FigureAnimator>();
             anim.SetClocks([null, null, walkClock]);
-            anim.Play(i % 2 == 0 ? FigureBuilder.WalkClip : FigureBuilder.IdleClip);
+            anim.Play(i % 2 == 0 ? TestFigure.WalkClip : TestFigure.IdleClip);
             var fr = go.AddComponent<FigureRenderer>();
             fr.model = model;
             fr.sharedMaterial = blue;
@@ -142,7 +142,7 @@ public sealed class SceneRendererTests : RenderingFixture
 
         var call = Assert.Single(_backend.FigureCalls);
         Assert.Equal(50, call.Length);
-        model.Sample(FigureBuilder.WalkClip, 0.5f, out var walkFrame, out _, out _);
+        model.Sample(TestFigure.WalkClip, 0.5f, out var walkFrame, out _, out _);
         Assert.Equal(25, call.Count(f => (int)f.frameA == walkFrame));
         Assert.All(call, f => Assert.Equal(Color.blue.ToColor32(), f.color));
         Assert.Equal(1, RenderStats.drawCalls);
@@ -153,7 +153,7 @@ public sealed class SceneRendererTests : RenderingFixture
     public void Figures_small_on_screen_are_drawn_with_the_plainer_model_in_a_second_call()
     {
         var cam = LookingDownAt(Vector3.Zero, height: 10f);
-        var model = FigureBuilder.CreatePerson();
+        var model = TestFigure.Create();
         var batch = new GameObject("crowd").AddComponent<FigureBatch>();
         batch.model = model;
         batch.Add(new FigureInstance(Vector3.Zero, 0f, 1f, new Color32(255, 255, 255), 0, 0, 0f));
@@ -162,7 +162,7 @@ public sealed class SceneRendererTests : RenderingFixture
 
         SceneRenderer.Render();
 
-        Assert.Equal(["Figures Person", "Figures Person (far)"], _backend.Calls.Where(c => c.StartsWith("Figures", StringComparison.Ordinal)));
+        Assert.Equal(["Figures Figure", "Figures Figure (far)"], _backend.Calls.Where(c => c.StartsWith("Figures", StringComparison.Ordinal)));
         Assert.True(model.lowDetail!.triangles.Length < model.triangles.Length * 2 / 3);
     }
 
@@ -172,7 +172,7 @@ public sealed class SceneRendererTests : RenderingFixture
         LookingDownAt(Vector3.Zero);
         var go = new GameObject("person");
         go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        go.AddComponent<FigureRenderer>().model = FigureBuilder.CreatePerson();
+        go.AddComponent<FigureRenderer>().model = TestFigure.Create();
 
         SceneRenderer.Render();
 

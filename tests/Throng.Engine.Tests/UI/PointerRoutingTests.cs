@@ -41,6 +41,40 @@ public sealed class PointerRoutingTests : UiFixture
             Assert.InRange(scrolled, moved - 2f * EventSystem.current.dragThreshold, moved);
     }
 
+    // What the host hands in when clicks came and went between two frames: a state pressed and released at once
+    // per click, possibly several before one frame, and a plain pointer state after them.
+    public static TheoryData<string, int, bool, int[]> QueuedClicks => new()
+    {
+        { "one click inside a frame", 1, false, [1, 1, 1] },
+        { "one click inside a frame, then the pointer's place", 1, true, [1, 1, 1] },
+        { "two clicks inside one frame, one dispatched a frame", 2, false, [1, 2, 2] },
+        { "three clicks inside one frame, then the pointer's place", 3, true, [1, 2, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedClicks))]
+    public void Clicks_shorter_than_a_frame_each_click_once_on_consecutive_frames(string situation, int clicks, bool hoverAfter, int[] clicksAfterFrame)
+    {
+        var (_, button) = ListWithButton();
+        var count = 0;
+        button.onClick.AddListener(() => count++);
+        Frame();
+
+        var at = Screen(0f, 0f);
+        for (var i = 0; i < clicks; i++)
+            UiSystem.SubmitInput(UiInputState.Press(at) with { pointerDown = false, pointerReleased = true });
+        if (hoverAfter)
+            UiSystem.SubmitInput(UiInputState.Hover(at));
+        var seen = new List<int>();
+        foreach (var _ in clicksAfterFrame)
+        {
+            Frame();
+            seen.Add(count);
+        }
+
+        Assert.True(clicksAfterFrame.SequenceEqual(seen), $"{situation}: {string.Join(",", seen)}");
+    }
+
     [Fact]
     public void Releasing_off_the_button_is_not_a_click()
     {

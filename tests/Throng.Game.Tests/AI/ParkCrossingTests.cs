@@ -1,9 +1,9 @@
 using System.Numerics;
+using Throng.Game.Config;
 using Throng.Game.Content;
 using Throng.Game.Content.City;
 using Throng.Game.Content.Maps;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.Tests.Maps;
 

@@ -140,6 +140,37 @@ public sealed class PathAgentTests : PlayFixture
         Assert.All(starts, s => Assert.NotEqual(s.Value, Position(s.Key)));
     }
 
+    [Fact]
+    public void A_person_with_nowhere_to_go_asks_again_every_second_and_walks_once_a_way_opens()
+    {
+        // Every interest point walled in: each request comes back an error.
+        var walls = new TestMapLayout().InterestPoints.SelectMany(static p => new[]
+        {
+            NavObstacle.Box(p + new Vector2(8f, 0f), new Vector2(4f, 20f)),
+            NavObstacle.Box(p - new Vector2(8f, 0f), new Vector2(4f, 20f)),
+            NavObstacle.Box(p + new Vector2(0f, 8f), new Vector2(20f, 4f)),
+            NavObstacle.Box(p - new Vector2(0f, 8f), new Vector2(20f, 4f)),
+        }).ToArray();
+        using var nav = new NavigationScope(300f, 2f, walls);
+        var agent = StartWithPeople(1)[0].agent!;
+        var errors = 0;
+        agent.PathConstructError += () => errors++;
+        var start = Position(agent);
+
+        RunSeconds(5.5f);
+
+        Assert.InRange(errors, 4, 6);
+        Assert.Equal(start, Position(agent));
+        Assert.False(agent.IsComputingPath);
+
+        nav.Open();
+        RunSeconds(1.5f);
+
+        Assert.True(agent.RemainingWaypoints > 0, "the person still stands");
+        Run(30);
+        Assert.NotEqual(start, Position(agent));
+    }
+
     private List<MinionBase> StartWithPeople(int count)
     {
         StartGame(new TestMapLayout(), spawn =>

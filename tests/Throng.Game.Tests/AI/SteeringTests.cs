@@ -1,6 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Physics;
+using Throng.Game.Common;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Tests.Crowd;
 
@@ -56,6 +58,63 @@ public sealed class SteeringTests : CrowdFixture
         RunSeconds(0.2f);
         AssertDirection(-Vector2.UnitX, ia);
         Assert.Equal(Ahead.Length() + 1f, ia.DirectionTimeSwitch, 3);
+    }
+
+    public static TheoryData<string, float[]> CrowdedLinesAhead() => new()
+    {
+        // Members of the bigger crowd at these distances ahead, and neutral people where the distance is negative
+        // (two members alone: the test above).
+        { "a member of the bigger crowd with a passer-by beyond it", [11f, -13f] },
+        { "a passer-by with the bigger crowd beyond it", [-9f, 11f, 12f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrowdedLinesAhead))]
+    public void A_bigger_crowd_anywhere_on_the_look_ahead_line_turns_the_leader_back_whatever_else_the_line_crosses(string line, float[] ahead)
+    {
+        _ = line;
+        var leader = FrozenGameWithLeaderAt(Ahead, facing: -Vector2.UnitX);
+        var ia = leader.GetComponent<IA>()!;
+        var offset = 0f;
+        foreach (var d in ahead)
+        {
+            var at = Ahead + new Vector2(-MathF.Abs(d), offset += 0.1f);
+            if (d > 0f)
+                NewFollower(3, at);
+            else
+                NewPerson(at);
+        }
+
+        Physics2D.SyncTransforms();
+
+        for (var frame = 0; frame < 10 && ia.DirectionTimeSwitch != IA.LookAheadHoldTime; frame++)
+            GameLoop.Tick();
+
+        Assert.Equal(IA.LookAheadHoldTime, ia.DirectionTimeSwitch);
+        AssertDirection(Vector2.UnitX, ia);
+    }
+
+    [Theory]
+    [InlineData(true, 100)]
+    [InlineData(false, -1)]
+    public void A_leader_going_for_passers_by_heads_for_one_within_its_scan(bool onObstacleCollision, int defensive)
+    {
+        // Never aggressive; either turned by an obstacle or drawn above the defensive share.
+        Remote<AIConfig>(c =>
+        {
+            c.isEnabled = true;
+            c.aggressivePercent = -1;
+            c.defensivePercent = defensive;
+        });
+        var leader = FrozenGameWithLeaderAt(Ahead, facing: Vector2.UnitY);
+        var ia = leader.GetComponent<IA>()!;
+        NewPerson(Ahead + new Vector2(3f, 4f));
+        Physics2D.SyncTransforms();
+
+        ia.SetCurrentDirection(onObstacleCollision);
+
+        AssertDirection(new Vector2(0.6f, 0.8f), ia);
+        Assert.Equal(6f, ia.DirectionTimeSwitch, 3);
     }
 
     [Theory]

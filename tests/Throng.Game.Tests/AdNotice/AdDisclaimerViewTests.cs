@@ -1,8 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Storage;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Features;
-using Throng.Game.Managers;
 using Throng.Game.Tests.Crowd;
 
 namespace Throng.Game.Tests.AdNotice;

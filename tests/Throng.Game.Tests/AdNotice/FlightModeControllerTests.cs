@@ -141,6 +141,47 @@ public sealed class FlightModeControllerTests : DataFolderFixture
         Assert.Contains(Logged, l => l.Level == LogLevel.Info && l.Message == FlightModeController.ConnectionBackLog);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_panel_going_up_and_down_is_reported_once_each_way(bool reconnects)
+    {
+        InstallPublisher();
+        var guard = NewGuard();
+        var probe = new ScriptedProbe();
+        guard.Probe = probe;
+        Register();
+
+        probe.Online = false;
+        RunSeconds(3.5f);
+        RunSeconds(3f);
+        Assert.Equal([FlightModeController.InGamePopupOnEvent], OfflineEvents());
+
+        // Back online, or the game left with the panel still up.
+        if (reconnects)
+        {
+            probe.Online = true;
+            RunSeconds(1.2f);
+        }
+        else
+        {
+            FlightModeController.UnregisterFromInGameDisconnection();
+        }
+
+        FlightModeController.UnregisterFromInGameDisconnection();
+        Assert.Equal([FlightModeController.InGamePopupOnEvent, FlightModeController.InGamePopupOffEvent], OfflineEvents());
+    }
+
+    private List<string> OfflineEvents()
+    {
+        var path = Path.Combine(DataFolder, LocalPublisher.AnalyticsFileName);
+        return !File.Exists(path)
+            ? []
+            : [.. File.ReadAllLines(path)
+                .Select(static l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
+                .Where(static e => e.StartsWith("offline_mode_", StringComparison.Ordinal))];
+    }
+
     [Fact]
     public void Try_again_asks_at_once()
     {

@@ -4,6 +4,7 @@ using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
 using Throng.Game.Content;
 using Throng.Game.Content.City;
+using Throng.Game.Content.City.Decorations;
 using Throng.Game.Content.Maps;
 using Throng.Game.Crowd;
 using Throng.Game.Tests.Maps;

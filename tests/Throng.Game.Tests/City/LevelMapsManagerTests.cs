@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Content.City;
 using Throng.Game.Content.Maps;
 using Throng.Game.Managers;

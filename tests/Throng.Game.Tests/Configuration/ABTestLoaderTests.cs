@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Throng.Engine.Core;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 using Throng.Game.Tests.Publisher;

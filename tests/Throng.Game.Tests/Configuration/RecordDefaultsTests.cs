@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Reflection;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 
 namespace Throng.Game.Tests.Configuration;
 

@@ -38,6 +38,8 @@ internal sealed class RecordingPublisher(List<string> journal) : IPublisher
 
     public int GameCount => 0;
 
+    public void CountGameStart() => journal.Add("count_game");
+
     public bool IsRewardedVideoAvailable() => false;
 
     public void ShowRewardedVideo(string placement, Action<bool> onComplete) => onComplete(false);

@@ -1,4 +1,4 @@
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.Tests.Publisher;
 
 namespace Throng.Game.Tests.Configuration;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -174,7 +175,7 @@ public sealed class CrowdRegistryTests : CrowdFixture
             LoadGame();
             Minions.GenerateNames();
 
-            var list = File.ReadAllText(Path.Combine(StringDatabase.AssetsFolder, "names", file)).Trim().Split(',');
+            var list = AssetLoader.LoadText(StringDatabase.ListFolder + "/" + file)!.Trim().Split(',');
             var names = Minions.TeamNames;
             Assert.Equal(Game.player.PlayerName, names[0]);
             Assert.Equal(1 + GameConstants.TeamCount, names.Count);
@@ -293,8 +294,8 @@ public sealed class CrowdRegistryTests : CrowdFixture
         var model = new Prefab("Robot", static () =>
         {
             var go = new GameObject("Robot", active: false);
-            go.AddComponent<Throng.Game.Crowd.PersonVisuals.FigureMesh>();
-            go.AddComponent<MeshAnimator>().animations = Throng.Game.Crowd.PersonVisuals.PersonModels.PersonAnimations;
+            go.AddComponent<Throng.Game.Content.People.FigureMesh>();
+            go.AddComponent<MeshAnimator>().animations = Throng.Game.Content.People.PersonModels.PersonAnimations;
             return go;
         });
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Text.Json;
 using Throng.Engine.Core;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.Publisher;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Crowd;
@@ -63,6 +66,28 @@ public sealed class GameLifecycleTests : CrowdFixture
         Assert.True(Game.IsResetting);
         Assert.True(SceneManager.LoadPending);
         Assert.Equal(adAvailable && !dead, Publisher.Interstitials.Contains(GameManager.ScoreBoardInterstitial));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_time_out_whistle_is_heard_to_its_end_with_or_without_a_rolling_katamari(bool katamari)
+    {
+        Engine.Audio.AudioSystem.UseBackend(new Engine.Audio.SilentAudioBackend());
+        StartGame();
+        if (katamari)
+        {
+            Game.LaunchKatamari(30f);
+            Run(2);
+        }
+
+        Game.GameOver(false);
+
+        Assert.False(Game.IsKatamariActive);
+        Assert.True(SoundManager.Instance!.IsPlaying(0), "the whistle was cut off at once");
+        // The whistle, not the ball's endless rumble: it ends by itself.
+        RunSeconds(5f);
+        Assert.False(SoundManager.Instance.IsPlaying(0));
     }
 
     [Fact]
@@ -346,14 +371,45 @@ public sealed class GameLifecycleTests : CrowdFixture
         }
     }
 
-    [Fact]
-    public void The_game_start_reports_the_level_and_the_first_game_funnel_step()
+    public static TheoryData<bool, string[]> FirstGames() => new()
     {
-        Publisher.GameCount = 1;
-        StartGame();
+        // Without new maps: the funnel marks the first and the second game, the level text is the upgrade level.
+        { false, ["funnel_step:1st_level_started", "game_started:0:1", "funnel_step:play_2nd_match", "game_started:0:2", "game_started:0:3"] },
+        // With new maps: no funnel steps, and the level text is the game's own number.
+        { true, ["game_started:1:1", "game_started:2:2", "game_started:3:3"] },
+    };
 
-        Assert.Equal([GameConstants.StarConfig.UpgradeLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)], Publisher.GameStarts);
-        Assert.Contains("FTUE/1st_level_started", Publisher.FunnelSteps);
+    [Theory]
+    [MemberData(nameof(FirstGames))]
+    public void The_first_games_report_their_funnel_steps_and_numbers_as_each_starts(bool newMaps, string[] expected)
+    {
+        // The desktop publisher, counting games as it really does, from a fresh data folder.
+        if (newMaps)
+            File.WriteAllText(Path.Combine(Application.persistentDataPath, LocalPublisher.RemoteConfigFileName), """{ "NewMapsConfig": { "IsEnabled": true } }""");
+        var publisher = new LocalPublisher(new LocalPublisherOptions { DataFolder = Application.persistentDataPath });
+        PublisherServices.Install(publisher);
+        Assert.Equal(0, publisher.GameCount);
+
+        var counts = new List<int>();
+        for (var game = 0; game < 3; game++)
+        {
+            StartGame();
+            counts.Add(publisher.GameCount);
+            Game.GameOver(false);
+        }
+
+        Assert.Equal([1, 2, 3], counts);
+        var reported = File.ReadAllLines(publisher.AnalyticsFilePath)
+            .Select(static l => JsonDocument.Parse(l).RootElement)
+            .Where(static e => e.GetProperty("event").GetString() is "funnel_step" or "game_started")
+            .Select(static e =>
+            {
+                var p = e.GetProperty("properties");
+                return e.GetProperty("event").GetString() == "funnel_step"
+                    ? "funnel_step:" + p.GetProperty("step").GetString()
+                    : $"game_started:{p.GetProperty("level").GetString()}:{p.GetProperty("game_count").GetInt32()}";
+            });
+        Assert.Equal(expected, reported);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
+using Throng.Game.Publisher;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Crowd;
 
@@ -195,11 +197,40 @@ public sealed class LeaderAndPlayerTests : CrowdFixture
 
             leaders[1].Dead(1);
 
-            Assert.Equal(expectAd, Publisher.Interstitials.Contains(MinionLeader.OnKillInterstitial));
+            Assert.Equal(expectAd, Publisher.Interstitials.Contains(KillInterstitialRule.OnKillInterstitial));
         }
         finally
         {
             general.FsAtKill = old;
+        }
+    }
+
+    [Theory]
+    [InlineData(GameConstants.PlayerTeam, true)]
+    [InlineData(3, false)]
+    public void A_leader_s_death_is_told_once_and_only_the_player_s_kills_reach_the_kill_banner(int killer, bool byPlayer)
+    {
+        KeepDisplay = true;
+        var leaders = StartGame(10, Vector2.Zero, new Vector2(400f, 400f));
+        var victim = leaders[1];
+        var deaths = new List<LeaderDeath>();
+        void Record(LeaderDeath d) => deaths.Add(d);
+        MinionLeader.Died += Record;
+        try
+        {
+            var kills = UIManager.Instance!.kill;
+
+            victim.Dead(killer);
+            // A second blow to a dead leader is not a second death.
+            victim.Dead(killer);
+
+            var death = Assert.Single(deaths);
+            Assert.Equal((victim, victim.GetTeamID(), killer), (death.Leader, death.VictimTeam, death.KillerId));
+            Assert.Equal(byPlayer ? kills + 1 : kills, UIManager.Instance.kill);
+        }
+        finally
+        {
+            MinionLeader.Died -= Record;
         }
     }
 
@@ -216,7 +247,7 @@ public sealed class LeaderAndPlayerTests : CrowdFixture
 
             leaders[1].Dead(3);
 
-            Assert.DoesNotContain(MinionLeader.OnKillInterstitial, Publisher.Interstitials);
+            Assert.DoesNotContain(KillInterstitialRule.OnKillInterstitial, Publisher.Interstitials);
         }
         finally
         {

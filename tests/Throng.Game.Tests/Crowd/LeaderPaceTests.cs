@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 
 namespace Throng.Game.Tests.Crowd;
 

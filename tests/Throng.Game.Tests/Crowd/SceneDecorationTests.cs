@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Game.Content.City.Decorations;
 using Throng.Game.Crowd;
 
 namespace Throng.Game.Tests.Crowd;

@@ -52,7 +52,12 @@ public sealed class ScriptedPublisher : IPublisher
     {
     }
 
+    /// <summary>The count the game reads; the test sets it for the game under test, so a game start leaves it alone.</summary>
     public int GameCount { get; set; }
+
+    public int GameStartsCounted { get; private set; }
+
+    public void CountGameStart() => GameStartsCounted++;
 
     public bool IsRewardedVideoAvailable() => true;
 

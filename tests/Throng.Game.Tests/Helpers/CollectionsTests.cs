@@ -1,5 +1,5 @@
 using Throng.Engine.Core;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 
 namespace Throng.Game.Tests.Helpers;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
+using Throng.Game.Content.City.Decorations;
 
 namespace Throng.Game.Tests.Helpers;
 

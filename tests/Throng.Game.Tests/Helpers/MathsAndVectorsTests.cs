@@ -1,6 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 
 namespace Throng.Game.Tests.Helpers;
 

@@ -1,4 +1,4 @@
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 
 namespace Throng.Game.Tests.Helpers;
 

@@ -1,19 +1,29 @@
 using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Engine.Platform;
 using Throng.Game.Crowd;
+using Throng.Game.Managers;
+using Throng.Game.Publisher;
+using Throng.Game.Tests.Crowd;
 
 namespace Throng.Game.Tests.Helpers;
 
 public sealed class TakeScreenshotTests : EngineFixture, IDisposable
 {
+    private static readonly DateTime Noon = new(2025, 3, 14, 12, 0, 5, DateTimeKind.Utc);
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "throng-shots-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _captured = [];
-    private bool _f1;
+    private readonly ScriptedInputSource _keys = new();
+    private readonly ManualClock _clock;
 
     public TakeScreenshotTests()
     {
         Directory.CreateDirectory(_folder);
         Application.persistentDataPath = _folder;
-        TakeScreenshot.KeyPressed = key => key == "f1" && _f1;
+        Input.Reset();
+        Input.UseSource(_keys);
+        _clock = Clock.UseManual(Noon, TimeSpan.FromHours(1));
         TakeScreenshot.CaptureScreen = path =>
         {
             File.WriteAllBytes(path, [0x89, 0x50]);
@@ -23,42 +33,76 @@ public sealed class TakeScreenshotTests : EngineFixture, IDisposable
 
     void IDisposable.Dispose()
     {
-        TakeScreenshot.KeyPressed = null;
         TakeScreenshot.CaptureScreen = null;
+        PublisherServices.Reset();
+        Clock.Reset();
+        Input.Reset();
         Directory.Delete(_folder, recursive: true);
         Dispose();
     }
 
-    [Fact]
-    public void F1_saves_under_the_first_free_number()
+    private string Shots => Path.Combine(_folder, TakeScreenshot.FolderName);
+
+    private void Press(KeyCode key, int heldFrames = 1)
     {
-        File.WriteAllText(Path.Combine(_folder, "screenshot1.png"), "");
-        File.WriteAllText(Path.Combine(_folder, "screenshot2.png"), "");
-        new GameObject("Dev").AddComponent<TakeScreenshot>();
+        _keys.SetKey(key, true);
+        GameLoop.Run(heldFrames);
+        _keys.SetKey(key, false);
+        GameLoop.Tick();
+    }
 
+    [Theory]
+    [InlineData(KeyCode.F12)]
+    [InlineData(KeyCode.PrintScreen)]
+    public void The_key_saves_one_picture_a_press_in_the_screenshots_folder_named_after_the_local_time(KeyCode key)
+    {
+        TakeScreenshot.Create();
         GameLoop.Run(3);
-        Assert.Empty(_captured);
 
-        _f1 = true;
-        GameLoop.Tick();
-        _f1 = false;
-        GameLoop.Tick();
-        _f1 = true;
-        GameLoop.Tick();
+        Press(key, heldFrames: 10);
+        _clock.Advance(TimeSpan.FromMinutes(2));
+        Press(key);
 
-        Assert.Equal(["screenshot3.png", "screenshot4.png"], _captured.Select(Path.GetFileName));
+        Assert.Equal(
+            [Path.Combine(Shots, "screenshot-20250314-130005.png"), Path.Combine(Shots, "screenshot-20250314-130205.png")],
+            _captured);
+        Assert.All(_captured, p => Assert.True(File.Exists(p)));
     }
 
     [Fact]
-    public void Without_the_desktop_seams_nothing_happens()
+    public void Other_keys_take_no_picture()
+    {
+        TakeScreenshot.Create();
+
+        foreach (var key in (KeyCode[])[KeyCode.F1, KeyCode.F11, KeyCode.Space])
+            Press(key);
+
+        Assert.Empty(_captured);
+    }
+
+    [Fact]
+    public void Pictures_in_the_same_second_never_overwrite_one_another()
+    {
+        Directory.CreateDirectory(Shots);
+        File.WriteAllText(Path.Combine(Shots, "screenshot-20250314-130005.png"), "kept");
+        TakeScreenshot.Create();
+
+        Press(KeyCode.F12);
+        Press(KeyCode.F12);
+
+        Assert.Equal(["screenshot-20250314-130005-2.png", "screenshot-20250314-130005-3.png"], _captured.Select(Path.GetFileName));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Shots, "screenshot-20250314-130005.png")));
+    }
+
+    [Fact]
+    public void Without_the_desktop_program_nothing_happens()
     {
         TakeScreenshot.CaptureScreen = null;
-        new GameObject("Dev").AddComponent<TakeScreenshot>();
-        _f1 = true;
+        TakeScreenshot.Create();
 
-        GameLoop.Run(2);
+        Press(KeyCode.F12);
 
-        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 
     [Fact]
@@ -73,11 +117,10 @@ public sealed class TakeScreenshotTests : EngineFixture, IDisposable
 
         Log.AddSink(Sink);
         TakeScreenshot.CaptureScreen = _ => throw new IOException("disk full");
-        new GameObject("Dev").AddComponent<TakeScreenshot>();
-        _f1 = true;
+        TakeScreenshot.Create();
         try
         {
-            GameLoop.Tick();
+            Press(KeyCode.F12);
         }
         finally
         {
@@ -85,5 +128,20 @@ public sealed class TakeScreenshotTests : EngineFixture, IDisposable
         }
 
         Assert.Contains(errors, e => e.Contains("disk full"));
+    }
+
+    [Fact]
+    public void The_boot_scene_makes_one_taker_that_outlives_the_scenes_after_it()
+    {
+        PublisherServices.Install(new ScriptedPublisher());
+        BootScene.Register();
+        SceneManager.Register(1, "Next", static _ => { });
+        SceneManager.LoadSceneImmediate(0);
+        SceneManager.LoadSceneImmediate(0);
+        SceneManager.LoadSceneImmediate(1);
+
+        Press(KeyCode.F12);
+
+        Assert.Single(_captured);
     }
 }

@@ -90,7 +90,7 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         UI.ShowTimer(5);
         RunSeconds(2f);
         Assert.Equal("00:05", PopUp.references.LastTenTimeText!.text);
-        Assert.Equal(HudPalette.CountdownRed, PopUp.references.LastTenTimeText.color);
+        Assert.Equal(ScreenPalette.CountdownRed, PopUp.references.LastTenTimeText.color);
         Assert.Equal(UITimerFeedback.ShownX, PopUpX);
 
         UI.ShowTimer(3);
@@ -135,7 +135,7 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         if (shown)
         {
             Assert.Equal("Halftime in 4", PopUp.references.LastTenTimeText!.text);
-            Assert.Equal(HudPalette.HalftimeAmber, PopUp.references.LastTenTimeText.color);
+            Assert.Equal(ScreenPalette.HalftimeAmber, PopUp.references.LastTenTimeText.color);
         }
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
+using Throng.Game.Content.People;
 using Throng.Game.Crowd;
-using Throng.Game.Crowd.PersonVisuals;
 
 namespace Throng.Game.Tests.Look;
 

@@ -1,6 +1,6 @@
 using Throng.Engine.Core;
+using Throng.Game.Content.People;
 using Throng.Game.Crowd;
-using Throng.Game.Crowd.PersonVisuals;
 
 namespace Throng.Game.Tests.Look;
 

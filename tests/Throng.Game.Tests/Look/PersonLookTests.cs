@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
-using Throng.Game.Crowd.PersonVisuals;
+using Throng.Game.Content.People;
 
 namespace Throng.Game.Tests.Look;
 
@@ -27,6 +27,24 @@ public sealed class PersonLookTests : EngineFixture
     {
         foreach (var animations in (MeshAnimation[][])[PersonModels.PersonAnimations, PersonModels.LeaderAnimations])
             Assert.Equal(["idle", "run", "walk"], animations.Select(a => a.name));
+    }
+
+    [Fact]
+    public void The_person_has_idle_run_and_walk_in_the_order_people_refer_to_them()
+    {
+        var person = PersonModels.Person;
+        Assert.Equal(["idle", "run", "walk"], person.clips.Select(c => c.name));
+        Assert.Equal(PersonFigure.RunClip, person.FindClip("run"));
+        Assert.Equal(-1, person.FindClip("dance"));
+        Assert.InRange(person.triangles.Length / 3, 80, 200);
+        Assert.InRange(person.height, 1f, 1.3f);
+        Assert.True(person.lowDetail!.triangles.Length < person.triangles.Length * 2 / 3);
+    }
+
+    [Fact]
+    public void A_leader_s_clips_last_as_long_as_a_person_s_so_both_keep_step_on_the_shared_clocks()
+    {
+        Assert.Equal(PersonModels.Person.clips.Select(c => (c.name, c.frameCount, c.length)), PersonModels.Leader.clips.Select(c => (c.name, c.frameCount, c.length)));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Throng.Engine.Audio;
-using Throng.Game.Managers;
+using Throng.Game.Sound;
 
 namespace Throng.Game.Tests.Managers;
 

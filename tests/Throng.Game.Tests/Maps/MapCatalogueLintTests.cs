@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Game.Content.Maps;
+using Throng.MapTools;
 
 namespace Throng.Game.Tests.Maps;
 
@@ -27,7 +28,16 @@ public sealed class MapCatalogueLintTests : EngineFixture
     public void The_committed_catalogue_is_what_the_generator_writes()
     {
         var committed = File.ReadAllText(Path.Combine(MapAssetFiles.Directory, MapCatalogue.FileName));
-        Assert.Equal(CityMapJson.Serialize(MapCatalogue.BuiltIn), committed);
+        Assert.Equal(CityMapJson.Serialize(MapRecipes.Catalogue), committed);
+    }
+
+    [Fact]
+    public void The_copies_compiled_into_the_game_are_the_generated_default_map_and_catalogue()
+    {
+        // The game's last resort when the maps folder cannot be read; a stale copy would play an old map.
+        Assert.Equal(CityMapJson.Serialize(CityMapGenerator.Generate(MapRecipes.Default)), CityMapJson.Serialize(CityMapLoader.BuiltIn));
+        Assert.Equal(MapNames.DefaultMap, CityMapLoader.BuiltIn.Name);
+        Assert.Equal(CityMapJson.Serialize(MapRecipes.Catalogue), CityMapJson.Serialize(MapCatalogue.BuiltIn));
     }
 
     [Theory]

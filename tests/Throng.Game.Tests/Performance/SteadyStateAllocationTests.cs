@@ -1,15 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
-using Throng.Engine.Audio;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
-using Throng.Engine.Physics;
-using Throng.Engine.Rendering;
-using Throng.Engine.Storage;
 using Throng.Game.Managers;
-using Throng.Game.Persistence;
-using Throng.Game.Publisher;
-using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Performance;
 
@@ -21,9 +13,7 @@ namespace Throng.Game.Tests.Performance;
 /// </summary>
 public sealed class SteadyStateAllocationTests : EngineFixture, IDisposable
 {
-    private static readonly TimeSpan LoadLimit = TimeSpan.FromMinutes(2);
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "throng-tests", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame _game = new();
 
     /// <summary>Games tried for a window: the computer leaders decide with the clock, so a game may end early.</summary>
     private const int Attempts = 3;
@@ -45,7 +35,7 @@ public sealed class SteadyStateAllocationTests : EngineFixture, IDisposable
         var bytes = new long[Windows];
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
-            BootToHomeScreen(seed + attempt - 1);
+            _game.BootToHomeScreen(seed + attempt - 1, new CirclingStick());
             GameManager.Instance!.GameStart();
             GameLoop.Run((int)MathF.Round(warmSeconds / GameLoop.FixedFrameStep));
             if (!GameManager.Instance.GameRunning())
@@ -53,9 +43,7 @@ public sealed class SteadyStateAllocationTests : EngineFixture, IDisposable
 
             for (var w = 0; w < Windows; w++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                GameLoop.Run(frames);
-                bytes[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes[w] = HeadlessGame.AllocatedOver(frames, drawn: false);
             }
 
             // The player's leader fell: the end screens are no steady state, so another game is played.
@@ -78,67 +66,9 @@ public sealed class SteadyStateAllocationTests : EngineFixture, IDisposable
         return people >= minions.GetNbTeam();
     }
 
-    private void BootToHomeScreen(int seed)
-    {
-        // A game of an earlier attempt is dropped first, as the desktop program starts from nothing.
-        GameLoop.Reset();
-        PublisherServices.Reset();
-        Directory.CreateDirectory(_folder);
-        GameRandom.SeedAll(seed);
-        Application.isHeadless = true;
-        Application.persistentDataPath = _folder;
-        SettingsStore.Folder = _folder;
-        PhysicsLayers.ResetToDefaults();
-        Physics2D.ResetSettings();
-        SceneRenderer.UseBackend(new NullRenderBackend());
-        AudioSystem.UseBackend(new SilentAudioBackend());
-        Input.Reset();
-        Input.UseSource(new CirclingStick());
-        BinaryPrefs.ResetForTests();
-        ConfigStorage.Reset();
-        ConfigStorage.UseFileStore(static (k, d) => BinaryPrefs.GetInt(k, d), static (k, v) => BinaryPrefs.SetInt(k, v));
-        ConfigStorage.UseGamesPlayed(static () => PersistenceController.Instance.TotalGamesPlayed);
-        PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions { DataFolder = _folder, AdsAvailable = false }));
-        BootScene.Register();
-        GameScene.Register();
-
-        SceneManager.LoadSceneImmediate(BootScene.BuildIndex);
-        var started = Stopwatch.GetTimestamp();
-        while (!IsOnHomeScreen() && Stopwatch.GetElapsedTime(started) < LoadLimit)
-        {
-            // The map is read by a worker; idle frames meanwhile would only age the scene.
-            if (LevelMapsManager.Instance is { IsLoading: true, CurrentMap: null })
-                Thread.Sleep(1);
-            GameLoop.Tick();
-        }
-
-        Assert.True(IsOnHomeScreen(), "the game scene never reached its home screen");
-    }
-
-    private static bool IsOnHomeScreen() =>
-        SceneManager.ActiveScene.buildIndex == GameScene.BuildIndex
-        && SpawnManager.Instance is { IsInitialized: true }
-        && GameManager.Instance is { } g && g.IsOnHome()
-        && LoadingScreenController.Instance is not { IsShown: true };
-
     public new void Dispose()
     {
-        GameLoop.Reset();
-        Input.Reset();
-        PublisherServices.Reset();
-        BinaryPrefs.ResetForTests();
-        ConfigStorage.Reset();
-        PhysicsLayers.ResetToDefaults();
-        Physics2D.ResetSettings();
-        SettingsStore.Reload();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-
+        _game.Dispose();
         base.Dispose();
     }
 

@@ -82,7 +82,7 @@ public sealed class BinaryPrefsTests : PersistenceFixture
         { "bool", false },
         { "bool", true },
         { "double", 123456.789 },
-        { "double", double.NegativeInfinity },
+        { "double", -4.9e-324 },
     };
 
     [Theory]
@@ -91,15 +91,15 @@ public sealed class BinaryPrefsTests : PersistenceFixture
     {
         switch (kind)
         {
-            case "int": BinaryPrefs.SetInt("POPULATIONDATA_SAVE", (int)value); break;
-            case "bool": BinaryPrefs.SetBool("POPULATIONDATA_SAVE", (bool)value); break;
-            default: BinaryPrefs.SetDouble("POPULATIONDATA_SAVE", (double)value); break;
+            case "int": BinaryPrefs.SetInt("ANY_VALUE", (int)value); break;
+            case "bool": BinaryPrefs.SetBool("ANY_VALUE", (bool)value); break;
+            default: BinaryPrefs.SetDouble("ANY_VALUE", (double)value); break;
         }
 
         BinaryPrefs.ForceSave();
 
-        Assert.Equal(["data/POPULATIONDATA_SAVE.talvanesave"], AllFiles().Select(f => f.Replace('\\', '/')));
-        using var file = File.OpenRead(StoreFile("POPULATIONDATA_SAVE"));
+        Assert.Equal(["data/ANY_VALUE.talvanesave"], AllFiles().Select(f => f.Replace('\\', '/')));
+        using var file = File.OpenRead(StoreFile("ANY_VALUE"));
         var record = NrbfDecoder.Decode(file);
         Assert.True(record.TypeNameMatches(value.GetType()));
         Assert.Equal(value, Assert.IsAssignableFrom<PrimitiveTypeRecord>(record).Value);
@@ -206,7 +206,7 @@ public sealed class BinaryPrefsTests : PersistenceFixture
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_skipped_with_the_reason_and_every_other_key_still_loads(string what, byte[] content)
+    public void A_damaged_file_is_named_and_set_aside_whole_and_every_other_key_still_loads(string what, byte[] content)
     {
         WriteStoreFile("A_GOOD", 1);
         File.WriteAllBytes(StoreFile("DAMAGED"), content);
@@ -217,13 +217,18 @@ public sealed class BinaryPrefsTests : PersistenceFixture
         Assert.True(BinaryPrefs.GetBool("Z_GOOD"));
         Assert.False(BinaryPrefs.HasKey("DAMAGED"));
         var error = Assert.Single(Errors);
-        Assert.StartsWith("Failed to deserialize. Reason : ", error, StringComparison.Ordinal);
-        Assert.True(error.Length > "Failed to deserialize. Reason : ".Length, what);
+        const string prefix = "Failed to deserialize. Reason : DAMAGED.talvanesave is damaged: ";
+        Assert.StartsWith(prefix, error, StringComparison.Ordinal);
+        Assert.True(error.Length > prefix.Length, what);
+        Assert.Contains(Warnings, w => w.Contains("set aside as DAMAGED.talvanesave.bad", StringComparison.Ordinal));
+        Assert.False(BinaryPrefs.SavesDisabled);
 
-        // Saving the other keys leaves the damaged file exactly as it was.
+        // Saving the other keys leaves the damaged content exactly as it was, under its new name.
         BinaryPrefs.SetInt("A_GOOD", 2);
         BinaryPrefs.ForceSave();
-        Assert.Equal(content, File.ReadAllBytes(StoreFile("DAMAGED")));
+        Assert.False(File.Exists(StoreFile("DAMAGED")));
+        Assert.Equal(content, File.ReadAllBytes(StoreFile("DAMAGED") + ".bad"));
+        Assert.Equal(2, BinaryPrefs.GetInt("A_GOOD"));
     }
 
     [Fact]
@@ -326,8 +331,9 @@ public sealed class BinaryPrefsTests : PersistenceFixture
     }
 
     [Fact]
-    public void A_key_that_cannot_be_written_does_not_keep_the_others_from_being_saved()
+    public void A_key_that_cannot_be_written_stops_the_whole_save_and_the_next_save_writes_every_key()
     {
+        WriteStoreFile("FIRST", 0);
         BinaryPrefs.SetInt("FIRST", 1);
         BinaryPrefs.SetInt("SECOND", 2);
         BinaryPrefs.SetInt("THIRD", 3);
@@ -337,14 +343,13 @@ public sealed class BinaryPrefsTests : PersistenceFixture
         Assert.Throws<IOException>(BinaryPrefs.ForceSave);
 
         Assert.Single(Errors);
-        Assert.True(File.Exists(StoreFile("FIRST")));
-        Assert.False(File.Exists(StoreFile("SECOND")));
-        Assert.Equal(3, NrbfReader.Read(File.ReadAllBytes(StoreFile("THIRD"))));
+        Assert.Equal(["data/FIRST.talvanesave"], AllFiles().Select(f => f.Replace('\\', '/')));
+        Assert.Equal(0, NrbfReader.Read(File.ReadAllBytes(StoreFile("FIRST"))));
         Assert.True(BinaryPrefs.IsLoaded);
 
         BinaryPrefs.WriteStreamFilter = null;
         BinaryPrefs.ForceSave();
-        Assert.Equal(2, BinaryPrefs.GetInt("SECOND"));
+        Assert.Equal((1, 2, 3), (BinaryPrefs.GetInt("FIRST"), BinaryPrefs.GetInt("SECOND"), BinaryPrefs.GetInt("THIRD")));
     }
 
     [Fact]

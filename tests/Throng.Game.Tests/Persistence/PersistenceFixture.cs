@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Engine.Platform;
 using Throng.Engine.Storage;
 using Throng.Engine.Storage.Nrbf;
 using Throng.Game.Persistence;
@@ -12,8 +13,8 @@ namespace Throng.Game.Tests.Persistence;
 public abstract class PersistenceFixture : EngineFixture, IDisposable
 {
     private readonly string _previousDataPath = Application.persistentDataPath;
-    private readonly Func<DateTime> _previousClock = TimeController.LocalNow;
     private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly ManualClock _clock;
 
     protected PersistenceFixture()
     {
@@ -23,8 +24,7 @@ public abstract class PersistenceFixture : EngineFixture, IDisposable
         Application.persistentDataPath = Folder;
         SettingsStore.Folder = Folder;
         BinaryPrefs.ResetForTests();
-        Now = new DateTime(2025, 3, 14, 15, 0, 0, DateTimeKind.Local);
-        TimeController.LocalNow = () => Now;
+        _clock = Clock.UseManual(new DateTime(2025, 3, 14, 15, 0, 0, DateTimeKind.Utc));
         Log.AddSink(Capture);
     }
 
@@ -34,7 +34,11 @@ public abstract class PersistenceFixture : EngineFixture, IDisposable
     protected string Folder { get; }
 
     /// <summary>What the local clock reads.</summary>
-    protected DateTime Now { get; set; }
+    protected DateTime Now
+    {
+        get => _clock.LocalNow;
+        set => _clock.SetLocal(value);
+    }
 
     protected IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
@@ -57,7 +61,7 @@ public abstract class PersistenceFixture : EngineFixture, IDisposable
     {
         Log.RemoveSink(Capture);
         BinaryPrefs.ResetForTests();
-        TimeController.LocalNow = _previousClock;
+        Clock.Reset();
         Application.persistentDataPath = _previousDataPath;
         SettingsStore.Folder = _previousDataPath;
         try

@@ -1,6 +1,9 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage.Nrbf;
+using Throng.Game.Managers;
 using Throng.Game.Persistence;
+using Throng.Game.Publisher;
+using Throng.Game.Tests.Crowd;
 
 namespace Throng.Game.Tests.Persistence;
 
@@ -102,14 +105,15 @@ public sealed class TimeControllerTests : PersistenceFixture
     [InlineData(-1e12)]
     public void A_stored_date_that_is_not_a_date_counts_as_none(double stored)
     {
-        BinaryPrefs.SetDouble("TimeManager_LastDay", stored);
-        BinaryPrefs.SetDouble("TimeManager_LastLogin", stored);
+        WriteStoreFile("TimeManager_LastDay", stored);
+        WriteStoreFile("TimeManager_LastLogin", stored);
 
         var time = Create();
 
         Assert.Equal(DateTime.MinValue, time.lastLogin);
         Assert.Equal((1, 1, 1), Counters());
-        Assert.Equal(2, Warnings.Count());
+        Assert.Contains(Warnings, w => w.StartsWith("The saved value of TimeManager_LastDay", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("The saved value of TimeManager_LastLogin", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,5 +134,57 @@ public sealed class TimeControllerTests : PersistenceFixture
 
         Assert.Equal(1, NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_DayCount"))));
         Assert.Equal(Now.ToOADate(), NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_LastLogin"))));
+    }
+
+    /// <summary>The program as it starts: the boot scene, with a publisher that never finishes, so boot stays put.</summary>
+    private static void StartProgram()
+    {
+        PublisherServices.Install(new ScriptedPublisher());
+        BootScene.Register();
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static _ => { });
+        SceneManager.LoadSceneImmediate(BootScene.BuildIndex);
+        GameLoop.Tick();
+    }
+
+    /// <summary>The program quits (saving the file store as it does) and its process is gone.</summary>
+    private static void QuitProgram()
+    {
+        GameLoop.SendQuit();
+        GameLoop.Reset();
+        BinaryPrefs.ResetForTests();
+        PublisherServices.Reset();
+    }
+
+    [Fact]
+    public void Each_start_of_the_program_is_a_session_and_a_start_on_the_next_day_begins_a_day()
+    {
+        var firstLogin = Now;
+        StartProgram();
+        Assert.True(TimeController.Exists);
+        Assert.Equal((1, 1, 1), Counters());
+
+        // Games reload the game scene; the controller lives on and counts no session for them.
+        var controller = TimeController.Instance;
+        SceneManager.LoadSceneImmediate(GameScene.BuildIndex);
+        SceneManager.LoadSceneImmediate(GameScene.BuildIndex);
+        Assert.Same(controller, TimeController.Instance);
+        Assert.Equal((1, 1, 1), Counters());
+        QuitProgram();
+
+        Now = Now.AddHours(3);
+        StartProgram();
+        Assert.Equal((1, 2, 2), Counters());
+        QuitProgram();
+
+        Now = new DateTime(2025, 3, 15, 9, 30, 0, DateTimeKind.Local);
+        StartProgram();
+        Assert.Equal((2, 3, 1), Counters());
+        Assert.Equal(Now.ToOADate(), BinaryPrefs.GetDouble("TimeManager_LastDay"));
+        Assert.Equal(Now.ToOADate(), BinaryPrefs.GetDouble("TimeManager_LastLogin"));
+        Assert.Equal(firstLogin, TimeController.Instance!.lastLogin);
+        Assert.Equal((Now - firstLogin).TotalMinutes, TimeController.Instance.GetMinutesSinceLastLogin(), precision: 3);
+        QuitProgram();
+
+        Assert.Equal(2, NrbfReader.Read(File.ReadAllBytes(StoreFile("TimeManager_DayCount"))));
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Throng.Engine.Core;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Tests.Publisher;

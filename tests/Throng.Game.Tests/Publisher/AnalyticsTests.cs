@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Throng.Engine.Platform;
 using Throng.Engine.Storage;
 using Throng.Game.Publisher;
 
@@ -9,8 +10,11 @@ public sealed class AnalyticsTests : DataFolderFixture
 {
     private static readonly DateTime Noon = new(2025, 3, 14, 12, 0, 5, DateTimeKind.Utc);
 
-    private LocalPublisher Publisher() =>
-        NewPublisher(new LocalPublisherOptions { DataFolder = DataFolder, UtcNow = static () => Noon });
+    private LocalPublisher Publisher()
+    {
+        Clock.UseManual(Noon);
+        return NewPublisher(new LocalPublisherOptions { DataFolder = DataFolder });
+    }
 
     private List<JsonElement> Lines()
     {
@@ -129,8 +133,10 @@ public sealed class AnalyticsTests : DataFolderFixture
     {
         var publisher = Publisher();
         Assert.Equal(0, publisher.GameCount);
+        publisher.CountGameStart();
         publisher.ReportGameStarted("0", []);
         publisher.AnalyticsConsent = false;
+        publisher.CountGameStart();
         publisher.ReportGameStarted("1", []);
         Assert.Equal(2, publisher.GameCount);
 
@@ -138,6 +144,8 @@ public sealed class AnalyticsTests : DataFolderFixture
         var restarted = Publisher();
         Assert.Equal(2, restarted.GameCount);
         restarted.AnalyticsConsent = true;
+        restarted.CountGameStart();
+        // The report tells the count; it does not count a second time.
         restarted.ReportGameStarted("2", []);
         Assert.Equal(3, restarted.GameCount);
         Assert.Equal(3, Lines()[^1].GetProperty("properties").GetProperty("game_count").GetInt32());

@@ -1,6 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Tests.Publisher;

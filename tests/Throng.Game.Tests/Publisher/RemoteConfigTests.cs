@@ -1,5 +1,5 @@
 using Throng.Engine.Core;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.Tests.Publisher;

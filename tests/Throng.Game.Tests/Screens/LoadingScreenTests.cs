@@ -131,7 +131,7 @@ public sealed class LoadingScreenTests : ScreensFixture
     public void The_boot_scene_shows_the_loading_screen_and_it_keeps_filling_across_the_game_scene_load()
     {
         BootScene.Register();
-        SceneManager.Register(ABTestLoader.GameSceneBuildIndex, "Game", static _ => new GameObject("Map"));
+        SceneManager.Register(GameScene.BuildIndex, "Game", static _ => new GameObject("Map"));
         PublisherServices.Install(NewPublisher());
 
         SceneManager.LoadSceneImmediate(BootScene.BuildIndex);
@@ -142,7 +142,7 @@ public sealed class LoadingScreenTests : ScreensFixture
         Assert.True(loading.LoadingSlider.value > 0f);
 
         GameLoop.Run(10);
-        Assert.Equal(ABTestLoader.GameSceneBuildIndex, SceneManager.ActiveScene.buildIndex);
+        Assert.Equal(GameScene.BuildIndex, SceneManager.ActiveScene.buildIndex);
         Assert.Same(loading, LoadingScreenController.Instance);
         Assert.True(loading.IsAlive);
         Assert.True(loading.IsShown);
@@ -155,7 +155,7 @@ public sealed class LoadingScreenTests : ScreensFixture
         // The game reloads its scene for the next game: the same screen, still full.
         loading.Hide();
         loading.ShowScreen();
-        SceneManager.LoadSceneImmediate(ABTestLoader.GameSceneBuildIndex);
+        SceneManager.LoadSceneImmediate(GameScene.BuildIndex);
         GameLoop.Run(2);
         Assert.Same(loading, LoadingScreenController.Instance);
         Assert.Equal(1f, loading.LoadingSlider.value);
@@ -166,7 +166,7 @@ public sealed class LoadingScreenTests : ScreensFixture
     public void A_reloaded_boot_scene_keeps_the_first_loading_screen()
     {
         BootScene.Register();
-        SceneManager.Register(ABTestLoader.GameSceneBuildIndex, "Game", static _ => { });
+        SceneManager.Register(GameScene.BuildIndex, "Game", static _ => { });
         PublisherServices.Install(NewPublisher());
         SceneManager.LoadSceneImmediate(BootScene.BuildIndex);
         GameLoop.Run(3);

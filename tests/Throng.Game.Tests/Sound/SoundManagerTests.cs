@@ -1,7 +1,9 @@
 using Throng.Engine.Audio;
 using Throng.Engine.Core;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Managers;
+using Throng.Game.Sound;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Sound;

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Storage;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;

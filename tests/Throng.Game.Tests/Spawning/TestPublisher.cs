@@ -23,7 +23,10 @@ public sealed class TestPublisher : IPublisher
     /// <summary>Answer for interstitials; null keeps them pending until <see cref="FinishInterstitial"/>.</summary>
     public bool? InterstitialResult { get; set; } = true;
 
+    /// <summary>The count the game reads; the test sets it for the game under test, so a game start leaves it alone.</summary>
     public int GameCount { get; set; }
+
+    public void CountGameStart() => Calls.Add("count_game");
 
     public bool NativeSquareShown { get; private set; }
 

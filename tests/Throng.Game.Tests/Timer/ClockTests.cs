@@ -57,6 +57,37 @@ public sealed class ClockTests : TimerFixture
         Assert.True(Game.IsGameOver());
     }
 
+    [Theory]
+    [InlineData(120, 120)]
+    [InlineData(90, 120)]
+    // Extra time of 45 s runs the clock past the half mark a second time.
+    [InlineData(90, 90)]
+    [InlineData(60, 60)]
+    // An odd length: the break begins while the count-down still reads 1.
+    [InlineData(75, 75)]
+    [InlineData(45, 45)]
+    public void The_count_down_toward_half_time_runs_once_a_game_and_closes_as_the_break_begins(int gameTime, int display)
+    {
+        Loader.ShorterGameConfig.NewGameTime = gameTime;
+        Loader.ShorterGameConfig.NewTimeDisplay = display;
+        Loader.HalfTimeConfig.UseFS = false;
+        AllowExtraTime(offers: 1);
+        Publisher.VideoResult = null;
+        StartTimedGame();
+
+        Assert.True(RunUntil(() => HalfTime.IsShowing, gameTime));
+        Assert.Equal((0, true), PopUps[^1]);
+        HalfTime.CALLBACK_BUTTON_HalfTimeClick();
+        Assert.True(RunUntil(() => ExtraTime.m_Visible, gameTime));
+        ExtraTime.TakeExtraTimeClick();
+        ExtraTime.Needle!.value = 0f;
+        Publisher.FinishVideo(true);
+        Assert.Equal(45f, Timer.RemainingTime, 3);
+        Assert.True(RunUntil(Game.IsGameOver, 50f));
+
+        Assert.Equal([(5, true), (4, true), (3, true), (2, true), (1, true), (0, true)], PopUps);
+    }
+
     [Fact]
     public void An_odd_game_has_no_break_and_no_countdown_toward_the_end()
     {

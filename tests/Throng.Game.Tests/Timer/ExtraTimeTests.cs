@@ -1,5 +1,5 @@
 using Throng.Engine.Core;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Timer;

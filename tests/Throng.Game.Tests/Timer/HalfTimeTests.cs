@@ -1,3 +1,5 @@
+using System.Numerics;
+using Throng.Engine.Input;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Timer;
@@ -122,6 +124,43 @@ public sealed class HalfTimeTests : TimerFixture
         Assert.False(Timer.IsPaused);
         Assert.False(HalfTime.IsShowing);
         Assert.False(HalfTime.minionBoostButton!.activeSelf);
+    }
+
+    [Fact]
+    public void The_followers_a_watched_boost_brings_run_with_the_moving_crowd_and_stay_in_it()
+    {
+        Loader.HalfTimeConfig.UseMinionBoost = true;
+        Loader.HalfTimeConfig.MinionBoostAmount = 25;
+        Publisher.VideoResult = true;
+        var stick = new ScriptedInputSource();
+        Input.UseSource(stick);
+        StartTimedGame(followers: 4);
+        // The player sets off before the break: the first push releases the starting crowd.
+        RunSeconds(57f);
+        stick.SetGamepad(true, new Vector2(0f, 1f));
+        ReachHalfTime();
+        Assert.Equal(4, Minions.GetTeamSize(1));
+        var before = Minions.GetMinionsDatas(1).ToHashSet();
+
+        HalfTime.CALLBACK_UseMinionBoost();
+        // The leader runs on in circles while the boosted followers settle in.
+        for (var second = 0; second < 6; second++)
+        {
+            stick.SetGamepad(true, second % 2 == 0 ? new Vector2(1f, 0f) : new Vector2(0f, -1f));
+            RunSeconds(1f);
+        }
+
+        var boosted = Minions.GetMinionsDatas(1).Where(m => !before.Contains(m)).ToList();
+        Assert.Equal(25, boosted.Count);
+        Assert.Equal(4 + 25, Minions.GetTeamSize(1));
+        var leader = Minions.Player!.PositionCached;
+        Assert.All(boosted, m =>
+        {
+            Assert.False(m.rigidbody!.isKinematic, "a boosted follower is never steered");
+            Assert.True(m.IsRunning(), "a boosted follower stands idle");
+            var p = m.transform.position;
+            Assert.True(Vector2.Distance(leader, new Vector2(p.X, p.Y)) < 30f, $"a boosted follower was left behind at {p}");
+        });
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Throng.Engine.Physics;
+using Throng.Game.Config;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Content.City;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
+using Throng.Game.Common;
+using Throng.Game.Content.City.Decorations;
 using Throng.Game.Content.Maps;
-using Throng.Game.Crowd;
 
 namespace Throng.Game.Content.City;
 

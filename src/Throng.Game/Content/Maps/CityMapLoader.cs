@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 
 namespace Throng.Game.Content.Maps;
@@ -15,11 +16,15 @@ public static class CityMapLoader
     /// <summary>Map files above this size are refused unread.</summary>
     public const long MaxFileBytes = 8 << 20;
 
-    private static readonly Lazy<CityMap> BuiltInDefault = new(() => CityMapGenerator.Generate(MapRecipes.Default));
+    private static readonly Lazy<CityMap> BuiltInDefault =
+        new(() => CityMapJson.DeserializeMap(BuiltInMapFiles.Read(MapNames.DefaultMap + FileExtension))!);
 
-    public static string DefaultDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "maps");
+    /// <summary>The maps' folder among the shipped assets.</summary>
+    public const string AssetFolder = "maps";
 
-    /// <summary>The default map built in code, used when no map file can be read.</summary>
+    public static string DefaultDirectory => Path.Combine(AssetLoader.RootFolder, AssetFolder);
+
+    /// <summary>The default map compiled into the game, used when no map file can be read.</summary>
     public static CityMap BuiltIn => BuiltInDefault.Value;
 
     public static CityMap LoadOrDefault(string? name) => LoadOrDefault(DefaultDirectory, name);

@@ -17,12 +17,8 @@ public sealed record MapCatalogue
 
     public IReadOnlyList<MapCatalogueEntry> Maps { get; init; } = [];
 
-    /// <summary>The catalogue the generator writes, from the built-in recipes.</summary>
-    public static MapCatalogue BuiltIn { get; } = new()
-    {
-        PlayOrder = [.. Enumerable.Range(0, MapRecipes.All.Count)],
-        Maps = [.. MapRecipes.All.Select(r => new MapCatalogueEntry { Id = r.Name, DisplayName = r.DisplayName, LegacyIds = r.LegacyIds })],
-    };
+    /// <summary>The catalogue compiled into the game, used when the maps folder has none that reads.</summary>
+    public static MapCatalogue BuiltIn { get; } = CityMapJson.Deserialize<MapCatalogue>(BuiltInMapFiles.Read(FileName))!;
 
     public static MapCatalogue LoadOrDefault() => LoadOrDefault(CityMapLoader.DefaultDirectory);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Throng.Engine.Core;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
@@ -16,6 +17,9 @@ public static class CountRecovery
     {
         var key = PersistenceKeys.PopulationNotAdded;
         var owed = BinaryPrefs.GetDouble(key, 0);
+        // One line with the saved totals as found, so a run can be checked against the games it played.
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Saved totals: population {game.CurrentPopulation}, currency {game.PopulationCurrency}, unbanked {owed}"));
         if (owed == 0)
             return 0;
         BinaryPrefs.SetDouble(key, 0);

@@ -57,7 +57,7 @@ public static class GameOverScreen
         screen.Scaler = canvas.GetComponent<CanvasScaler>();
         ScreenKit.FitScaler(screen.Scaler!);
 
-        var backdrop = UiFactory.CreateImage("Backdrop", root.transform, GameOverPalette.Backdrop);
+        var backdrop = UiFactory.CreateImage("Backdrop", root.transform, ScreenPalette.GameOverBackdrop);
         backdrop.rectTransform.Stretch();
 
         BuildRanking(root.transform, screen);
@@ -77,11 +77,11 @@ public static class GameOverScreen
 
     private static Image Card(Component parent, string name, Vector2 size, Vector2 at)
     {
-        var edge = UiFactory.CreateImage(name + "Edge", parent, GameOverPalette.CardEdge, size + new Vector2(14f, 14f), ImageShape.RoundedRectangle);
+        var edge = UiFactory.CreateImage(name + "Edge", parent, ScreenPalette.CardEdge, size + new Vector2(14f, 14f), ImageShape.RoundedRectangle);
         edge.cornerRadius = 70f;
         edge.raycastTarget = false;
         edge.rectTransform.anchoredPosition = at;
-        var card = UiFactory.CreateImage(name, parent, GameOverPalette.Card, size, ImageShape.RoundedRectangle);
+        var card = UiFactory.CreateImage(name, parent, ScreenPalette.Card, size, ImageShape.RoundedRectangle);
         card.cornerRadius = 64f;
         card.raycastTarget = false;
         card.rectTransform.anchoredPosition = at;
@@ -129,8 +129,8 @@ public static class GameOverScreen
         row.pivot = new Vector2(0f, 0.5f);
         row.anchoredPosition = new Vector2(UIGameOverRankingElement.inOutPositionX.X, FirstRowY - CardY - index * RowStep);
 
-        var shadow = Bar(row, "BackgroundShadow", new Vector2(ShadowWidth, BarHeight), GameOverPalette.RowShadow, UIGameOverRankingElement.LiveShadowPosition);
-        var background = Bar(row, "Background", new Vector2(BarWidth, BarHeight), GameOverPalette.Row, UIGameOverRankingElement.LiveBackgroundPosition);
+        var shadow = Bar(row, "BackgroundShadow", new Vector2(ShadowWidth, BarHeight), ScreenPalette.RowShadow, UIGameOverRankingElement.LiveShadowPosition);
+        var background = Bar(row, "Background", new Vector2(BarWidth, BarHeight), ScreenPalette.Row, UIGameOverRankingElement.LiveBackgroundPosition);
         var bar = background.transform;
 
         var icon = UiFactory.CreateImage("Icon", bar, Color.white, new Vector2(66f, 66f));
@@ -152,7 +152,7 @@ public static class GameOverScreen
         minion.fontSizeMax = 44f;
         minion.fontSizeMin = 26f;
 
-        var star = UiFactory.CreateImage("star", bar, GameOverPalette.Star, new Vector2(60f, 60f));
+        var star = UiFactory.CreateImage("star", bar, ScreenPalette.Star, new Vector2(60f, 60f));
         star.sprite = GameOverSprites.Get(GameOverSprites.Star);
         star.raycastTarget = false;
         LeftAnchored(star.rectTransform, 660f, new Vector2(0.5f, 0.5f));
@@ -166,17 +166,17 @@ public static class GameOverScreen
             medal.sprite = GameOverSprites.Get(GameOverSprites.MedalNames[m]);
             medal.raycastTarget = false;
             LeftAnchored(medal.rectTransform, 50f, new Vector2(0.5f, 0.5f));
-            var text = Label(medal, "Label", MedalLabels[m], 28f, GameOverPalette.Card, new Vector2(80f, 40f));
+            var text = Label(medal, "Label", MedalLabels[m], 28f, ScreenPalette.Card, new Vector2(80f, 40f));
             text.rectTransform.anchoredPosition = new Vector2(0f, -9f);
             medal.gameObject.SetActive(false);
             medals[m] = medal.gameObject;
         }
 
-        var position = Label(row, "TextPosition", string.Empty, 46f, GameOverPalette.RankText, new Vector2(100f, 70f), outline: 3f);
+        var position = Label(row, "TextPosition", string.Empty, 46f, ScreenPalette.RankText, new Vector2(100f, 70f), outline: 3f);
         LeftAnchored(position.rectTransform, 50f, new Vector2(0.5f, 0.5f));
         position.gameObject.SetActive(false);
 
-        var death = UiFactory.CreateImage("DeathImage", row, GameOverPalette.Death, new Vector2(80f, 80f));
+        var death = UiFactory.CreateImage("DeathImage", row, ScreenPalette.Death, new Vector2(80f, 80f));
         death.sprite = GameOverSprites.Get(GameOverSprites.DeathBadge);
         death.raycastTarget = false;
         LeftAnchored(death.rectTransform, 50f, new Vector2(0.5f, 0.5f));
@@ -187,7 +187,7 @@ public static class GameOverScreen
         r.RectTransform = row;
         r.Background = background;
         r.BackgroundShadow = shadow;
-        r.BackgroundColor = GameOverPalette.Row;
+        r.BackgroundColor = ScreenPalette.Row;
         r.Icon = icon;
         r.TextMinion = minion;
         r.TextPseudo = pseudo;
@@ -236,12 +236,12 @@ public static class GameOverScreen
         var card = Card(popUp, "DeathCard", new Vector2(940f, 920f), Vector2.Zero);
         var c = card.transform;
 
-        var badge = UiFactory.CreateImage("DeathBadge", c, GameOverPalette.Death, new Vector2(170f, 170f));
+        var badge = UiFactory.CreateImage("DeathBadge", c, ScreenPalette.Death, new Vector2(170f, 170f));
         badge.sprite = GameOverSprites.Get(GameOverSprites.DeathBadge);
         badge.raycastTarget = false;
         badge.rectTransform.anchoredPosition = new Vector2(0f, 320f);
 
-        var heading = Label(c, "YouvebeenKilledText", Localization.Get(KilledByHeadingKey), 50f, GameOverPalette.MutedText, new Vector2(840f, 70f));
+        var heading = Label(c, "YouvebeenKilledText", Localization.Get(KilledByHeadingKey), 50f, ScreenPalette.MutedText, new Vector2(840f, 70f));
         heading.enableAutoSizing = true;
         heading.fontSizeMax = 50f;
         heading.fontSizeMin = 28f;
@@ -253,27 +253,27 @@ public static class GameOverScreen
         killer.fontSizeMin = 48f;
         killer.rectTransform.anchoredPosition = new Vector2(0f, 95f);
 
-        var divider = UiFactory.CreateImage("Divider", c, GameOverPalette.CardEdge, new Vector2(760f, 6f), ImageShape.RoundedRectangle);
+        var divider = UiFactory.CreateImage("Divider", c, ScreenPalette.CardEdge, new Vector2(760f, 6f), ImageShape.RoundedRectangle);
         divider.cornerRadius = 3f;
         divider.raycastTarget = false;
         divider.rectTransform.anchoredPosition = new Vector2(0f, 15f);
 
-        var caption = Label(c, "YourRank", Localization.Get(YourRankKey), 44f, GameOverPalette.MutedText, new Vector2(700f, 60f));
+        var caption = Label(c, "YourRank", Localization.Get(YourRankKey), 44f, ScreenPalette.MutedText, new Vector2(700f, 60f));
         caption.rectTransform.anchoredPosition = new Vector2(0f, -45f);
-        var place = Label(c, "DeathPositionText", "10", 190f, GameOverPalette.Text, new Vector2(500f, 210f), outline: 6f);
+        var place = Label(c, "DeathPositionText", "10", 190f, ScreenPalette.Text, new Vector2(500f, 210f), outline: 6f);
         place.shadowOffset = new Vector2(0f, 10f);
-        place.shadowColor = GameOverPalette.Shadow;
+        place.shadowColor = ScreenPalette.Shadow;
         place.rectTransform.anchoredPosition = new Vector2(0f, -170f);
 
         var pill = UiFactory.CreateImage("StarsPill", c, new Color(0f, 0f, 0f, 0.3f), new Vector2(300f, 120f), ImageShape.RoundedRectangle);
         pill.cornerRadius = 60f;
         pill.raycastTarget = false;
         pill.rectTransform.anchoredPosition = new Vector2(0f, -345f);
-        var star = UiFactory.CreateImage("Star", pill.transform, GameOverPalette.Star, new Vector2(96f, 96f));
+        var star = UiFactory.CreateImage("Star", pill.transform, ScreenPalette.Star, new Vector2(96f, 96f));
         star.sprite = GameOverSprites.Get(GameOverSprites.Star);
         star.raycastTarget = false;
         star.rectTransform.anchoredPosition = new Vector2(-70f, 2f);
-        var stars = Label(pill.transform, "RankText", "1", 76f, GameOverPalette.Title, new Vector2(150f, 100f), outline: 4f, alignment: TextAnchor.MiddleLeft);
+        var stars = Label(pill.transform, "RankText", "1", 76f, ScreenPalette.Title, new Vector2(150f, 100f), outline: 4f, alignment: TextAnchor.MiddleLeft);
         stars.rectTransform.anchoredPosition = new Vector2(60f, 0f);
 
         screen.GameOverDead = dead.gameObject;
@@ -294,14 +294,14 @@ public static class GameOverScreen
         var rect = UiFactory.CreateRect("GameOverTransitionRect", area.transform, new Vector2(900f, 180f));
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
         rect.anchoredPosition = TransitionRest;
-        var shadow = UiFactory.CreateImage("Shadow", rect.transform, GameOverPalette.Shadow, new Vector2(900f, 180f), ImageShape.RoundedRectangle);
+        var shadow = UiFactory.CreateImage("Shadow", rect.transform, ScreenPalette.Shadow, new Vector2(900f, 180f), ImageShape.RoundedRectangle);
         shadow.cornerRadius = 30f;
         shadow.raycastTarget = false;
         shadow.rectTransform.anchoredPosition = new Vector2(0f, -14f);
-        var edge = UiFactory.CreateImage("Edge", rect.transform, GameOverPalette.BannerEdge, new Vector2(900f, 180f), ImageShape.RoundedRectangle);
+        var edge = UiFactory.CreateImage("Edge", rect.transform, ScreenPalette.BannerEdge, new Vector2(900f, 180f), ImageShape.RoundedRectangle);
         edge.cornerRadius = 30f;
         edge.raycastTarget = false;
-        var fill = UiFactory.CreateImage("Fill", rect.transform, GameOverPalette.Banner, new Vector2(884f, 150f), ImageShape.RoundedRectangle);
+        var fill = UiFactory.CreateImage("Fill", rect.transform, ScreenPalette.Banner, new Vector2(884f, 150f), ImageShape.RoundedRectangle);
         fill.cornerRadius = 22f;
         fill.raycastTarget = false;
         var text = Label(rect.transform, "GameOverTransitionText", string.Empty, 112f, Color.white, new Vector2(840f, 150f), outline: 6f);
@@ -323,7 +323,7 @@ public static class GameOverScreen
         group.alpha = 0f;
         group.blocksRaycasts = false;
         group.interactable = false;
-        var label = Label(groupRect, "TapToContinue", Localization.Get(ContinueKey), 66f, GameOverPalette.Text, new Vector2(900f, 100f), outline: 4f);
+        var label = Label(groupRect, "TapToContinue", Localization.Get(ContinueKey), 66f, ScreenPalette.Text, new Vector2(900f, 100f), outline: 4f);
         label.rectTransform.anchoredPosition = new Vector2(0f, -790f);
         label.gameObject.AddComponent<TextPulse>();
 

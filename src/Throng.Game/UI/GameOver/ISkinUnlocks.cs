@@ -1,6 +1,6 @@
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 
 namespace Throng.Game.UI.GameOver;
 

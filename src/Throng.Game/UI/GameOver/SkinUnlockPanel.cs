@@ -95,10 +95,10 @@ public sealed class SkinUnlockPanel : Behaviour
         holder.pivot = new Vector2(0.5f, 0.5f);
         holder.anchoredPosition = new Vector2(0f, CounterY);
 
-        var edge = UiFactory.CreateImage("CounterBackdrop", holder, HudPalette.BackdropEdge, size, ImageShape.RoundedRectangle);
+        var edge = UiFactory.CreateImage("CounterBackdrop", holder, ScreenPalette.HudBackdropEdge, size, ImageShape.RoundedRectangle);
         edge.cornerRadius = size.Y * 0.5f;
         edge.raycastTarget = false;
-        var fill = UiFactory.CreateImage("Fill", edge, HudPalette.Backdrop, null, ImageShape.RoundedRectangle);
+        var fill = UiFactory.CreateImage("Fill", edge, ScreenPalette.HudBackdrop, null, ImageShape.RoundedRectangle);
         fill.rectTransform.Stretch(5f, 5f, 5f, 5f);
         fill.cornerRadius = size.Y * 0.5f - 5f;
         fill.raycastTarget = false;
@@ -109,16 +109,16 @@ public sealed class SkinUnlockPanel : Behaviour
         gem.raycastTarget = false;
         gem.rectTransform.anchoredPosition = new Vector2(-270f, 4f);
 
-        var label = UiFactory.CreateText("PopulationCount", holder, "0", CountFontSize, HudPalette.Text, new Vector2(540f, 210f));
+        var label = UiFactory.CreateText("PopulationCount", holder, "0", CountFontSize, ScreenPalette.HudText, new Vector2(540f, 210f));
         label.bold = true;
         label.enableWordWrapping = false;
         label.enableAutoSizing = true;
         label.fontSizeMax = CountFontSize;
         label.fontSizeMin = 70f;
         label.outlineWidth = 6f;
-        label.outlineColor = HudPalette.Outline;
+        label.outlineColor = ScreenPalette.Outline;
         label.shadowOffset = new Vector2(0f, 8f);
-        label.shadowColor = HudPalette.Shadow;
+        label.shadowColor = ScreenPalette.Shadow;
         label.raycastTarget = false;
         label.rectTransform.anchoredPosition = new Vector2(70f, 0f);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 
 namespace Throng.Game.UI.GameOver;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
-using Throng.Game.Crowd;
+using Throng.Game.Common;
 using Throng.Game.Features;
 using Throng.Game.Managers;
 
@@ -51,7 +51,7 @@ public static class HudScreen
         var timerFeedback = BuildTimerFeedback(gameNew);
         var killNotification = BuildKillNotification(gameNew);
 
-        var glow = UiFactory.CreateImage("FrenzyScreenEffect", frenzyCanvas, HudPalette.Frenzy);
+        var glow = UiFactory.CreateImage("FrenzyScreenEffect", frenzyCanvas, ScreenPalette.Frenzy);
         glow.sprite = HudSprites.Get(HudSprites.FrenzyGlow);
         glow.raycastTarget = false;
         glow.rectTransform.Stretch();
@@ -138,10 +138,10 @@ public static class HudScreen
 
     private static Image Backdrop(Component parent, string name, Vector2 size)
     {
-        var edge = UiFactory.CreateImage(name, parent, HudPalette.BackdropEdge, size, ImageShape.RoundedRectangle);
+        var edge = UiFactory.CreateImage(name, parent, ScreenPalette.HudBackdropEdge, size, ImageShape.RoundedRectangle);
         edge.cornerRadius = size.Y * 0.5f;
         edge.raycastTarget = false;
-        var fill = UiFactory.CreateImage("Fill", edge, HudPalette.Backdrop, null, ImageShape.RoundedRectangle);
+        var fill = UiFactory.CreateImage("Fill", edge, ScreenPalette.HudBackdrop, null, ImageShape.RoundedRectangle);
         fill.rectTransform.Stretch(4f, 4f, 4f, 4f);
         fill.cornerRadius = size.Y * 0.5f - 4f;
         fill.raycastTarget = false;
@@ -159,7 +159,7 @@ public static class HudScreen
         if (outline > 0f)
         {
             label.outlineWidth = outline;
-            label.outlineColor = HudPalette.Outline;
+            label.outlineColor = ScreenPalette.Outline;
         }
 
         return label;
@@ -173,10 +173,10 @@ public static class HudScreen
         icon.sprite = HudSprites.Get(HudSprites.Clock);
         icon.raycastTarget = false;
         icon.rectTransform.anchoredPosition = new Vector2(-100f, 2f);
-        var text = Label(backdrop, "TimerTextNew", "02:00", 80f, HudPalette.Text, new Vector2(210f, 104f));
+        var text = Label(backdrop, "TimerTextNew", "02:00", 80f, ScreenPalette.HudText, new Vector2(210f, 104f));
         text.rectTransform.anchoredPosition = new Vector2(24f, 0f);
         text.shadowOffset = new Vector2(0f, 5f);
-        text.shadowColor = HudPalette.Shadow;
+        text.shadowColor = ScreenPalette.Shadow;
         return text;
     }
 
@@ -184,33 +184,33 @@ public static class HudScreen
     {
         var holder = TopAnchored(gameNew, "Kills", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -45f), new Vector2(300f, 100f));
         var backdrop = Backdrop(holder, "KillBackdrop", new Vector2(300f, 100f));
-        var skull = UiFactory.CreateImage("Skull", backdrop, HudPalette.Bone, new Vector2(62f, 62f));
+        var skull = UiFactory.CreateImage("Skull", backdrop, ScreenPalette.Bone, new Vector2(62f, 62f));
         skull.sprite = HudSprites.Get(HudSprites.Skull);
         skull.raycastTarget = false;
         skull.rectTransform.anchoredPosition = new Vector2(-100f, 0f);
-        var text = Label(backdrop, "KillTextNew", Localization.Get(UIManager.KillKey) + ": 0", 48f, HudPalette.Text, new Vector2(196f, 80f));
+        var text = Label(backdrop, "KillTextNew", Localization.Get(UIManager.KillKey) + ": 0", 48f, ScreenPalette.HudText, new Vector2(196f, 80f));
         text.alignment = TextAnchor.MiddleLeft;
         text.enableAutoSizing = true;
         text.fontSizeMax = 48f;
         text.fontSizeMin = 26f;
         text.rectTransform.anchoredPosition = new Vector2(36f, 0f);
         text.shadowOffset = new Vector2(0f, 4f);
-        text.shadowColor = HudPalette.Shadow;
+        text.shadowColor = ScreenPalette.Shadow;
 
         var container = TopAnchored(gameNew, "KillContainerNew", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -160f), new Vector2(300f, 92f));
         var images = new List<Image>(3);
         for (var i = 0; i < 3; i++)
         {
-            var slot = UiFactory.CreateImage("Slot" + i, container, HudPalette.Backdrop, new Vector2(86f, 86f), ImageShape.Circle);
+            var slot = UiFactory.CreateImage("Slot" + i, container, ScreenPalette.HudBackdrop, new Vector2(86f, 86f), ImageShape.Circle);
             slot.raycastTarget = false;
             slot.rectTransform.anchorMin = slot.rectTransform.anchorMax = new Vector2(0f, 0.5f);
             slot.rectTransform.anchoredPosition = new Vector2(46f + i * 100f, 0f);
-            var fill = UiFactory.CreateImage("Fill", slot, HudPalette.FrenzySlotFull, new Vector2(74f, 74f), ImageShape.Circle);
+            var fill = UiFactory.CreateImage("Fill", slot, ScreenPalette.FrenzySlotFull, new Vector2(74f, 74f), ImageShape.Circle);
             fill.type = ImageType.Filled;
             fill.fillMethod = FillMethod.Vertical;
             fill.fillAmount = 0f;
             fill.raycastTarget = false;
-            var icon = UiFactory.CreateImage("Skull", slot, HudPalette.Bone, new Vector2(54f, 54f));
+            var icon = UiFactory.CreateImage("Skull", slot, ScreenPalette.Bone, new Vector2(54f, 54f));
             icon.sprite = HudSprites.Get(HudSprites.Skull);
             icon.raycastTarget = false;
             images.Add(fill);
@@ -237,7 +237,7 @@ public static class HudScreen
         var fingerHolder = UiFactory.CreateRect("FingerPath", root, new Vector2(10f, 10f));
         fingerHolder.anchoredPosition = new Vector2(0f, 130f);
         finger.transform.SetParent(fingerHolder.transform, false);
-        var text = Label(root, "Hint", Localization.Get(TutoKey), 60f, HudPalette.Text, new Vector2(740f, 90f), outline: 5f);
+        var text = Label(root, "Hint", Localization.Get(TutoKey), 60f, ScreenPalette.HudText, new Vector2(740f, 90f), outline: 5f);
         text.rectTransform.anchoredPosition = new Vector2(0f, -6f);
         text.enableAutoSizing = true;
         text.fontSizeMax = 60f;
@@ -257,11 +257,11 @@ public static class HudScreen
         popUp.anchorMin = popUp.anchorMax = new Vector2(1f, 0.5f);
         popUp.pivot = new Vector2(1f, 0.5f);
         popUp.anchoredPosition = new Vector2(UITimerFeedback.HiddenX, 0f);
-        var edge = UiFactory.CreateImage("Edge", popUp, HudPalette.TabEdge, null, ImageShape.RoundedRectangle);
+        var edge = UiFactory.CreateImage("Edge", popUp, ScreenPalette.TabEdge, null, ImageShape.RoundedRectangle);
         edge.rectTransform.Stretch();
         edge.cornerRadius = 75f;
         edge.raycastTarget = false;
-        var tab = UiFactory.CreateImage("Tab", popUp, HudPalette.Tab, null, ImageShape.RoundedRectangle);
+        var tab = UiFactory.CreateImage("Tab", popUp, ScreenPalette.Tab, null, ImageShape.RoundedRectangle);
         tab.rectTransform.Stretch(0f, 6f, 8f, 6f);
         tab.cornerRadius = 69f;
         tab.raycastTarget = false;
@@ -271,17 +271,17 @@ public static class HudScreen
         var classic = UiFactory.CreateRect("ClassicObject", popUp, new Vector2(460f, 150f));
         classic.anchorMin = classic.anchorMax = new Vector2(1f, 0.5f);
         classic.anchoredPosition = new Vector2(-270f, 0f);
-        var icon = UiFactory.CreateImage("ClockIcon", classic, HudPalette.TabEdge, new Vector2(78f, 78f));
+        var icon = UiFactory.CreateImage("ClockIcon", classic, ScreenPalette.TabEdge, new Vector2(78f, 78f));
         icon.sprite = HudSprites.Get(HudSprites.Clock);
         icon.raycastTarget = false;
         icon.rectTransform.anchoredPosition = new Vector2(-140f, 2f);
-        var classicText = Label(classic, "ClassicTimeText", "30s", 104f, HudPalette.Text, new Vector2(280f, 130f), outline: 4f);
+        var classicText = Label(classic, "ClassicTimeText", "30s", 104f, ScreenPalette.HudText, new Vector2(280f, 130f), outline: 4f);
         classicText.rectTransform.anchoredPosition = new Vector2(40f, 0f);
 
         var lastTen = UiFactory.CreateRect("LastTenObject", popUp, new Vector2(460f, 150f));
         lastTen.anchorMin = lastTen.anchorMax = new Vector2(1f, 0.5f);
         lastTen.anchoredPosition = new Vector2(-270f, 0f);
-        var lastTenText = Label(lastTen, "LastTenTimeText", "00:05", 104f, HudPalette.CountdownRed, new Vector2(440f, 130f), outline: 5f);
+        var lastTenText = Label(lastTen, "LastTenTimeText", "00:05", 104f, ScreenPalette.CountdownRed, new Vector2(440f, 130f), outline: 5f);
         lastTenText.enableAutoSizing = true;
         lastTenText.fontSizeMax = 104f;
         lastTenText.fontSizeMin = 40f;
@@ -309,15 +309,15 @@ public static class HudScreen
         group.blocksRaycasts = false;
         group.interactable = false;
 
-        var band = UiFactory.CreateImage("Band", popUp, HudPalette.BannerBand, new Vector2(880f, 176f), ImageShape.RoundedRectangle);
+        var band = UiFactory.CreateImage("Band", popUp, ScreenPalette.BannerBand, new Vector2(880f, 176f), ImageShape.RoundedRectangle);
         band.cornerRadius = 38f;
         band.raycastTarget = false;
         band.rectTransform.anchoredPosition = new Vector2(40f, 0f);
-        var glowTop = UiFactory.CreateImage("GlowTop", band, HudPalette.BannerGlow, new Vector2(700f, 6f), ImageShape.RoundedRectangle);
+        var glowTop = UiFactory.CreateImage("GlowTop", band, ScreenPalette.BannerGlow, new Vector2(700f, 6f), ImageShape.RoundedRectangle);
         glowTop.cornerRadius = 3f;
         glowTop.raycastTarget = false;
         glowTop.rectTransform.anchoredPosition = new Vector2(40f, 85f);
-        var glowBottom = UiFactory.CreateImage("GlowBottom", band, HudPalette.BannerGlow, new Vector2(700f, 6f), ImageShape.RoundedRectangle);
+        var glowBottom = UiFactory.CreateImage("GlowBottom", band, ScreenPalette.BannerGlow, new Vector2(700f, 6f), ImageShape.RoundedRectangle);
         glowBottom.cornerRadius = 3f;
         glowBottom.raycastTarget = false;
         glowBottom.rectTransform.anchoredPosition = new Vector2(40f, -85f);
@@ -327,7 +327,7 @@ public static class HudScreen
         badge.raycastTarget = false;
         badge.rectTransform.anchoredPosition = new Vector2(-385f, 0f);
 
-        var killText = Label(popUp, "KillText", UIKillNotification.KILL_TEXTS[0], 100f, HudPalette.BannerText, new Vector2(680f, 120f), outline: 6f);
+        var killText = Label(popUp, "KillText", UIKillNotification.KILL_TEXTS[0], 100f, ScreenPalette.BannerText, new Vector2(680f, 120f), outline: 6f);
         killText.enableAutoSizing = true;
         killText.fontSizeMax = 100f;
         killText.fontSizeMin = 48f;
@@ -428,7 +428,7 @@ public static class HudScreen
         var pill = UiFactory.CreateImage(name, parent, Color.white, new Vector2(HudSprites.CountBackgroundWidths[0], HudSprites.CountBackgroundHeight));
         pill.sprite = HudSprites.Get(HudSprites.CountBackgroundNames[0]);
         pill.raycastTarget = false;
-        label = Label(pill, labelName, "1", 66f, HudPalette.Text, null, outline: 4f);
+        label = Label(pill, labelName, "1", 66f, ScreenPalette.HudText, null, outline: 4f);
         label.rectTransform.Stretch(0f, 4f, 0f, 0f);
         return pill;
     }

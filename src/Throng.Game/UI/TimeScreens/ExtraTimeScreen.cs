@@ -42,24 +42,24 @@ public static class ExtraTimeScreen
         manager.m_FadeInDuration = 0.25f;
         manager.m_FadeOutDuration = 0.2f;
 
-        var backdrop = UiFactory.CreateImage("Backdrop", panelGo.transform, TimeScreenPalette.Backdrop);
+        var backdrop = UiFactory.CreateImage("Backdrop", panelGo.transform, ScreenPalette.TimeScreenBackdrop);
         backdrop.rectTransform.Stretch();
 
-        var edge = UiFactory.CreateImage("CardEdge", panelGo.transform, TimeScreenPalette.CardEdge, new Vector2(952f, 1292f), ImageShape.RoundedRectangle);
+        var edge = UiFactory.CreateImage("CardEdge", panelGo.transform, ScreenPalette.CardEdge, new Vector2(952f, 1292f), ImageShape.RoundedRectangle);
         edge.cornerRadius = 70f;
         edge.rectTransform.anchoredPosition = new Vector2(0f, 20f);
-        var card = UiFactory.CreateImage("Card", panelGo.transform, TimeScreenPalette.Card, new Vector2(940f, 1280f), ImageShape.RoundedRectangle);
+        var card = UiFactory.CreateImage("Card", panelGo.transform, ScreenPalette.Card, new Vector2(940f, 1280f), ImageShape.RoundedRectangle);
         card.cornerRadius = 64f;
         card.rectTransform.anchoredPosition = new Vector2(0f, 20f);
         var c = card.transform;
 
-        var title = UiFactory.CreateText("Title", c, "EXTRA TIME!", 112f, TimeScreenPalette.Title, new Vector2(860f, 140f));
+        var title = UiFactory.CreateText("Title", c, "EXTRA TIME!", 112f, ScreenPalette.Title, new Vector2(860f, 140f));
         title.bold = true;
         title.outlineWidth = 5f;
-        title.outlineColor = TimeScreenPalette.Shadow;
+        title.outlineColor = ScreenPalette.Shadow;
         title.rectTransform.anchoredPosition = new Vector2(0f, 535f);
 
-        var hint = UiFactory.CreateText("Hint", c, "Tap when the needle points at your time", 44f, TimeScreenPalette.MutedText, new Vector2(820f, 120f));
+        var hint = UiFactory.CreateText("Hint", c, "Tap when the needle points at your time", 44f, ScreenPalette.MutedText, new Vector2(820f, 120f));
         hint.enableWordWrapping = true;
         hint.rectTransform.anchoredPosition = new Vector2(0f, 430f);
 
@@ -68,28 +68,28 @@ public static class ExtraTimeScreen
         // The countdown: a dark disc, the draining ring, the number.
         var disc = UiFactory.CreateImage("CountdownDisc", c, new Color(0f, 0f, 0f, 0.35f), new Vector2(230f, 230f), ImageShape.Circle);
         disc.rectTransform.anchoredPosition = new Vector2(0f, -215f);
-        var ring = UiFactory.CreateImage("CountdownRing", disc.transform, TimeScreenPalette.Title, new Vector2(230f, 230f), ImageShape.Ring);
+        var ring = UiFactory.CreateImage("CountdownRing", disc.transform, ScreenPalette.Title, new Vector2(230f, 230f), ImageShape.Ring);
         ring.ringThickness = 22f;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = 2;
         ring.fillClockwise = true;
         ring.raycastTarget = false;
-        var number = UiFactory.CreateText("CountdownNumber", disc.transform, "5", 120f, TimeScreenPalette.Text, new Vector2(200f, 160f));
+        var number = UiFactory.CreateText("CountdownNumber", disc.transform, "5", 120f, ScreenPalette.Text, new Vector2(200f, 160f));
         number.bold = true;
         number.raycastTarget = false;
 
-        var take = UiFactory.CreateButton("TakeButton", c, "GET EXTRA TIME", new Vector2(780f, 200f), TimeScreenPalette.Take, TimeScreenPalette.TakeLabel, 62f);
+        var take = UiFactory.CreateButton("TakeButton", c, "GET EXTRA TIME", new Vector2(780f, 200f), ScreenPalette.Take, ScreenPalette.TakeLabel, 62f);
         take.rectTransform.anchoredPosition = new Vector2(0f, -440f);
         take.pressScale = 0.95f;
         var takeLabel = take.transform.Find("Label")!.GetComponent<Text>()!;
         takeLabel.rectTransform.Stretch(190f, 8f, 40f, 8f);
         takeLabel.outlineWidth = 3f;
         takeLabel.outlineColor = new Color(0f, 0.3f, 0.1f, 0.6f);
-        AddVideoIcon(take.transform, new Vector2(-280f, 0f), 130f, TimeScreenPalette.Take);
+        AddVideoIcon(take.transform, new Vector2(-280f, 0f), 130f, ScreenPalette.Take);
 
         // Its touch box ends below the big button's, so a tap on the one never lands on the other.
-        var refuse = UiFactory.CreateButton("RefuseButton", c, "No thanks", new Vector2(420f, 88f), Color.clear, TimeScreenPalette.MutedText, 46f);
+        var refuse = UiFactory.CreateButton("RefuseButton", c, "No thanks", new Vector2(420f, 88f), Color.clear, ScreenPalette.MutedText, 46f);
         refuse.rectTransform.anchoredPosition = new Vector2(0f, -592f);
 
         manager.Bind(number, ring, take, refuse, minLabels, stdLabels, maxLabel, needle);
@@ -121,7 +121,7 @@ public static class ExtraTimeScreen
         shaft.raycastTarget = false;
         shaft.rectTransform.pivot = new Vector2(0.5f, 0f);
         shaft.rectTransform.anchoredPosition = Vector2.Zero;
-        var hub = UiFactory.CreateImage("Hub", needleRoot.transform, TimeScreenPalette.Title, new Vector2(66f, 66f), ImageShape.Circle);
+        var hub = UiFactory.CreateImage("Hub", needleRoot.transform, ScreenPalette.Title, new Vector2(66f, 66f), ImageShape.Circle);
         hub.raycastTarget = false;
         dial.gameObject.AddComponent<ExtraTimeNeedle>().Bind(slider, needleRoot);
 
@@ -132,10 +132,10 @@ public static class ExtraTimeScreen
         {
             var mid = (from + to) * 0.5f;
             var angle = (90f - mid * 90f) * Mathf.Deg2Rad;
-            var label = UiFactory.CreateText("Zone" + seconds, dial.transform, "+" + seconds + "sec", 34f, TimeScreenPalette.Text, new Vector2(190f, 60f));
+            var label = UiFactory.CreateText("Zone" + seconds, dial.transform, "+" + seconds + "sec", 34f, ScreenPalette.Text, new Vector2(190f, 60f));
             label.bold = true;
             label.outlineWidth = 3f;
-            label.outlineColor = TimeScreenPalette.Shadow;
+            label.outlineColor = ScreenPalette.Shadow;
             label.raycastTarget = false;
             label.rectTransform.anchoredPosition = pivot + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
             label.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -mid * MathF.PI * 0.5f);
@@ -191,9 +191,9 @@ public static class ExtraTimeScreen
         {
             var colour = seconds switch
             {
-                ExtraTimeUIManager.MAX_VALUE => TimeScreenPalette.ZoneLong,
-                ExtraTimeUIManager.MEDIUM_VALUE => TimeScreenPalette.ZoneMedium,
-                _ => TimeScreenPalette.ZoneShort,
+                ExtraTimeUIManager.MAX_VALUE => ScreenPalette.ZoneLong,
+                ExtraTimeUIManager.MEDIUM_VALUE => ScreenPalette.ZoneMedium,
+                _ => ScreenPalette.ZoneShort,
             };
             // A thin gap between zones keeps their edges readable.
             var start = 90f - to * 90f + 0.8f;

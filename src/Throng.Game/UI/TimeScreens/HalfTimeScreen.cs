@@ -34,21 +34,21 @@ public static class HalfTimeScreen
         var continueButton = UiFactory.CreateButton("ContinueButton", groupRect.transform, string.Empty, new Vector2(100f, 100f), Color.clear, Color.clear);
         continueButton.rectTransform.Stretch();
         continueButton.pressScale = 1f;
-        var tap = UiFactory.CreateText("TapToContinue", groupRect.transform, "Tap to continue", 66f, TimeScreenPalette.Text, new Vector2(900f, 100f));
+        var tap = UiFactory.CreateText("TapToContinue", groupRect.transform, "Tap to continue", 66f, ScreenPalette.Text, new Vector2(900f, 100f));
         tap.bold = true;
         tap.outlineWidth = 4f;
-        tap.outlineColor = TimeScreenPalette.Shadow;
+        tap.outlineColor = ScreenPalette.Shadow;
         tap.raycastTarget = false;
         tap.rectTransform.anchoredPosition = new Vector2(0f, -720f);
         tap.gameObject.AddComponent<TextPulse>();
 
-        var boost = UiFactory.CreateButton("MinionBoostButton", root.transform, string.Empty, new Vector2(660f, 220f), TimeScreenPalette.Boost, Color.white);
+        var boost = UiFactory.CreateButton("MinionBoostButton", root.transform, string.Empty, new Vector2(660f, 220f), ScreenPalette.Boost, Color.white);
         boost.rectTransform.anchoredPosition = new Vector2(0f, -430f);
         boost.pressScale = 0.95f;
         var icon = UiFactory.CreateImage("VideoIcon", boost.transform, Color.white, new Vector2(140f, 140f), ImageShape.Circle);
         icon.raycastTarget = false;
         icon.rectTransform.anchoredPosition = new Vector2(-215f, 0f);
-        var play = UiFactory.CreateImage("Play", icon.transform, TimeScreenPalette.Boost, new Vector2(78f, 78f));
+        var play = UiFactory.CreateImage("Play", icon.transform, ScreenPalette.Boost, new Vector2(78f, 78f));
         play.sprite = SpriteRegistry.Get("Play");
         play.raycastTarget = false;
         play.rectTransform.anchoredPosition = new Vector2(7f, 0f);
@@ -95,17 +95,17 @@ public static class HalfTimeScreen
         var rect = root.AddComponent(new RectTransform());
         rect.Stretch();
 
-        var dim = UiFactory.CreateImage("Dim", root.transform, TimeScreenPalette.Backdrop);
+        var dim = UiFactory.CreateImage("Dim", root.transform, ScreenPalette.TimeScreenBackdrop);
         dim.rectTransform.Stretch();
 
         var band = UiFactory.CreateRect("Band", root.transform, new Vector2(1200f, 300f));
         band.anchoredPosition = new Vector2(0f, 470f);
-        var shadow = UiFactory.CreateImage("Shadow", band.transform, TimeScreenPalette.Shadow, new Vector2(1200f, 300f));
+        var shadow = UiFactory.CreateImage("Shadow", band.transform, ScreenPalette.Shadow, new Vector2(1200f, 300f));
         shadow.rectTransform.anchoredPosition = new Vector2(0f, -16f);
         shadow.raycastTarget = false;
-        var edge = UiFactory.CreateImage("Edge", band.transform, TimeScreenPalette.BannerEdge, new Vector2(1200f, 300f));
+        var edge = UiFactory.CreateImage("Edge", band.transform, ScreenPalette.BannerEdge, new Vector2(1200f, 300f));
         edge.raycastTarget = false;
-        var fill = UiFactory.CreateImage("Fill", band.transform, TimeScreenPalette.Banner, new Vector2(1200f, 260f));
+        var fill = UiFactory.CreateImage("Fill", band.transform, ScreenPalette.Banner, new Vector2(1200f, 260f));
         fill.raycastTarget = false;
         var label = UiFactory.CreateText("Label", band.transform, "HALF TIME", 156f, Color.white, new Vector2(1000f, 200f));
         label.bold = true;

@@ -1,7 +1,9 @@
-using Throng.Engine.Core;
 using System.Numerics;
+using Throng.Engine.Core;
 using Throng.Engine.Localization;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
@@ -151,7 +153,7 @@ public sealed class GameOverSequenceTests : CrowdFixture
             else
             {
                 Assert.Equal("Marauder", Screen.KillerText!.text);
-                Assert.Equal(InventoryLink.GetSkinForTeam(3).UITextColor, Screen.KillerText.color);
+                Assert.Equal(GameFeatures.Inventory.GetSkinForTeam(3).UITextColor, Screen.KillerText.color);
             }
 
             // The continue label shows at once on the death screen.

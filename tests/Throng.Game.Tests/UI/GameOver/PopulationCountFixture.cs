@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Crowd;
-using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.UI;

@@ -1,7 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.UI;
 using Throng.Game.UI.GameOver;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
-using Throng.Game.Managers;
+using Throng.Game.Config;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
 

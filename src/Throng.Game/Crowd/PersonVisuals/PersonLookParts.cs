@@ -1,7 +1,0 @@
-using Throng.Engine.Core;
-using Throng.Engine.Rendering;
-
-namespace Throng.Game.Crowd.PersonVisuals;
-
-/// <summary>The visible parts of a person made by <see cref="PersonLook"/>, for its references.</summary>
-public sealed record PersonLookParts(GameObject DefaultSkin, Transform Avatar, FigureMesh Mesh, MeshAnimator MeshAnimator, BlobShadow Shadow);

@@ -1,0 +1,57 @@
+using Throng.Game.Chestroom;
+using Throng.Game.Home;
+using Throng.Game.Skins;
+using Throng.Game.Upgrades;
+
+namespace Throng.Game.Features;
+
+/// <summary>
+/// One seam for each manager the game calls but that is not built yet. The game scene composes them
+/// (<see cref="UseStandIns"/>); a feature that lands replaces its own seam there and nothing else.
+/// </summary>
+public static class GameFeatures
+{
+    static GameFeatures() => UseStandIns();
+
+    public static IIncrementalManager Upgrades { get; set; } = null!;
+
+    public static IInventoryManager Inventory { get; set; } = null!;
+
+    public static IHomeManager Home { get; set; } = null!;
+
+    public static IChestroomKeys ChestroomKeys { get; set; } = null!;
+
+    public static IOnboardingManager Onboarding { get; set; } = null!;
+
+    public static ISpecialMapPrompt SpecialMapPrompt { get; set; } = null!;
+
+    public static IPromoHelper Promo { get; set; } = null!;
+
+    public static IInactivityScreen InactivityScreen { get; set; } = null!;
+
+    public static IMultipleStartBigger MultipleStartBigger { get; set; } = null!;
+
+    public static IPitstopController Pitstop { get; set; } = null!;
+
+    public static IObjectSpawner ObjectSpawner { get; set; } = null!;
+
+    public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
+
+    /// <summary>Puts every seam back on its stand-in: the palette skins, and nothing for the rest.</summary>
+    public static void UseStandIns()
+    {
+        var missing = new MissingFeatures();
+        Upgrades = missing;
+        Inventory = new PaletteInventory();
+        Home = missing;
+        ChestroomKeys = missing;
+        Onboarding = missing;
+        SpecialMapPrompt = missing;
+        Promo = missing;
+        InactivityScreen = missing;
+        MultipleStartBigger = missing;
+        Pitstop = missing;
+        ObjectSpawner = missing;
+        Difficulty = missing;
+    }
+}

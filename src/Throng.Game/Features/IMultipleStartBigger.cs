@@ -1,0 +1,7 @@
+namespace Throng.Game.Features;
+
+/// <summary>The start-bigger bonus offered as a game begins.</summary>
+public interface IMultipleStartBigger
+{
+    void OnGameStarted();
+}

@@ -1,6 +1,0 @@
-using Throng.Engine.Audio;
-
-namespace Throng.Game.Managers;
-
-/// <summary>One sound of the scene's sound table.</summary>
-public readonly record struct AudioReference(SoundClip clip, ESOUNDS soundID);

@@ -1,9 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>The floating reward bubble.</summary>
-public sealed class BubbleRewardConfig
-{
-    public bool isEnabled;
-    public int firstTimeAppearLevel = 5;
-    public int appearLevelInterval = 2;
-}

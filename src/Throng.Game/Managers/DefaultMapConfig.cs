@@ -1,7 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>The map played when none is chosen.</summary>
-public sealed class DefaultMapConfig
-{
-    public string defaultMapId = "Map";
-}

@@ -1,8 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>When the after-game interstitial is requested.</summary>
-public sealed class FSGracePeriod
-{
-    public bool skipAfterScoreFS;
-    public int numberOfMatchesGrace;
-}

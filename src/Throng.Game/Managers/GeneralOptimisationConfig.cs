@@ -1,8 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>Frame rate and a carried tab switch.</summary>
-public sealed class GeneralOptimisationConfig
-{
-    public bool isCrowdSizeTabEnabled;
-    public bool isFps60;
-}

@@ -1,7 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>The native-ad square on the half-time screen.</summary>
-public sealed class NativeHalftimeConfig
-{
-    public bool isEnabled;
-}

@@ -1,7 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>Map name and games count in the game-started report.</summary>
-public sealed class NewMapsConfig
-{
-    public bool IsEnabled;
-}

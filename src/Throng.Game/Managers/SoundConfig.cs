@@ -1,9 +1,0 @@
-namespace Throng.Game.Managers;
-
-/// <summary>The sound toggle.</summary>
-public sealed class SoundConfig
-{
-    public bool isEnabled;
-    public bool isEnabledByDefault = true;
-    public int firstTimeAppearance;
-}

@@ -1,0 +1,41 @@
+using Throng.Engine.Core;
+using Throng.Game.Config;
+using Throng.Game.Content.People;
+
+namespace Throng.Game.Skins;
+
+/// <summary>
+/// The stand-in until the inventory exists: each team wears the ordinary body in its colour from the team
+/// palette, so people keep enrolling and the crowds stay told apart; each wearer makes its own skin model.
+/// </summary>
+public sealed class PaletteInventory : IInventoryManager
+{
+    private readonly SkinParameter.Skin[] _skins = BuildPaletteSkins();
+
+    /// <summary>One nickname slot for every computer team.</summary>
+    public int MaxIndex => GameConstants.TeamCount;
+
+    public SkinParameter.Skin GetSkinForTeam(int teamID) => _skins[(uint)teamID < (uint)_skins.Length ? teamID : 0];
+
+    public GameObject? GetSkinObject(int team, Prefab? template) => template?.Instantiate();
+
+    public void ReleaseSkinObject(int team, GameObject skinObject) => GameObject.Destroy(skinObject);
+
+    private static SkinParameter.Skin[] BuildPaletteSkins()
+    {
+        var skins = new SkinParameter.Skin[GameConstants.TeamCount + 1];
+        for (var team = 0; team < skins.Length; team++)
+        {
+            skins[team] = new SkinParameter.Skin
+            {
+                Id = team == GameConstants.PlayerTeam ? "DEFAULT_1" : "TEAM_" + team,
+                IsBaseMesh = true,
+                MeshColor = TeamPalette.MeshColor(team),
+                UITextColor = TeamPalette.UITextColor(team),
+                UIShadowColor = TeamPalette.UIShadowColor(team),
+            };
+        }
+
+        return skins;
+    }
+}
