@@ -31,6 +31,9 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
     /// <summary>The crowd's edge is looked at no closer than this to its leader.</summary>
     public const float MinSightRadius = 1.5f;
 
+    /// <summary>Points round the crowd's edge that sight lines go to.</summary>
+    public const int SightDirections = 8;
+
     public sealed class EditorReferences
     {
         public Material? transparentMaterial;
@@ -132,8 +135,8 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
     }
 
     /// <summary>
-    /// Casts the sight lines from the camera to the leader and to four points on its crowd's edge (left,
-    /// right, near and far as the camera sees them) and adds the obstacles they cross to the hit list.
+    /// Casts the sight lines from the camera to the leader and to points round its crowd's edge (starting
+    /// on the camera's right) and adds the obstacles they cross to the hit list.
     /// </summary>
     private void AddSightObstacles()
     {
@@ -149,10 +152,11 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
         right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
         var ahead = new Vector3(-right.Y, right.X, 0f);
         Sight(eye, centre);
-        Sight(eye, centre + right * radius);
-        Sight(eye, centre - right * radius);
-        Sight(eye, centre + ahead * radius);
-        Sight(eye, centre - ahead * radius);
+        for (var i = 0; i < SightDirections; i++)
+        {
+            var a = i * (MathF.Tau / SightDirections);
+            Sight(eye, centre + (right * MathF.Cos(a) + ahead * MathF.Sin(a)) * radius);
+        }
     }
 
     private void Sight(Vector3 eye, Vector3 point)
