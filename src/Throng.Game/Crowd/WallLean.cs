@@ -54,7 +54,7 @@ public sealed class WallLean : Behaviour
     }
 
     /// <summary>The share of the sample points that a building hides, seen from the unleaned camera.</summary>
-    private float MeasureWalls(Camera cam)
+    public float MeasureWalls(Camera cam)
     {
         var t = cam.transform;
         var rigScale = transform.localScale;
