@@ -31,7 +31,7 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
     /// <summary>The crowd's edge is looked at no closer than this to its leader.</summary>
     public const float MinSightRadius = 1.5f;
 
-    /// <summary>Points round the crowd's edge that sight lines go to.</summary>
+    /// <summary>Directions round the crowd in which sight lines go to its outermost person.</summary>
     public const int SightDirections = 8;
 
     public sealed class EditorReferences
@@ -135,8 +135,10 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
     }
 
     /// <summary>
-    /// Casts the sight lines from the camera to the leader and to points round its crowd's edge (starting
-    /// on the camera's right) and adds the obstacles they cross to the hit list.
+    /// Casts the sight lines from the camera to the leader, to the middle of its crowd and to the crowd's
+    /// outermost people in eight directions as the camera sees them (a big crowd trails and spreads far from
+    /// its leader), and adds the obstacles they cross to the hit list. Without a crowd the lines go round the
+    /// leader at <see cref="MinSightRadius"/>.
     /// </summary>
     private void AddSightObstacles()
     {
@@ -144,19 +146,54 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
         if (_mainCameraTransform == null || target == null || target.IsDestroyed)
             return;
         var eye = _mainCameraTransform.position;
-        // Up is −z.
-        var centre = target.position - new Vector3(0f, 0f, SightHeight);
-        var radius = MathF.Max(MinSightRadius, MinionManager.Instance is { } minions ? minions.GetTeamRadius(GameConstants.PlayerTeam) : 0f);
         var right = _mainCameraTransform.right;
         right = new Vector3(right.X, right.Y, 0f);
         right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
         var ahead = new Vector3(-right.Y, right.X, 0f);
-        Sight(eye, centre);
+        // Up is −z.
+        var lift = new Vector3(0f, 0f, -SightHeight);
+        var leader = target.position;
+        Sight(eye, leader + lift);
+
+        Span<Vector3> directions = stackalloc Vector3[SightDirections];
+        Span<Vector3> extremes = stackalloc Vector3[SightDirections];
+        Span<float> reach = stackalloc float[SightDirections];
         for (var i = 0; i < SightDirections; i++)
         {
             var a = i * (MathF.Tau / SightDirections);
-            Sight(eye, centre + (right * MathF.Cos(a) + ahead * MathF.Sin(a)) * radius);
+            directions[i] = right * MathF.Cos(a) + ahead * MathF.Sin(a);
+            extremes[i] = leader + directions[i] * MinSightRadius;
+            reach[i] = Vector3.Dot(extremes[i] - leader, directions[i]);
         }
+
+        var crowd = MinionManager.Instance?.GetMinionsDatas(GameConstants.PlayerTeam);
+        var sum = Vector3.Zero;
+        var count = 0;
+        if (crowd != null)
+        {
+            foreach (var person in crowd)
+            {
+                if (person == null || !person.IsAlive)
+                    continue;
+                var p = person.transform.position;
+                sum += p;
+                count++;
+                for (var i = 0; i < SightDirections; i++)
+                {
+                    var d = Vector3.Dot(p - leader, directions[i]);
+                    if (d > reach[i])
+                    {
+                        reach[i] = d;
+                        extremes[i] = p;
+                    }
+                }
+            }
+        }
+
+        if (count > 0)
+            Sight(eye, sum / count + lift);
+        for (var i = 0; i < SightDirections; i++)
+            Sight(eye, extremes[i] + lift);
     }
 
     private void Sight(Vector3 eye, Vector3 point)

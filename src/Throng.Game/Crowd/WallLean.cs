@@ -24,6 +24,9 @@ public sealed class WallLean : Behaviour
     /// <summary>Seconds to cover about two thirds of the way to a new lean.</summary>
     public float easeSeconds = 0.6f;
 
+    /// <summary>Seconds between two measures of the walls (a measure is some fifteen sight lines through the city).</summary>
+    public float measureSeconds = 0.1f;
+
     // The view points sampled (viewport x and y): the lower and middle part, where the crowd is.
     private static readonly float[] SampleX = [0.1f, 0.3f, 0.5f, 0.7f, 0.9f];
     private static readonly float[] SampleY = [0.2f, 0.4f, 0.6f];
@@ -31,6 +34,7 @@ public sealed class WallLean : Behaviour
     private readonly RaycastHit[] _hit = new RaycastHit[1];
     private Camera? _camera;
     private float _lean;
+    private float _sinceMeasure = float.PositiveInfinity;
 
     /// <summary>The current extra tilt, in degrees.</summary>
     public float LeanDegrees => _lean;
@@ -44,7 +48,13 @@ public sealed class WallLean : Behaviour
             _camera = transform.GetComponentInChildren<Camera>();
         if (_camera == null)
             return;
-        WallShare = MeasureWalls(_camera);
+        _sinceMeasure += Time.deltaTime;
+        if (_sinceMeasure >= measureSeconds)
+        {
+            _sinceMeasure = 0f;
+            WallShare = MeasureWalls(_camera);
+        }
+
         var goal = maxLeanDegrees * SmoothStep(wallShare.X, wallShare.Y, WallShare);
         var k = easeSeconds <= 0f ? 1f : 1f - MathF.Exp(-Time.deltaTime / easeSeconds);
         _lean += (goal - _lean) * k;
