@@ -82,6 +82,9 @@ public sealed class ScreenLayoutTests : ScreensFixture, IDisposable
         HalfTimeScreen.BannerTemplate.Instantiate(manager.transform);
 
         Check(manager.transform, w, h, finalW, finalH, ["Band", "NativeAdSquare", "MinionBoostButton", "TapToContinue"], widerThanScreen: ["Band"]);
+        // The band runs from edge to edge, landscape included.
+        var band = ScreenBoxes.Of(ScreenBoxes.Find(manager.transform, "Fill"));
+        Assert.True(band.Min.X <= 0f && band.Max.X >= finalW, $"the band {band.Min.X}..{band.Max.X} does not cross the {finalW}-wide screen");
     }
 
     [Theory]
