@@ -6,7 +6,7 @@
 #
 #   tools/save-kill-test.sh src/Throng.Desktop/bin/Debug/net10.0/Throng.dll [work-folder]
 # Environment: RANDOM_KILLS (50), JOBS (3 runs at once), MAX_DELAY (seconds, 30), SEED (7), GAMES (3),
-# FIRST_N (1, the first rename to kill at).
+# FIRST_N (1, the first rename to kill at), MIN_DELAY (0.5).
 set -u
 DLL=$(realpath "${1:?path to the built Throng.dll}")
 WORK=${2:-/tmp/save-kill}
@@ -77,7 +77,7 @@ echo "a whole run makes $TOTAL renames"
 {
     for n in $(seq ${FIRST_N:-1} $((TOTAL + 1))); do echo "rename-$n strace -f -qq -o /dev/null -e trace=rename,renameat,renameat2 -e inject=rename,renameat,renameat2:signal=SIGKILL:when=$n"; done
     for i in $(seq 1 "$RANDOM_KILLS"); do
-        delay=$(python3 -c "import random; print(round(random.uniform(0.5, $MAX_DELAY), 2))")
+        delay=$(python3 -c "import random; print(round(random.uniform(${MIN_DELAY:-0.5}, $MAX_DELAY), 2))")
         echo "random-$i-${delay}s timeout -s KILL $delay"
     done
 } >"$WORK/cases.txt"

@@ -25,8 +25,11 @@ public sealed class CommandLineOptions
     /// <summary>Start in full screen (F11 toggles).</summary>
     public bool FullScreen { get; set; }
 
-    /// <summary>Multisampled edges; off speeds up software renderers.</summary>
-    public bool Antialias { get; set; } = true;
+    /// <summary>Multisampled edges: true or false when forced, null to decide by the renderer (off on a software one).</summary>
+    public bool? Antialias { get; set; }
+
+    /// <summary>Frames a second at most, instead of following the display's refresh.</summary>
+    public int? FpsCap { get; set; }
 
     /// <summary>A bot plays: it steers the player's leader and answers every screen.</summary>
     public bool Autoplay { get; set; }
@@ -34,7 +37,7 @@ public sealed class CommandLineOptions
     /// <summary>With <see cref="Autoplay"/>: whole games to play before the program exits; null plays on.</summary>
     public int? Games { get; set; }
 
-    /// <summary>Draw as fast as possible, ignoring the target frame rate and vertical sync (measuring).</summary>
+    /// <summary>Draw as fast as possible, without vertical sync or a cap (measuring).</summary>
     public bool NoFrameCap { get; set; }
 
     /// <summary>Print the measured frame rate when the program ends.</summary>

@@ -12,6 +12,15 @@ public static class CommandLineParser
 {
     public const int UsageErrorExitCode = 2;
 
+    /// <summary>Smallest window width in pixels (also when resized).</summary>
+    public const int MinWidth = 320;
+
+    /// <summary>Smallest window height in pixels (also when resized).</summary>
+    public const int MinHeight = 480;
+
+    /// <summary>Largest window side in pixels, on both axes.</summary>
+    public const int MaxSide = 8192;
+
     private static readonly OptionSpec[] Specs =
     [
         new("--help", null, "show this help and exit", (o, _) => o.Help = true, "-h"),
@@ -20,12 +29,14 @@ public static class CommandLineParser
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE (with --autoplay also FILE-K-start/middle/half-time/extra-time/end/ranking/death/count-up.png for game K)", (o, v) => o.Screenshot = Png(v)),
         new("--data-dir", "DIR", "keep saves and settings in DIR", (o, v) => o.DataDir = NonEmpty(v, "--data-dir")),
         new("--seed", "N", "seed the random generators (runs start alike)", (o, v) => o.Seed = Int(v, "--seed", int.MinValue, int.MaxValue)),
-        new("--width", "PX", "window width in pixels", (o, v) => o.Width = Int(v, "--width", 200, 8192)),
-        new("--height", "PX", "window height in pixels", (o, v) => o.Height = Int(v, "--height", 200, 8192)),
+        new("--width", "PX", $"window width in pixels ({MinWidth} to {MaxSide}; alone, the height follows at 9:16)", (o, v) => o.Width = Int(v, "--width", MinWidth, MaxSide)),
+        new("--height", "PX", $"window height in pixels ({MinHeight} to {MaxSide}; alone, the width follows at 9:16)", (o, v) => o.Height = Int(v, "--height", MinHeight, MaxSide)),
         new("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => o.FullScreen = true),
-        new("--no-msaa", null, "no multisampling (faster on software renderers)", (o, _) => o.Antialias = false),
+        new("--msaa", null, "multisampled edges even on a software renderer (by default on, except on one)", (o, _) => o.Antialias = true),
+        new("--no-msaa", null, "no multisampling, whatever the renderer", (o, _) => o.Antialias = false),
+        new("--fps-cap", "N", "at most N frames a second (by default the display's refresh, vertical sync)", (o, v) => o.FpsCap = Int(v, "--fps-cap", 10, 1000)),
         new("--fps", null, "print the measured frame rate at the end", (o, _) => o.ShowFps = true),
-        new("--no-frame-cap", null, "draw as fast as possible, ignoring the target frame rate (measuring)", (o, _) => o.NoFrameCap = true),
+        new("--no-frame-cap", null, "draw as fast as possible, without vertical sync or a cap (measuring)", (o, _) => o.NoFrameCap = true),
         new("--autoplay", null, "a bot plays: steers the leader and answers every screen", (o, _) => o.Autoplay = true),
         new("--games", "N", "with --autoplay: play N whole games, print one line per game, then exit", (o, v) => o.Games = Int(v, "--games", 1, 100000)),
 
@@ -88,6 +99,10 @@ public static class CommandLineParser
 
         if (options.Games != null && !options.Autoplay)
             return Fail("option '--games' needs --autoplay");
+        if (seen.Contains("--msaa") && seen.Contains("--no-msaa"))
+            return Fail("options '--msaa' and '--no-msaa' exclude each other");
+        if (options.FpsCap != null && options.NoFrameCap)
+            return Fail("options '--fps-cap' and '--no-frame-cap' exclude each other");
         return new CommandLineResult(options, null);
     }
 

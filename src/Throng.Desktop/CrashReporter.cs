@@ -1,29 +1,40 @@
 using System.Globalization;
+using Throng.Engine.Storage;
 
 namespace Throng.Desktop;
 
-/// <summary>Writes an unhandled exception to crash.log in the data folder.</summary>
+/// <summary>
+/// Writes an unhandled exception to crash.log in the data folder, or, when there is none yet or it cannot be
+/// written, to <see cref="FallbackFileName"/> in the system's temporary folder. Never writes through a link.
+/// </summary>
 public static class CrashReporter
 {
     public const string FileName = "crash.log";
+    public const string FallbackFileName = "throng-crash.log";
     public const int CrashExitCode = 1;
 
-    /// <summary>Appends the crash (time, message, stack) and returns the log's path, or null when it could not be written.</summary>
-    public static string? Write(string dataFolder, Exception error)
+    /// <summary>Appends the crash (time, message, stack) and returns the log's path, or null when it could not be written anywhere.</summary>
+    public static string? Write(string? dataFolder, Exception error)
     {
-        try
+        var text = string.Create(CultureInfo.InvariantCulture,
+            $"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC] {error.GetType().FullName}: {error.Message}{Environment.NewLine}{error}{Environment.NewLine}{Environment.NewLine}");
+        string[] candidates = dataFolder == null
+            ? [Path.Combine(Path.GetTempPath(), FallbackFileName)]
+            : [Path.Combine(dataFolder, FileName), Path.Combine(Path.GetTempPath(), FallbackFileName)];
+        foreach (var path in candidates)
         {
-            Directory.CreateDirectory(dataFolder);
-            var path = Path.Combine(dataFolder, FileName);
-            var text = string.Create(CultureInfo.InvariantCulture,
-                $"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC] {error.GetType().FullName}: {error.Message}{Environment.NewLine}{error}{Environment.NewLine}{Environment.NewLine}");
-            File.AppendAllText(path, text);
-            return path;
+            try
+            {
+                if (SafeFile.AppendText(path, text).IsOk)
+                    return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Try the next place.
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+
+        return null;
     }
 
     /// <summary>The one line printed for the player.</summary>

@@ -14,23 +14,13 @@ public static class DesktopApp
     /// <summary>The autoplay run stopped because the game stayed stuck in one situation.</summary>
     public const int AutoplayFailedExitCode = 4;
 
+    /// <summary>The data folder given with --data-dir cannot be used.</summary>
+    public const int DataFolderExitCode = 2;
+
     public static int Run(string[] args)
     {
-        var parsed = CommandLineParser.Parse(args);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"Throng: {parsed.Error}. Try --help.");
-            return CommandLineParser.UsageErrorExitCode;
-        }
-
-        var options = parsed.Options;
-        if (options.Help)
-        {
-            Console.Write(CommandLineParser.Usage());
-            return 0;
-        }
-
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        // In place before anything else, so even a failure to find a data folder is reported and logged.
+        string? dataFolder = null;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)
@@ -39,6 +29,30 @@ public static class DesktopApp
 
         try
         {
+            var parsed = CommandLineParser.Parse(args);
+            if (!parsed.Ok)
+            {
+                Console.Error.WriteLine($"Throng: {parsed.Error}. Try --help.");
+                return CommandLineParser.UsageErrorExitCode;
+            }
+
+            var options = parsed.Options;
+            if (options.Help)
+            {
+                Console.Write(CommandLineParser.Usage());
+                return 0;
+            }
+
+            try
+            {
+                dataFolder = DataFolder.Resolve(options.DataDir);
+            }
+            catch (DataFolderException e)
+            {
+                Console.Error.WriteLine($"Throng: {e.Message}. Choose another folder with --data-dir DIR.");
+                return DataFolderExitCode;
+            }
+
             if (options.Seed is { } seed)
                 GameRandom.SeedAll(seed);
             // Repeatable runs wait for each path answer; a normal game never lets a frame wait for one.

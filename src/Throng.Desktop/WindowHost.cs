@@ -1,6 +1,7 @@
 using Throng.Engine.Audio;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
 using Throng.Game.Autoplay;
@@ -14,27 +15,42 @@ namespace Throng.Desktop;
 /// <summary>The game in a resizable window: portrait 9:16 sized to the screen, F11 for full screen.</summary>
 internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilot)
 {
+    /// <summary>No display, an unreachable one, or no window with OpenGL 3.3.</summary>
     public const int WindowErrorExitCode = 3;
+
+    /// <summary>A screenshot asked for with --screenshot could not be written.</summary>
+    public const int ScreenshotErrorExitCode = 5;
+
     private const float MaxStep = 0.1f;
     private const int ResizeWaitSteps = 50;
     private const int ResizeWaitStepMs = 10;
     private FontLibrary? _fonts;
+    private bool _msaa;
 
     public int Run()
     {
-        var explicitSize = options.Width != null || options.Height != null;
-        var (w, h) = InitialSize();
-        if (!RaylibWindow.TryOpen(w, h, "Throng", hidden: false, resizable: true, out var error, antialias: options.Antialias, vsync: !options.NoFrameCap))
+        if (options.Screenshot != null && ScreenshotTarget.Problem(options.Screenshot) is { } unwritable)
         {
-            Console.Error.WriteLine($"Throng could not open a window: {error}. Use --headless to run without one.");
-            return WindowErrorExitCode;
+            Console.Error.WriteLine($"Throng cannot write the screenshot '{options.Screenshot}': {unwritable.TrimEnd('.')}.");
+            return ScreenshotErrorExitCode;
         }
+
+        var explicitSize = options.Width != null || options.Height != null;
+        var (w, h) = InitialSize(options.Width, options.Height);
+        var vsync = !options.NoFrameCap && options.FpsCap == null;
+        if (RaylibWindow.DisplayProblem() is { } display)
+            return NoWindow(display);
+        var msaa = options.Antialias ?? MsaaSuits(RaylibWindow.ProbeRenderer());
+        if (!RaylibWindow.TryOpen(w, h, "Throng", hidden: false, resizable: true, out var error, antialias: msaa, vsync: vsync))
+            return NoWindow(error);
+        _msaa = msaa;
 
         try
         {
             if (!explicitSize)
                 FitToMonitor();
-            Rl.Raylib.SetWindowMinSize(180, 320);
+            Rl.Raylib.SetWindowMinSize(CommandLineParser.MinWidth, CommandLineParser.MinHeight);
+            Rl.Raylib.SetWindowMaxSize(CommandLineParser.MaxSide, CommandLineParser.MaxSide);
             var backend = new RaylibRenderBackend();
             SceneRenderer.UseBackend(backend);
             // F12 / Print Screen: the picture is read back from the frame being drawn.
@@ -43,13 +59,22 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             // Under autoplay the bot is the only player: the mouse and keys do not steer.
             Input.UseSource(pilot != null ? pilot.Input : new RaylibInputSource());
             _fonts = new FontLibrary();
+            // A language the shipped fonts cannot draw shows in English rather than as blank text.
+            Localization.RequireGlyphs(UiFonts.CanDraw);
             var painter = new RaylibUiPainter(_fonts);
             HookInterface(painter);
             if (PublisherServices.Current is LocalPublisher local)
                 PublisherCanvas.Install(local);
             if (options.FullScreen)
                 ToggleFullScreen();
-            return Loop(backend);
+            var code = Loop(backend);
+            if (code == 0 && backend.FailedScreenshots > 0)
+            {
+                Console.Error.WriteLine($"Throng: {backend.FailedScreenshots} screenshot(s) could not be written (see the errors above).");
+                code = ScreenshotErrorExitCode;
+            }
+
+            return code;
         }
         finally
         {
@@ -64,11 +89,13 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         var report = new FrameReport();
         var focused = true;
         var minimized = false;
-        var targetFps = int.MinValue;
         var screenshotTaken = false;
         string? momentShot = null;
         if (pilot != null && options.Screenshot != null)
             pilot.Moment += moment => momentShot = MomentPath(options.Screenshot, pilot.GameNumber, moment);
+        // The game's own target frame rate is a phone's; a desktop follows its display (or the cap asked for).
+        var cap = FrameCap();
+        Rl.Raylib.SetTargetFPS(cap);
         SceneManager.LoadSceneImmediate(0);
         for (var frame = 0; ; frame++)
         {
@@ -77,7 +104,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
                 break;
             var last = closing || (options.Frames is { } m && frame == m - 1);
 
-            if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
+            RaylibInputSource.CaptureFrame();
+            if (RaylibInputSource.KeyPressedThisFrame(Rl.KeyboardKey.F11))
                 ToggleFullScreen();
             if (Rl.Raylib.IsWindowResized() || Screen.width != Rl.Raylib.GetScreenWidth() || Screen.height != Rl.Raylib.GetScreenHeight())
                 Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -95,16 +123,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
                 GameLoop.SendPause(minimized);
             }
 
-            var wantedFps = options.NoFrameCap ? 0 : Math.Max(0, Time.targetFrameRate);
-            if (wantedFps != targetFps)
-            {
-                targetFps = wantedFps;
-                Rl.Raylib.SetTargetFPS(targetFps);
-            }
-
             var dt = frame == 0 ? GameLoop.FixedFrameStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0f, MaxStep);
             UiSystem.ScreenSize = new System.Numerics.Vector2(Screen.width, Screen.height);
-            RaylibInputSource.CaptureFrame();
             if (pilot != null)
                 pilot.BeforeFrame();
             else
@@ -136,7 +156,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         RaylibInputSource.Shutdown();
         if (options.Frames != null || options.ShowFps)
         {
-            Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}"));
+            var pacing = options.NoFrameCap ? "no cap" : options.FpsCap != null ? $"cap {cap}" : $"vertical sync, at most {cap}";
+            Console.WriteLine(report.Summary($"window {Screen.width}x{Screen.height}, {pacing}, {(_msaa ? "4x MSAA" : "no MSAA")}, {RaylibWindow.Renderer ?? "unknown renderer"}"));
             if (_fonts != null)
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  font atlases: {_fonts.AtlasCount}, {_fonts.AtlasTexels * 2 / 1048576.0:0.0} MB of texture"));
         }
@@ -164,15 +185,36 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         };
     }
 
-    private (int w, int h) InitialSize()
+    /// <summary>The window's first size: both sides as given, or one side and the other at 9:16, within the limits.</summary>
+    internal static (int w, int h) InitialSize(int? width, int? height)
     {
-        if (options.Width is { } w && options.Height is { } h)
+        if (width is { } w && height is { } h)
             return (w, h);
-        if (options.Width is { } ow)
-            return (ow, Math.Max(200, ow * 16 / 9));
-        if (options.Height is { } oh)
-            return (Math.Max(200, oh * 9 / 16), oh);
+        if (width is { } ow)
+            return (ow, Math.Clamp(ow * 16 / 9, CommandLineParser.MinHeight, CommandLineParser.MaxSide));
+        if (height is { } oh)
+            return (Math.Clamp(oh * 9 / 16, CommandLineParser.MinWidth, CommandLineParser.MaxSide), oh);
         return (540, 960);
+    }
+
+    /// <summary>Multisampling unless the renderer is a software one (or unknown: then as before, on).</summary>
+    internal static bool MsaaSuits(string? renderer) => renderer == null || !RaylibWindow.IsSoftwareRenderer(renderer);
+
+    private int FrameCap()
+    {
+        if (options.NoFrameCap)
+            return 0;
+        if (options.FpsCap is { } fps)
+            return fps;
+        // Vertical sync paces the frames; a cap at twice the refresh only keeps a driver that ignores it from spinning.
+        var refresh = Rl.Raylib.GetMonitorRefreshRate(Rl.Raylib.GetCurrentMonitor());
+        return 2 * (refresh > 0 ? refresh : 60);
+    }
+
+    private static int NoWindow(string reason)
+    {
+        Console.Error.WriteLine($"Throng could not open a window: {reason}. Use --headless to run without one.");
+        return WindowErrorExitCode;
     }
 
     /// <summary>Portrait 9:16 as tall as the monitor allows (with room for bars), centred.</summary>
@@ -190,6 +232,9 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             w = (int)(mw * 0.95f);
             h = w * 16 / 9;
         }
+
+        w = Math.Clamp(w, CommandLineParser.MinWidth, CommandLineParser.MaxSide);
+        h = Math.Clamp(h, CommandLineParser.MinHeight, CommandLineParser.MaxSide);
 
         Rl.Raylib.SetWindowSize(w, h);
         var origin = Rl.Raylib.GetMonitorPosition(monitor);

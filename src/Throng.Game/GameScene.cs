@@ -34,6 +34,12 @@ public static class GameScene
     /// </summary>
     public const float CameraRigScale = 2.4f;
 
+    /// <summary>Share of the screen height the drawn stick keeps clear of at the top: the clock and kills pills end 154 of 1920 units down.</summary>
+    public const float StickClearTop = 170f / 1920f;
+
+    /// <summary>Share of the screen height kept clear at the bottom: the banner strip is 150 of 1920 units tall.</summary>
+    public const float StickClearBottom = 170f / 1920f;
+
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
@@ -62,7 +68,11 @@ public static class GameScene
         var joystick = new GameObject("Joystick");
         joystick.transform.SetParent(gameCanvas.transform, false);
         // Press and drag anywhere to steer; it is live only while the game canvas is shown.
-        joystick.AddComponent<Joystick>();
+        var stick = joystick.AddComponent<Joystick>();
+        // Drawn below the display's top pills and above the banner strip.
+        stick.clearTop = StickClearTop;
+        stick.clearBottom = StickClearBottom;
+        joystick.AddComponent<StickVisibility>();
         var skinCanvas = new GameObject("CanvasSkin");
         var offscreen = new GameObject("OffscreenIndicatorCanvas");
         var onscreen = new GameObject("OnscreenIndicatorCanvas");

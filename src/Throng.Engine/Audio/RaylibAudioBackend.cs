@@ -29,7 +29,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         try
         {
             QuietAlsa();
-            Rl.Raylib.InitAudioDevice();
+            // raylib would print its own warning for a missing device; the one below says it once.
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+            try
+            {
+                Rl.Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            }
+
             if (Rl.Raylib.IsAudioDeviceReady())
                 return new RaylibAudioBackend();
             Log.Warning("No audio device could be opened; the game runs silent");

@@ -5,6 +5,9 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>For the record only (sinks, tests): routine facts a player or a developer does not need on the console.</summary>
+    Debug,
 }
 
 /// <summary>
@@ -33,13 +36,15 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void Write(LogLevel level, string message)
     {
-        if (ConsoleEnabled)
+        if (ConsoleEnabled && level != LogLevel.Debug)
         {
             var writer = level == LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");

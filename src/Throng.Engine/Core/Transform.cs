@@ -27,6 +27,10 @@ public sealed class Transform : Component
     private bool _dirty = true;
     // The world rotation is kept apart from the matrix: turning a body only needs its chain's rotations.
     private bool _rotationDirty = true;
+    // And the world size: only a change of scale or of parent up the chain alters it.
+    private bool _scaleDirty = true;
+    // Whether the world matrix, when fresh, is a pure translation (no turn, no scale up the chain).
+    private bool _translationOnly;
     private bool _inverseValid;
 
     public Transform? parent
@@ -77,7 +81,7 @@ public sealed class Transform : Component
             if (_localPosition == value)
                 return;
             _localPosition = value;
-            MarkDirty(false);
+            MarkDirty(false, false);
         }
     }
 
@@ -89,7 +93,7 @@ public sealed class Transform : Component
             if (_localRotation == value)
                 return;
             _localRotation = value;
-            MarkDirty(true);
+            MarkDirty(true, false);
         }
     }
 
@@ -101,7 +105,7 @@ public sealed class Transform : Component
             if (_localScale == value)
                 return;
             _localScale = value;
-            MarkDirty(false);
+            MarkDirty(false, true);
         }
     }
 
@@ -176,8 +180,12 @@ public sealed class Transform : Component
         get
         {
             // The product a refresh would make, without the matrix: moving a body leaves its parts' sizes alone.
-            if (_dirty)
-                return _parent == null ? _localScale : _parent.lossyScale * _localScale;
+            if (_scaleDirty)
+            {
+                _lossyScale = _parent == null ? _localScale : _parent.lossyScale * _localScale;
+                _scaleDirty = false;
+            }
+
             return _lossyScale;
         }
     }
@@ -217,7 +225,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        MarkDirty(true);
+        MarkDirty(true, true);
         gameObject.OnParentChanged(wasRoot);
         return;
 
@@ -342,20 +350,22 @@ public sealed class Transform : Component
     /// <summary>Changes with every change of this transform's pose or of a parent's, for cheap "did it move" checks.</summary>
     internal int PoseVersion { get; private set; }
 
-    private void MarkDirty(bool rotation)
+    private void MarkDirty(bool rotation, bool scale)
     {
         PoseVersion++;
-        // A dirty transform's children are dirty too (for each of the two caches): refreshing a child refreshes
-        // its parent first. Moving or scaling leaves every world rotation of the chain as it was.
-        if (_dirty && (!rotation || _rotationDirty))
+        // A dirty transform's children are dirty too (for each of the three caches): refreshing a child refreshes
+        // its parent first. Moving leaves every world rotation and size of the chain as it was.
+        if (_dirty && (!rotation || _rotationDirty) && (!scale || _scaleDirty))
             return;
         _dirty = true;
         if (rotation)
             _rotationDirty = true;
+        if (scale)
+            _scaleDirty = true;
         // PERF: every person is moved a few times a frame; a span walk skips the list enumerator's checks.
         var children = CollectionsMarshal.AsSpan(_children);
         for (var i = 0; i < children.Length; i++)
-            children[i].MarkDirty(rotation);
+            children[i].MarkDirty(rotation, scale);
     }
 
     private void RefreshRotation()
@@ -382,7 +392,7 @@ public sealed class Transform : Component
             return;
         // Scale × rotation × translation without the two full matrix products: the rotation's rows scaled,
         // the position as the last row (the same numbers the products give).
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var local = _localRotation == Quaternion.Identity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
         var s = _localScale;
         local.M11 *= s.X;
         local.M12 *= s.X;
@@ -404,14 +414,31 @@ public sealed class Transform : Component
         }
         else
         {
-            _world = local * _parent.localToWorldMatrix;
+            var parentWorld = _parent.localToWorldMatrix;
+            if (_parent._translationOnly)
+            {
+                // PERF: under a parent that only moves (every person under its content root) the product is the
+                // local matrix shifted: the same numbers, as the product's other terms are all nought.
+                local.M41 += parentWorld.M41;
+                local.M42 += parentWorld.M42;
+                local.M43 += parentWorld.M43;
+                _world = local;
+            }
+            else
+            {
+                _world = local * parentWorld;
+            }
+
             if (_rotationDirty)
                 _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * s;
         }
 
+        _translationOnly = _localRotation == Quaternion.Identity && s == Vector3.One
+                           && (_parent == null || _parent._translationOnly);
         _inverseValid = false;
         _dirty = false;
         _rotationDirty = false;
+        _scaleDirty = false;
     }
 }

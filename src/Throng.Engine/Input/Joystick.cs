@@ -9,12 +9,15 @@ namespace Throng.Engine.Input;
 /// began and the knob follows the finger up to <see cref="handleRange"/>. Presses the interface captured are
 /// ignored. With no press it reads WASD / arrow keys, then a gamepad's left stick. Values are −1..1 after
 /// a radial dead zone (rescaled, so they grow smoothly from the zone's edge). Releasing returns to zero.
-/// Updated by <see cref="Input"/> right after the devices are read, before any Update; drawn as two circles.
+/// Updated by <see cref="Input"/> right after the devices are read, before any Update. Drawn as a base and a
+/// knob that fade in on a press and out after the release; the drawing (not the reading) moves in just far
+/// enough to stay whole on screen and clear of the strips <see cref="clearTop"/> and <see cref="clearBottom"/>.
 /// </summary>
 public sealed class Joystick : Behaviour, IScreenOverlay
 {
     private int _fingerId = -1;
     private Vector2 _direction;
+    private float _alpha;
 
     /// <summary>Knob travel for full deflection, as a fraction of the screen height.</summary>
     public float handleRange { get; set; } = 0.065f;
@@ -34,6 +37,21 @@ public sealed class Joystick : Behaviour, IScreenOverlay
 
     /// <summary>Draw the two circles while a press drives the stick.</summary>
     public bool visible { get; set; } = true;
+
+    /// <summary>Seconds (real time) the stick takes to appear after a press.</summary>
+    public float fadeInSeconds { get; set; } = 0.1f;
+
+    /// <summary>Seconds (real time) it takes to fade away after the release.</summary>
+    public float fadeOutSeconds { get; set; } = 0.2f;
+
+    /// <summary>Fraction of the screen height at the top the drawn stick keeps clear of (the display's pills).</summary>
+    public float clearTop { get; set; }
+
+    /// <summary>Fraction of the screen height at the bottom the drawn stick keeps clear of (a banner).</summary>
+    public float clearBottom { get; set; }
+
+    /// <summary>How opaque the stick is drawn now, 0 (hidden) to 1.</summary>
+    public float drawAlpha => _alpha;
 
     public Color baseColor { get; set; } = new(1f, 1f, 1f, 0.28f);
 
@@ -67,6 +85,7 @@ public sealed class Joystick : Behaviour, IScreenOverlay
         Input.Unregister(this);
         SceneRenderer.RemoveOverlay(this);
         Release();
+        _alpha = 0f;
     }
 
     /// <summary>Reads this frame's touches, keys and gamepad (called by <see cref="Input"/>).</summary>
@@ -76,6 +95,7 @@ public sealed class Joystick : Behaviour, IScreenOverlay
             Follow();
         if (_fingerId < 0)
             TryBegin();
+        Fade();
         if (_fingerId >= 0)
             return;
 
@@ -126,6 +146,29 @@ public sealed class Joystick : Behaviour, IScreenOverlay
     {
         _fingerId = -1;
         _direction = Vector2.Zero;
+        // The knob springs back while the stick fades out.
+        knobPosition = basePosition;
+    }
+
+    private void Fade()
+    {
+        var dt = Time.unscaledDeltaTime;
+        _alpha = _fingerId >= 0
+            ? MathF.Min(1f, _alpha + dt / MathF.Max(1e-4f, fadeInSeconds))
+            : MathF.Max(0f, _alpha - dt / MathF.Max(1e-4f, fadeOutSeconds));
+    }
+
+    /// <summary>Where the base is drawn: where the press began, moved in so that the whole stick shows.</summary>
+    public Vector2 DrawnBasePosition()
+    {
+        var r = RadiusPixels;
+        var w = (float)Screen.width;
+        var h = (float)Screen.height;
+        return new Vector2(
+            Within(basePosition.X, r, w - r),
+            Within(basePosition.Y, clearBottom * h + r, h - clearTop * h - r));
+
+        static float Within(float v, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(v, min, max);
     }
 
     private bool InArea(Vector2 p)
@@ -138,11 +181,14 @@ public sealed class Joystick : Behaviour, IScreenOverlay
 
     public void DrawOverlay(IScreenPainter painter)
     {
-        if (!visible || _fingerId < 0)
+        if (!visible || _alpha <= 0f)
             return;
         var r = RadiusPixels;
-        painter.DrawCircle(basePosition, r, baseColor);
-        painter.DrawRing(basePosition, r - MathF.Max(2f, r * 0.05f), r, baseColor.WithAlpha(MathF.Min(1f, baseColor.a * 2f)));
-        painter.DrawCircle(knobPosition, r * 0.42f, knobColor);
+        var at = DrawnBasePosition();
+        var knob = knobPosition + (at - basePosition);
+        var a = _alpha;
+        painter.DrawCircle(at, r, baseColor.WithAlpha(baseColor.a * a));
+        painter.DrawRing(at, r - MathF.Max(2f, r * 0.05f), r, baseColor.WithAlpha(MathF.Min(1f, baseColor.a * 2f) * a));
+        painter.DrawCircle(knob, r * 0.42f, knobColor.WithAlpha(knobColor.a * a));
     }
 }

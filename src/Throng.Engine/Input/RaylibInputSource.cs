@@ -17,6 +17,7 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly Dictionary<int, KeyCode> KeyByRaylib = KeyMap.ToDictionary(static m => (int)m.key, static m => m.code);
     private static readonly List<(bool down, Vector2 topLeft)> Edges = [];
     private static readonly List<KeyCode> KeyPresses = [];
+    private static readonly List<int> RaylibKeyPresses = [];
     private static readonly List<bool> RawButtons = [];
     private static X11ButtonMonitor? _monitor;
     private static bool _monitorTried;
@@ -24,6 +25,9 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <summary>The left button's presses and releases this frame, in order (pixels from the top-left).</summary>
     public static IReadOnlyList<(bool down, Vector2 topLeft)> FrameEdges => Edges;
+
+    /// <summary>Whether <paramref name="key"/> was pressed since the last frame, even if it is up again already.</summary>
+    public static bool KeyPressedThisFrame(Rl.KeyboardKey key) => RaylibKeyPresses.Contains((int)key) || Rl.Raylib.IsKeyPressed(key);
 
     /// <summary>True when every click is seen however short (X11's raw events are read).</summary>
     public static bool SeesEveryClick => _monitor != null;
@@ -33,8 +37,10 @@ public sealed class RaylibInputSource : IInputSource
     {
         Edges.Clear();
         KeyPresses.Clear();
+        RaylibKeyPresses.Clear();
         for (var k = Rl.Raylib.GetKeyPressed(); k != 0; k = Rl.Raylib.GetKeyPressed())
         {
+            RaylibKeyPresses.Add(k);
             if (KeyByRaylib.TryGetValue(k, out var code))
                 KeyPresses.Add(code);
         }

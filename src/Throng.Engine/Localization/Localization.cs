@@ -11,17 +11,24 @@ namespace Throng.Engine.Localization;
 /// "Korean", "French"). The current language starts as the system's (from the culture or LANG) when a table
 /// exists for it, else English; it can be set, and a change raises <see cref="LanguageChanged"/>. A key missing
 /// from the current table falls back to English, and missing there too, is logged once and returned as it is.
+/// Once the painter says which characters it can draw (<see cref="RequireGlyphs"/>), a language with a character
+/// it cannot draw is refused with one warning and English is shown instead: blank text is never shown.
 /// </summary>
 public static class Localization
 {
     /// <summary>The language tables fall back to.</summary>
     public const string FallbackLanguage = "English";
 
+    /// <summary>Where a phrase takes its one value ("You have been killed by {X}").</summary>
+    public const string Placeholder = "{X}";
+
     private const string Folder = "localization";
 
     private static readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
     private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
     private static string? _current;
+    private static Predicate<int>? _canDraw;
+    private static readonly HashSet<string> ReportedUndrawable = new(StringComparer.Ordinal);
 
     /// <summary>Raised after the current language changed.</summary>
     public static event Action? LanguageChanged;
@@ -39,7 +46,10 @@ public static class Localization
                 return;
             }
 
-            if (name == _current)
+            if (!Drawable(name))
+                name = FallbackLanguage;
+
+            if (name == CurrentLanguage)
                 return;
             _current = name;
             LanguageChanged?.Invoke();
@@ -69,6 +79,9 @@ public static class Localization
         return key;
     }
 
+    /// <summary>The phrase for <paramref name="key"/> with its "{X}" replaced by <paramref name="value"/>.</summary>
+    public static string Format(string key, string value) => Get(key).Replace(Placeholder, value, StringComparison.Ordinal);
+
     public static bool TryGet(string key, out string text)
     {
         text = key;
@@ -84,11 +97,27 @@ public static class Localization
         return false;
     }
 
+    /// <summary>
+    /// From now on a language is shown only when <paramref name="canDraw"/> holds for every character of its table;
+    /// the current language is checked at once and, failing, replaced by English (one warning per language).
+    /// </summary>
+    public static void RequireGlyphs(Predicate<int>? canDraw)
+    {
+        _canDraw = canDraw;
+        if (_current == null || Drawable(_current))
+            return;
+        _current = FallbackLanguage;
+        LanguageChanged?.Invoke();
+    }
+
     /// <summary>Every character used by the current language's table (and English), for loading font glyphs.</summary>
-    public static IEnumerable<int> Codepoints()
+    public static IEnumerable<int> Codepoints() => Codepoints(CurrentLanguage);
+
+    /// <summary>Every character used by a language's table and English's.</summary>
+    public static IReadOnlySet<int> Codepoints(string language)
     {
         var set = new HashSet<int>();
-        Collect(Table(CurrentLanguage), set);
+        Collect(Table(language), set);
         Collect(Table(FallbackLanguage), set);
         return set;
 
@@ -169,6 +198,8 @@ public static class Localization
     {
         Tables.Clear();
         ReportedMissing.Clear();
+        ReportedUndrawable.Clear();
+        _canDraw = null;
         _current = null;
         LanguageChanged = null;
     }
@@ -176,7 +207,30 @@ public static class Localization
     private static string PickStartLanguage()
     {
         var system = DetectSystemLanguage();
-        return HasTable(system) ? system : FallbackLanguage;
+        return HasTable(system) && Drawable(system) ? system : FallbackLanguage;
+    }
+
+    private static bool Drawable(string language)
+    {
+        if (_canDraw == null || language == FallbackLanguage)
+            return true;
+        var missing = new List<int>();
+        foreach (var cp in Codepoints(language))
+        {
+            if (!_canDraw(cp))
+                missing.Add(cp);
+        }
+
+        if (missing.Count == 0)
+            return true;
+        if (ReportedUndrawable.Add(language))
+        {
+            missing.Sort();
+            var sample = string.Join(" ", missing.Take(8).Select(cp => $"U+{cp:X4}"));
+            Log.Warning($"The fonts lack {missing.Count} character(s) of the {language} texts ({sample}); showing {FallbackLanguage} instead");
+        }
+
+        return false;
     }
 
     private static bool HasTable(string language) =>

@@ -78,11 +78,8 @@ internal sealed partial class CrowdSolver
     private int[] _live = new int[1024];
     private int _liveCount;
     private Vector2[] _stepStart = new Vector2[1024];
-    private int[] _pushA = new int[4096];
-    private int[] _pushB = new int[4096];
+    private PushPair[] _push = new PushPair[4096];
     private int _pushCount;
-    private Vector2[] _pairNormal = new Vector2[4096];
-    private float[] _pairApproach = new float[4096];
     private CrowdTouches _touches = new(4096);
     private CrowdTouches _lastTouches = new(4096);
     private readonly int[] _maskOf = new int[PhysicsLayers.Count];
@@ -123,6 +120,22 @@ internal sealed partial class CrowdSolver
 
     public CrowdSolver(PhysicsWorld world) => _world = world;
 
+
+    /// <summary>
+    /// Two people that push each other this step, with what the solve reads of them: their radii summed, their
+    /// inverse masses and the sum of those; the velocity pass fills in the normal and the approach it allows.
+    /// </summary>
+    private struct PushPair
+    {
+        public int A;
+        public int B;
+        public float Radii;
+        public float Wa;
+        public float Wb;
+        public float Sum;
+        public Vector2 Normal;
+        public float Approach;
+    }
 
     private struct Piece
     {
@@ -407,37 +420,39 @@ internal sealed partial class CrowdSolver
     private void SolveVelocities(float dt)
     {
         var inv = dt > 0f ? 1f / dt : 0f;
-        for (var k = 0; k < _pushCount; k++)
+        var pairs = _push.AsSpan(0, _pushCount);
+        for (var k = 0; k < pairs.Length; k++)
         {
-            var a = _pushA[k];
-            var b = _pushB[k];
+            ref var pair = ref pairs[k];
+            var a = pair.A;
+            var b = pair.B;
             var d = _pos[b] + _offset[b] - (_pos[a] + _offset[a]);
             var dist = d.Length();
-            _pairNormal[k] = dist > 1e-6f ? d / dist : ((a + b) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
+            pair.Normal = dist > 1e-6f ? d / dist : ((a + b) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
             // Approaching is allowed up to the gap and a hair more, so that the pair does touch; an overlap is
             // left to the position pass.
-            _pairApproach[k] = -(MathF.Max(0f, dist - _radius[a] - _radius[b]) + 2f * Slop) * inv;
+            pair.Approach = -(MathF.Max(0f, dist - _radius[a] - _radius[b]) + 2f * Slop) * inv;
         }
 
+        var vel = _vel;
         for (var it = 0; it < VelocityIterations; it++)
         {
-            for (var k = 0; k < _pushCount; k++)
+            for (var k = 0; k < pairs.Length; k++)
             {
-                var a = _pushA[k];
-                var b = _pushB[k];
-                var wa = _invMass[a];
-                var wb = _invMass[b];
-                var sum = wa + wb;
+                ref readonly var pair = ref pairs[k];
+                var sum = pair.Sum;
                 if (sum <= 0f)
                     continue;
-                var n = _pairNormal[k];
-                var vn = Vector2.Dot(_vel[b] - _vel[a], n);
-                var allowed = _pairApproach[k];
+                var a = pair.A;
+                var b = pair.B;
+                var n = pair.Normal;
+                var vn = Vector2.Dot(vel[b] - vel[a], n);
+                var allowed = pair.Approach;
                 if (vn >= allowed)
                     continue;
                 var impulse = n * ((allowed - vn) / sum);
-                _vel[a] -= impulse * wa;
-                _vel[b] += impulse * wb;
+                vel[a] -= impulse * pair.Wa;
+                vel[b] += impulse * pair.Wb;
             }
         }
     }
@@ -666,21 +681,15 @@ internal sealed partial class CrowdSolver
         // Near pairs are solved too: the solve moves people, and a gap closed by it must not stay overlapped.
         if ((ma & mb & SolidFlag) != 0 && Pushes(sameGroup, ma | mb))
         {
-            if (_pushCount == _pushA.Length)
-            {
-                Array.Resize(ref _pushA, _pushCount * 2);
-                Array.Resize(ref _pushB, _pushCount * 2);
-            }
-
-            if (_pushCount == _pairNormal.Length)
-            {
-                Array.Resize(ref _pairNormal, _pushA.Length);
-                Array.Resize(ref _pairApproach, _pushA.Length);
-            }
-
-            _pushA[_pushCount] = a;
-            _pushB[_pushCount] = b;
-            _pushCount++;
+            if (_pushCount == _push.Length)
+                Array.Resize(ref _push, _pushCount * 2);
+            ref var pair = ref _push[_pushCount++];
+            pair.A = a;
+            pair.B = b;
+            pair.Radii = r;
+            pair.Wa = _invMass[a];
+            pair.Wb = _invMass[b];
+            pair.Sum = pair.Wa + pair.Wb;
         }
 
         if (d2 >= r * r)
@@ -732,17 +741,21 @@ internal sealed partial class CrowdSolver
 
     private void SolvePairs()
     {
-        for (var k = 0; k < _pushCount; k++)
+        var pairs = _push.AsSpan(0, _pushCount);
+        var pos = _pos;
+        var offset = _offset;
+        for (var k = 0; k < pairs.Length; k++)
         {
-            var a = _pushA[k];
-            var b = _pushB[k];
-            var wa = _invMass[a];
-            var wb = _invMass[b];
-            var sum = wa + wb;
+            ref readonly var pair = ref pairs[k];
+            var sum = pair.Sum;
             if (sum <= 0f)
                 continue;
-            var d = _pos[b] + _offset[b] - (_pos[a] + _offset[a]);
-            var r = _radius[a] + _radius[b];
+            var a = pair.A;
+            var b = pair.B;
+            var wa = pair.Wa;
+            var wb = pair.Wb;
+            var d = pos[b] + offset[b] - (pos[a] + offset[a]);
+            var r = pair.Radii;
             var d2 = d.LengthSquared();
             if (d2 >= r * r)
                 continue;
@@ -753,8 +766,8 @@ internal sealed partial class CrowdSolver
             if (depth <= 0f)
                 continue;
             var move = n * (depth / sum);
-            _pos[a] -= move * wa;
-            _pos[b] += move * wb;
+            pos[a] -= move * wa;
+            pos[b] += move * wb;
         }
     }
 

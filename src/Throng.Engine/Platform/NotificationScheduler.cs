@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Throng.Engine.Core;
@@ -23,6 +22,9 @@ public sealed partial class NotificationScheduler : IFrameSystem
     /// <summary>The channel used when a channel name is not acceptable.</summary>
     public const string DefaultChannel = "default";
 
+    /// <summary>Largest schedule file read; a full one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private const int MaxStoredTextLength = 4096;
 
     private readonly List<LocalNotification> _pending = [];
@@ -31,6 +33,7 @@ public sealed partial class NotificationScheduler : IFrameSystem
     private readonly string? _storePath;
     private readonly bool _grantsPermission;
     private DateTime _nextDueUtc = DateTime.MaxValue;
+    private bool _savingRefused;
 
     /// <param name="presenter">Shows the due notifications.</param>
     /// <param name="storePath">Where the schedule is saved; null keeps it in memory only.</param>
@@ -165,7 +168,7 @@ public sealed partial class NotificationScheduler : IFrameSystem
 
     private void Save()
     {
-        if (_storePath == null)
+        if (_storePath == null || _savingRefused)
             return;
         var list = new JsonArray();
         foreach (var n in _pending)
@@ -192,34 +195,61 @@ public sealed partial class NotificationScheduler : IFrameSystem
 
     private void Load()
     {
-        if (_storePath == null || !File.Exists(_storePath))
+        if (_storePath == null)
             return;
-        try
+        var read = SafeFile.Read(_storePath, MaxFileBytes, Path.GetDirectoryName(Path.GetFullPath(_storePath)));
+        switch (read.Status)
         {
-            if (JsonNode.Parse(File.ReadAllText(_storePath)) is not JsonObject root || root["pending"] is not JsonArray list)
-                throw new JsonException("no list of pending notifications");
-            foreach (var item in list)
-            {
-                if (TryRead(item, out var n))
-                {
-                    RemoveId(n.Id);
-                    Insert(n);
-                }
-                else
-                    Log.Warning($"A saved notification in {_storePath} could not be read and was skipped");
-            }
+            case SafeFileStatus.Missing:
+                return;
+            case SafeFileStatus.Ok:
+                break;
+            case SafeFileStatus.TooLarge:
+                SetAside(read.Message);
+                return;
+            default:
+                // Not damage: leave it for the player and keep the schedule in memory only.
+                _savingRefused = true;
+                Log.Error($"{read.Message}; notifications start empty and will not be saved over it");
+                return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+
+        var shown = OutsideText.Clean(_storePath);
+        if (!JsonInput.TryParse(read.Bytes, out var node, out var problem))
         {
-            Log.Error($"Notification schedule {_storePath} is damaged ({e.Message}); starting empty, the file was kept as {FileName}.bad");
-            try
-            {
-                File.Copy(_storePath, _storePath + ".bad", overwrite: true);
-            }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
-            {
-            }
+            SetAside($"Notification schedule {shown} is damaged ({problem})");
+            return;
         }
+
+        if (node is not JsonObject root || !root.TryGetPropertyValue("pending", out var pending) || pending is not JsonArray list)
+        {
+            SetAside($"Notification schedule {shown} is damaged (no list of pending notifications)");
+            return;
+        }
+
+        foreach (var item in list)
+        {
+            if (TryRead(item, out var n))
+            {
+                RemoveId(n.Id);
+                Insert(n);
+            }
+            else
+                Log.Warning($"A saved notification in {shown} could not be read and was skipped");
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        var failure = SafeFile.SetAside(_storePath!);
+        if (failure == null)
+        {
+            Log.Error($"{problem}; starting empty, the file was kept as {FileName}{SafeFile.DamagedSuffix}");
+            return;
+        }
+
+        _savingRefused = true;
+        Log.Error($"{problem}; {failure}, so notifications start empty and will not be saved over it");
     }
 
     private static bool TryRead(JsonNode? item, out LocalNotification notification)

@@ -8,9 +8,10 @@ using Throng.Engine.UI;
 namespace Throng.Engine.Rendering;
 
 /// <summary>
-/// Glyph atlases for the interface's text, built with raylib from the shipped faces (<see cref="UiFonts"/>) and,
-/// for Chinese, Japanese and Korean, from a system font when one is installed (looked for only when such a
-/// character is first needed; without one those characters are skipped quietly). Atlases are made per face
+/// Glyph atlases for the interface's text, built with raylib from the shipped faces (<see cref="UiFonts"/>: Latin,
+/// and a subset for the Chinese and Korean the game writes) and, for wide characters outside that subset (a name
+/// typed by the player), from a system font when one is installed (looked for only when such a character is
+/// first needed; without one those characters are skipped). Atlases are made per face
 /// and on-screen em size, on a ladder of sizes about 12% apart, so text is drawn from a bitmap of nearly its
 /// own size with bilinear filtering: crisp, without a distance-field shader. Each atlas holds a base set
 /// (Latin, Latin-1, general punctuation and the symbols the game writes) plus any character
@@ -33,8 +34,9 @@ public sealed class FontLibrary : IDisposable
 
     private readonly FontFace? _regular;
     private readonly FontFace? _bold;
-    private FontFace? _cjk;
-    private bool _cjkSearched;
+    private readonly FontFace? _cjk;
+    private FontFace? _system;
+    private bool _systemSearched;
     private readonly HashSet<int> _preloaded = [];
     private int _frame;
     private bool _disposed;
@@ -44,16 +46,26 @@ public sealed class FontLibrary : IDisposable
     {
         _regular = LoadShipped(UiFonts.RegularKey, UiFonts.Regular);
         _bold = LoadShipped(UiFonts.BoldKey, UiFonts.Bold) ?? _regular;
+        _cjk = LoadShipped(UiFonts.CjkKey, UiFonts.Cjk);
     }
 
     /// <summary>Which regional forms to prefer from a font collection: "SC", "TC", "JP", "KR" or "HK".</summary>
     public string CjkRegion { get; set; } = "SC";
 
-    /// <summary>The system font used for wide characters, once one was looked for and found.</summary>
-    public string? CjkFontPath => _cjk?.Path;
+    /// <summary>The system font used for wide characters the shipped faces lack, once one was looked for and found.</summary>
+    public string? CjkFontPath => _system?.Path;
 
     /// <summary>Number of atlases alive (all faces, all sizes).</summary>
-    public int AtlasCount => (_regular?.Buckets.Count ?? 0) + (_bold != _regular ? _bold?.Buckets.Count ?? 0 : 0) + (_cjk?.Buckets.Count ?? 0);
+    public int AtlasCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var face in Faces())
+                n += face.Buckets.Count;
+            return n;
+        }
+    }
 
     /// <summary>Texels of all atlas textures alive (each atlas is kept as two bytes a texel: grey and alpha).</summary>
     public long AtlasTexels
@@ -61,10 +73,8 @@ public sealed class FontLibrary : IDisposable
         get
         {
             long n = 0;
-            foreach (var face in (FontFace?[])[_regular, _bold == _regular ? null : _bold, _cjk])
+            foreach (var face in Faces())
             {
-                if (face == null)
-                    continue;
                 foreach (var atlas in face.Buckets.Values)
                 {
                     if (atlas.IsLoaded)
@@ -95,10 +105,21 @@ public sealed class FontLibrary : IDisposable
         var latin = bold ? _bold : _regular;
         if (latin != null && latin.Metrics.HasGlyph(codepoint))
             return latin;
+        if (_cjk != null && _cjk.Metrics.HasGlyph(codepoint))
+            return _cjk;
         if (!UiFonts.IsWide(codepoint) && codepoint < 0x2E80)
             return null;
-        var cjk = Cjk();
-        return cjk != null && cjk.Metrics.HasGlyph(codepoint) ? cjk : null;
+        var system = SystemCjk();
+        return system != null && system.Metrics.HasGlyph(codepoint) ? system : null;
+    }
+
+    private IEnumerable<FontFace> Faces()
+    {
+        foreach (var face in (FontFace?[])[_regular, _bold == _regular ? null : _bold, _cjk, _system])
+        {
+            if (face != null)
+                yield return face;
+        }
     }
 
     /// <summary>
@@ -179,6 +200,7 @@ public sealed class FontLibrary : IDisposable
         if (_bold != _regular)
             _bold?.Dispose();
         _cjk?.Dispose();
+        _system?.Dispose();
     }
 
     /// <summary>
@@ -294,15 +316,15 @@ public sealed class FontLibrary : IDisposable
         return string.Empty;
     }
 
-    private FontFace? Cjk()
+    private FontFace? SystemCjk()
     {
-        if (_cjkSearched)
-            return _cjk;
-        _cjkSearched = true;
+        if (_systemSearched)
+            return _system;
+        _systemSearched = true;
         var path = FindSystemCjkFont();
         if (path == null)
         {
-            Log.Info("No system font for Chinese, Japanese or Korean text is installed; such characters are not drawn");
+            Log.Warning("Text has Chinese, Japanese or Korean characters the shipped fonts lack, and no system font has them; they are not drawn");
             return null;
         }
 
@@ -330,15 +352,15 @@ public sealed class FontLibrary : IDisposable
             }
 
             var isCff = data.Length > 4 && data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O';
-            _cjk = new FontFace(path, data, isCff ? ".otf" : ".ttf", metrics);
-            Log.Info($"Wide characters are drawn from {path} ({metrics.familyName})");
+            _system = new FontFace(path, data, isCff ? ".otf" : ".ttf", metrics);
+            Log.Info($"Wide characters the shipped fonts lack are drawn from {path} ({metrics.familyName})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning($"System font '{path}' could not be loaded: {e.Message}");
         }
 
-        return _cjk;
+        return _system;
     }
 
     private static FontFace? LoadShipped(string key, FontMetrics? metrics)
@@ -350,7 +372,7 @@ public sealed class FontLibrary : IDisposable
             return null;
         }
 
-        return new FontFace(AssetLoader.RootFolder + "/" + key, bytes, ".ttf", metrics);
+        return new FontFace(AssetLoader.RootFolder + "/" + key, bytes, Path.GetExtension(key), metrics);
     }
 
     private static IEnumerable<int> BaseSet(FontFace face)

@@ -72,6 +72,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>Writes a PNG of the window at the end of this frame.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>Screenshots asked for that could not be written.</summary>
+    public int FailedScreenshots { get; private set; }
+
+    private void ScreenshotFailed(string path, string reason)
+    {
+        FailedScreenshots++;
+        Log.Error($"Could not write the screenshot {path}: {reason}");
+    }
+
     /// <summary>The raylib texture holding a render target's picture (rows bottom-up, as OpenGL keeps them).</summary>
     public static bool TryGetTexture(RenderTexture target, out Rl.Texture2D texture)
     {
@@ -325,11 +334,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             Rl.Rlgl.DrawRenderBatchActive();
             var image = Rl.Raylib.LoadImageFromScreen();
-            var folder = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            if (!Rl.Raylib.ExportImage(image, _screenshotPath))
-                Log.Error($"Could not write the screenshot {_screenshotPath}");
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+                if (!Rl.Raylib.ExportImage(image, _screenshotPath))
+                    ScreenshotFailed(_screenshotPath, "the file could not be written");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                ScreenshotFailed(_screenshotPath, e.Message);
+            }
+
             Rl.Raylib.UnloadImage(image);
             _screenshotPath = null;
         }

@@ -387,7 +387,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             n = Append(cp, n);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        if (ctrl && RaylibInputSource.KeyPressedThisFrame(KeyboardKey.V))
         {
             var clip = Raylib.GetClipboardText_() ?? string.Empty;
             foreach (var rune in clip.EnumerateRunes())
@@ -414,12 +414,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             keys |= UiKeys.End;
         if (Key(KeyboardKey.Tab))
             keys |= UiKeys.Tab;
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.A))
+        if (ctrl && RaylibInputSource.KeyPressedThisFrame(KeyboardKey.A))
             keys |= UiKeys.SelectAll;
         state.keys = keys;
         return state;
 
-        static bool Key(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+        // The key queue also holds taps shorter than a frame, which the pressed state misses.
+        static bool Key(KeyboardKey k) => RaylibInputSource.KeyPressedThisFrame(k) || Raylib.IsKeyPressedRepeat(k);
 
         static int Append(int codepoint, int at)
         {

@@ -27,9 +27,13 @@ public static class AtomicFile
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
         var temp = TempPathFor(full);
+        // Whatever stands at the temporary name is a leftover or a planted link: remove it (a link goes, its
+        // target stays) and make the file new, so the bytes never go through a link. The rename then replaces
+        // the target's own name, link or not, without following it.
+        File.Delete(temp);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(fs);
                 fs.Flush(flushToDisk: true);

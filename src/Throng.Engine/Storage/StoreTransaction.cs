@@ -54,7 +54,7 @@ public static class StoreTransaction
 
         Directory.CreateDirectory(folder);
         var recordPath = Path.Combine(folder, recordName);
-        if (Present(recordPath))
+        if (Present(recordPath) || Present(AtomicFile.TempPathFor(recordPath)))
             Recover(folder, recordName, null);
 
         var record = new StringBuilder(Header).Append('\n');
@@ -97,6 +97,9 @@ public static class StoreTransaction
             return null;
         var recordPath = Path.Combine(folder, recordName);
         string? outcome = null;
+        // A record cut off while being written never took effect; leaving it would only be in the way.
+        if (Present(AtomicFile.TempPathFor(recordPath)))
+            File.Delete(AtomicFile.TempPathFor(recordPath));
         if (Present(recordPath))
         {
             var entries = ReadRecord(recordPath, out var problem);

@@ -5,8 +5,8 @@ namespace Throng.Engine.UI;
 
 /// <summary>
 /// The interface's fonts as metrics: a regular and a bold face shipped under assets/fonts/ (read once, on first
-/// use), and the rule for characters they lack (East Asian wide characters are one em, drawn from a system
-/// font by the window's painter). <see cref="Measurer"/> is the text measurer built on them; the painter uses
+/// use), a shipped face for the Chinese and Korean characters the game writes, and the rule for characters
+/// none of them has (East Asian wide characters are one em, drawn from a system font when the painter finds one). <see cref="Measurer"/> is the text measurer built on them; the painter uses
 /// the same numbers, so measured text is drawn where it was measured.
 /// </summary>
 public static class UiFonts
@@ -17,8 +17,12 @@ public static class UiFonts
     /// <summary>Asset key of the face for bold text.</summary>
     public const string BoldKey = "fonts/Lato-Black.ttf";
 
+    /// <summary>Asset key of the face for Chinese and Korean characters (a subset: the game's own texts).</summary>
+    public const string CjkKey = "fonts/NotoSansCJKsc-Bold-Subset.otf";
+
     private static FontMetrics? _regular;
     private static FontMetrics? _bold;
+    private static FontMetrics? _cjk;
     private static bool _loaded;
 
     /// <summary>Advance, in ems, of a character neither face has and that is not wide.</summary>
@@ -42,6 +46,27 @@ public static class UiFonts
         }
     }
 
+    /// <summary>The shipped face for wide characters, used in both weights.</summary>
+    public static FontMetrics? Cjk
+    {
+        get
+        {
+            EnsureLoaded();
+            return _cjk;
+        }
+    }
+
+    /// <summary>True when a shipped face draws the character in the weight (blanks and joiners need no glyph).</summary>
+    public static bool CanDraw(int codepoint, bool bold)
+    {
+        if (codepoint <= 0x20 || IsZeroWidth(codepoint) || (codepoint <= 0xFFFF && char.IsWhiteSpace((char)codepoint)))
+            return true;
+        return (bold ? Bold : Regular)?.HasGlyph(codepoint) == true || Cjk?.HasGlyph(codepoint) == true;
+    }
+
+    /// <summary>True when a shipped face draws the character in both weights.</summary>
+    public static bool CanDraw(int codepoint) => CanDraw(codepoint, bold: false) && CanDraw(codepoint, bold: true);
+
     /// <summary>The measurer every text uses unless <see cref="UiSystem.TextMeasurer"/> is replaced.</summary>
     public static ITextMeasurer Measurer { get; } = new FontMetricsMeasurer();
 
@@ -63,6 +88,9 @@ public static class UiFonts
     {
         var m = bold ? Bold : Regular;
         var a = m?.GetAdvanceEm(codepoint) ?? -1f;
+        if (a >= 0f)
+            return a;
+        a = Cjk?.GetAdvanceEm(codepoint) ?? -1f;
         if (a >= 0f)
             return a;
         if (IsWide(codepoint))
@@ -89,6 +117,7 @@ public static class UiFonts
         _loaded = false;
         _regular = null;
         _bold = null;
+        _cjk = null;
     }
 
     private static void EnsureLoaded()
@@ -98,6 +127,7 @@ public static class UiFonts
         _loaded = true;
         _regular = Load(RegularKey);
         _bold = Load(BoldKey);
+        _cjk = Load(CjkKey);
     }
 
     private static FontMetrics? Load(string key)

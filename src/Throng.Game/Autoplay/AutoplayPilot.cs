@@ -194,8 +194,22 @@ public sealed class AutoplayPilot
     public string Summary()
     {
         var state = Failed ? $"stopped: {FailureReason}" : Finished ? "done" : "interrupted";
+        // Read now: a run stopped before any game ended has recorded no peak of its own.
+        using (var process = Process.GetCurrentProcess())
+        {
+            process.Refresh();
+            PeakWorkingSet = Math.Max(PeakWorkingSet, process.PeakWorkingSet64);
+        }
+
+        var games = _results.Count switch
+        {
+            0 => "no game finished",
+            1 => "1 game",
+            var n => string.Create(CultureInfo.InvariantCulture, $"{n} games"),
+        };
+        var first = _results.Count > 0 ? string.Create(CultureInfo.InvariantCulture, $" (after the first game {_firstGamePeak / MegaByte:0} MB)") : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay {state}: {_results.Count} games, peak working set {PeakWorkingSet / MegaByte:0} MB (after the first game {_firstGamePeak / MegaByte:0} MB), bot unstuck itself {_bot.Unsticks} times");
+            $"autoplay {state}: {games}, peak working set {PeakWorkingSet / MegaByte:0} MB{first}, bot unstuck itself {_bot.Unsticks} times");
     }
 
     private void OnNewScene(GameManager? game)

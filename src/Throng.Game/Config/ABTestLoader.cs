@@ -103,7 +103,7 @@ public sealed class ABTestLoader : SingletonMB<ABTestLoader>
             return;
         LoadAllConfigs();
         ConfigStorage.SetFileInt(GameConstants.ConfigsLoaded, 1);
-        Log.Info(ConfigsLoadedLog);
+        Log.Debug(ConfigsLoadedLog);
         (_publisher ?? PublisherServices.Current).ReportFunnelStep(AnalyticsController.FTUE_FUNNEL, AppOpenStep);
         if (SceneManager.HasScene(GameScene.BuildIndex))
             SceneManager.LoadScene(GameScene.BuildIndex);

@@ -58,5 +58,5 @@ public static class ConfigStorage
 
     private static void SetUnplugged(string key, int value) => Unplugged[key] = value;
 
-    private static int ReadTotalGamesPlayed() => SettingsStore.GetInt(TotalGamesPlayedKey, 0);
+    private static int ReadTotalGamesPlayed() => SettingsStore.GetCount(TotalGamesPlayedKey);
 }

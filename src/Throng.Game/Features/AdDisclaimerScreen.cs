@@ -36,7 +36,7 @@ public static class AdDisclaimerScreen
         var badge = UiFactory.CreateImage("Badge", card, ScreenPalette.AdBadge, new Vector2(200f, 200f), ImageShape.Circle);
         badge.raycastTarget = false;
         badge.rectTransform.anchoredPosition = new Vector2(0f, 250f);
-        var badgeText = UiFactory.CreateText("BadgeText", badge, "AD", 92f, ScreenPalette.NoticeInk, new Vector2(200f, 200f));
+        var badgeText = UiFactory.CreateText("BadgeText", badge, Localization.Get("_AD_BADGE"), 92f, ScreenPalette.NoticeInk, new Vector2(200f, 200f));
         badgeText.bold = true;
 
         var title = UiFactory.CreateText("Title", card, Localization.Get(TitleKey), 72f, ScreenPalette.NoticeInk, new Vector2(780f, 100f));

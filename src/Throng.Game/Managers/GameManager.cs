@@ -47,12 +47,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public const string FirstGameKey = "FirstGame";
     public const string JoystickObjectName = "Joystick";
 
-    private const float ZoomFieldOfViewRange = 40f;
-    private const float ZoomPopulation = 1500f;
-    private const float ZoomDuration = 0.25f;
 
-    private static readonly Quaternion ZoomedCameraRotation = Mathf.Euler(-40f, 0f, 0f);
-    private static readonly Vector3 ZoomedCameraOffset = new(0f, -30f, -36f);
 
     /// <summary>Screen objects and the katamari ball, set up by the scene builder.</summary>
     public sealed class EditorReferences
@@ -80,22 +75,14 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     private STATES _state = STATES.HOME;
     private Camera? _cam;
     private FollowTarget? _followScript;
-    private CameraZoom _tweenCam;
-    private Quaternion _initCamRotation = Quaternion.Identity;
-    private Vector3 _initCamOffset;
     private int _deathCount;
     private float _lastHapticTime;
     private bool _reseting;
     private int _killstreak;
-    private double _currentPopulation = -1;
-    private double _populationCurrency = -1;
     private MinionManager? _minionManager;
 
-    // The zoom rises quickly for the first few hundred followers, then flattens toward the widest view.
-    private AnimationCurve _cameraCurve = new(
-        new Keyframe(0f, 0f, 0f, 1.8f),
-        new Keyframe(0.3f, 0.45f, 1.2f, 1.2f),
-        new Keyframe(1f, 1f, 0.4f, 0f));
+    private readonly CameraZoom _zoom = new();
+    private readonly Wallet _wallet = new();
 
     private bool _hideUI;
     private bool _lockCamera;
@@ -110,7 +97,11 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     private bool _hideCounter;
 
     /// <summary>Raised whenever <see cref="PopulationCurrency"/> is set.</summary>
-    public event Action? CurrencyChange;
+    public event Action? CurrencyChange
+    {
+        add => _wallet.CurrencyChange += value;
+        remove => _wallet.CurrencyChange -= value;
+    }
 
     public static event Action? KatamariStart;
 
@@ -144,7 +135,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     public bool hideCounter { get => _hideCounter; set => _hideCounter = value; }
 
     /// <summary>The curve from the zoom input (0..1) to the zoom amount.</summary>
-    public AnimationCurve cameraCurve { get => _cameraCurve; set => _cameraCurve = value ?? _cameraCurve; }
+    public AnimationCurve cameraCurve { get => _zoom.Curve; set => _zoom.Curve = value ?? _zoom.Curve; }
 
     public STATES State => _state;
 
@@ -175,10 +166,8 @@ public sealed partial class GameManager : SingletonMB<GameManager>
         if (_cam != null)
         {
             var camTransform = _cam.transform;
-            _initCamRotation = camTransform.localRotation;
             _followScript = camTransform.parent?.GetComponent<FollowTarget>();
-            _initCamOffset = camTransform.localPosition;
-            _cam.fieldOfView = GameConstants.CameraStartFieldOfView;
+            _zoom.Capture(_cam);
         }
 
         ShowLoadingScreen();
@@ -201,7 +190,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             Log.Warning("GameManager: no map manager in the scene; the map-loaded sequence will not run");
     }
 
-    protected override void Update() => _tweenCam.Step(_cam, Time.deltaTime);
+    protected override void Update() => _zoom.Step(_cam, Time.deltaTime);
 
     public bool IsOnHome() => _state == STATES.HOME;
 
@@ -496,41 +485,25 @@ public sealed partial class GameManager : SingletonMB<GameManager>
             _followScript.Target = target;
     }
 
-    /// <summary>Zoom amount for a team size: the curve at min(n / 1500, 1).</summary>
-    private float ZoomAmount(int playerMinionCount) => _cameraCurve.Evaluate(MathF.Min(playerMinionCount / ZoomPopulation, 1f));
-
     public void SetCameraZoomInit(int playerMinionCount)
     {
-        if (_cam == null)
-            return;
-        var b = Mathf.Clamp01(ZoomAmount(playerMinionCount));
-        _cam.fieldOfView = GameConstants.CameraStartFieldOfView + ZoomFieldOfViewRange * b;
-        _cam.transform.localPosition = GameConstants.CameraStartOffset;
-        _cam.transform.localRotation = GameConstants.CameraStartRotation;
+        if (_cam != null)
+            _zoom.Init(_cam, playerMinionCount);
     }
 
     public void SetCameraZoom() => SetCameraZoomInternal();
 
     public void SetCameraZoomInternal()
     {
-        if (_state != STATES.GAME || _cam == null)
-            return;
-        var a = ZoomAmount(Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0);
-        var b = Mathf.Clamp01(a);
-        var x0 = _initCamOffset;
-        var position = new Vector3(
-            x0.X + (ZoomedCameraOffset.X - x0.X) * b,
-            x0.Y + (ZoomedCameraOffset.Y - x0.Y) * b,
-            x0.Z + (ZoomedCameraOffset.Z - x0.Z) * b);
-        var rotation = Quaternion.Slerp(_initCamRotation, ZoomedCameraRotation, Mathf.Clamp01(a));
-        _tweenCam.Start(_cam, GameConstants.CameraStartFieldOfView + ZoomFieldOfViewRange * b, rotation, position, ZoomDuration);
+        if (_state == STATES.GAME && _cam != null)
+            _zoom.ZoomFor(_cam, Minions?.GetTeamSize(GameConstants.PlayerTeam) ?? 0);
     }
 
     /// <summary>How far the camera is zoomed out, 0 (closest) to 1 (widest).</summary>
-    public float GetZoomRatio() => _cam == null ? 0f : MathF.Min((_cam.fieldOfView - GameConstants.CameraStartFieldOfView) / ZoomFieldOfViewRange, 1f);
+    public float GetZoomRatio() => CameraZoom.Ratio(_cam);
 
     /// <summary>Scale of on-screen feedback for the current zoom; 0 without a camera.</summary>
-    public float GetZoomCoef() => _cam == null ? 0f : _cam.fieldOfView / GameConstants.CameraStartFieldOfView;
+    public float GetZoomCoef() => CameraZoom.Coef(_cam);
 
     /// <summary>Speed of the player's leader and followers.</summary>
     public float GetPlayerCheatSpeed()
@@ -660,35 +633,15 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     /// <summary>The spendable currency: banked crowds, offline income and prizes.</summary>
     public double PopulationCurrency
     {
-        get
-        {
-            if (_populationCurrency < 0)
-                _populationCurrency = BinaryPrefs.GetDouble(GameConstants.PopulationCurrency, 0);
-            return _populationCurrency;
-        }
-        set
-        {
-            _populationCurrency = value;
-            BinaryPrefs.SetDouble(GameConstants.PopulationCurrency, value);
-            CurrencyChange?.Invoke();
-        }
+        get => _wallet.PopulationCurrency;
+        set => _wallet.PopulationCurrency = value;
     }
 
     /// <summary>All population ever banked; raising it adds the difference to the currency.</summary>
     public double CurrentPopulation
     {
-        get
-        {
-            if (_currentPopulation < 0)
-                _currentPopulation = BinaryPrefs.GetDouble(GameConstants.PopulationSave, 0);
-            return _currentPopulation;
-        }
-        set
-        {
-            PopulationCurrency += value - CurrentPopulation;
-            _currentPopulation = value;
-            BinaryPrefs.SetDouble(GameConstants.PopulationSave, value);
-        }
+        get => _wallet.CurrentPopulation;
+        set => _wallet.CurrentPopulation = value;
     }
 
     public void ToggleMainCameraAndPhysicsEnabled(bool isEnabled)
@@ -703,56 +656,5 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     {
         if (go != null && go.IsAlive)
             go.SetActive(active);
-    }
-
-    /// <summary>
-    /// The camera zoom animation: field of view, local rotation and local position eased together over a
-    /// fixed time. Restarting it starts from wherever the camera is, as killing and remaking a tween would.
-    /// </summary>
-    private struct CameraZoom
-    {
-        private float _fromFov;
-        private float _toFov;
-        private Quaternion _fromRotation;
-        private Quaternion _toRotation;
-        private Vector3 _fromPosition;
-        private Vector3 _toPosition;
-        private float _duration;
-        private float _elapsed;
-        private bool _running;
-
-        public void Start(Camera cam, float fov, Quaternion rotation, Vector3 position, float duration)
-        {
-            var t = cam.transform;
-            _fromFov = cam.fieldOfView;
-            _fromRotation = t.localRotation;
-            _fromPosition = t.localPosition;
-            _toFov = fov;
-            _toRotation = rotation;
-            _toPosition = position;
-            _duration = duration;
-            _elapsed = 0f;
-            _running = true;
-        }
-
-        public void Step(Camera? cam, float dt)
-        {
-            if (!_running)
-                return;
-            if (cam == null || !cam.IsAlive)
-            {
-                _running = false;
-                return;
-            }
-
-            _elapsed += dt;
-            var k = Easing.Evaluate(Ease.OutQuad, _duration <= 0f ? 1f : _elapsed / _duration);
-            var t = cam.transform;
-            cam.fieldOfView = _fromFov + (_toFov - _fromFov) * k;
-            t.localRotation = Quaternion.Slerp(_fromRotation, _toRotation, k);
-            t.localPosition = Vector3.Lerp(_fromPosition, _toPosition, k);
-            if (_elapsed >= _duration)
-                _running = false;
-        }
     }
 }

@@ -116,15 +116,14 @@ public sealed class LocalPublisher : IPublisher
         }
     }
 
-    public int GameCount => SettingsStore.GetInt(GameCountKey, 0);
+    public int GameCount => SettingsStore.GetCount(GameCountKey);
 
     public void CountGameStart()
     {
         // A new game may have its own paced interstitial.
         _pacedInterstitialThisGame = false;
         // The counter is game state, not analytics: it counts whether or not consent is given.
-        var count = GameCount + 1;
-        SettingsStore.SetInt(GameCountKey, count);
+        SettingsStore.AddToCount(GameCountKey);
         SettingsStore.Save();
     }
 
@@ -333,15 +332,11 @@ public sealed class LocalPublisher : IPublisher
         Log.Error($"Crash reported: {exception.GetType().Name}: {exception.Message}");
         lock (_crashGate)
         {
-            try
-            {
-                Directory.CreateDirectory(DataFolder);
-                File.AppendAllText(CrashFilePath, entry);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Crash report could not be written to {CrashFilePath}: {e.Message}");
-            }
+            var written = SafeFile.AppendText(CrashFilePath, entry);
+            if (!written.IsOk)
+                Log.Error($"Crash report could not be written: {written.Message}");
+            else if (written.Message.Length > 0)
+                Log.Warning(written.Message);
         }
     }
 

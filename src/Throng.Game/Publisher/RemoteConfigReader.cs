@@ -31,7 +31,7 @@ public static class RemoteConfigReader
             if (chosenExplicitly)
                 Log.Warning($"Remote configuration file '{path}' was not found; every record keeps its defaults");
             else
-                Log.Info("No remote configuration file; every record keeps its defaults");
+                Log.Debug("No remote configuration file; every record keeps its defaults");
             return [];
         }
 

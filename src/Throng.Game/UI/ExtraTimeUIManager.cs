@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Engine.Sequences;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
@@ -128,7 +129,7 @@ public sealed class ExtraTimeUIManager : View
         PublisherServices.Current.NotifyRewardedButtonShown(ShownPlacement);
     }
 
-    private static string SecondsLabel(int seconds) => string.Format(CultureInfo.InvariantCulture, "+{0}sec", seconds);
+    private static string SecondsLabel(int seconds) => Localization.Format("_PLUS_SECONDS", seconds.ToString(CultureInfo.InvariantCulture));
 
     private IEnumerator CounterSequence()
     {

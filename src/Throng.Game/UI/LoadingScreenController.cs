@@ -5,6 +5,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Sequences;
 using Throng.Engine.UI;
 using Rect = Throng.Engine.UI.Rect;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI;
 
@@ -22,14 +23,8 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
     public const float StepWait = 0.01f;
     public const float HintSeconds = 3.5f;
 
-    public static readonly string[] Hints =
-    [
-        "Touch lone people to make them join your crowd",
-        "A bigger crowd wins every member of a smaller one it touches",
-        "A leader with no followers left falls at the first touch",
-        "Every third kill rolls your crowd into an unstoppable ball",
-        "Bank your crowd after each game and spend it on upgrades",
-    ];
+    /// <summary>Phrase keys of the hints shown in turn under the bar.</summary>
+    public static readonly string[] Hints = ["_HINT_1", "_HINT_2", "_HINT_3", "_HINT_4", "_HINT_5"];
 
     private static readonly string[] Percentages = BuildPercentages();
 
@@ -104,7 +99,7 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
         {
             _hintClock = 0f;
             _hintIndex = (_hintIndex + 1) % Hints.Length;
-            _hint.text = Hints[_hintIndex];
+            _hint.text = Localization.Get(Hints[_hintIndex]);
         }
     }
 
@@ -150,11 +145,11 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
         title.rectTransform.anchoredPosition = new Vector2(0f, 430f);
         title.shadowOffset = new Vector2(0f, 14f);
         title.shadowColor = new Color(0.05f, 0.03f, 0.16f, 0.55f);
-        var tagline = UiFactory.CreateText("Tagline", rect, "Gather the biggest crowd in town", 54f, new Color(1f, 0.93f, 0.85f, 0.92f), new Vector2(1000f, 80f));
+        var tagline = UiFactory.CreateText("Tagline", rect, Localization.Get("_TAGLINE"), 54f, new Color(1f, 0.93f, 0.85f, 0.92f), new Vector2(1000f, 80f));
         tagline.bold = true;
         tagline.rectTransform.anchoredPosition = new Vector2(0f, 250f);
 
-        var loading = UiFactory.CreateText("Loading", rect, "Loading", 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(380f, 60f), TextAnchor.MiddleLeft);
+        var loading = UiFactory.CreateText("Loading", rect, Localization.Get("_LOADING"), 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(380f, 60f), TextAnchor.MiddleLeft);
         loading.bold = true;
         loading.rectTransform.anchoredPosition = new Vector2(-190f, 40f);
         _percent = UiFactory.CreateText("Percent", rect, Percentages[0], 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(380f, 60f), TextAnchor.MiddleRight);
@@ -163,7 +158,7 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
 
         _loadingSlider = BuildBar(rect);
 
-        _hint = UiFactory.CreateText("Hint", rect, Hints[0], 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(980f, 130f));
+        _hint = UiFactory.CreateText("Hint", rect, Localization.Get(Hints[0]), 40f, new Color(1f, 1f, 1f, 0.8f), new Vector2(980f, 130f));
         _hint.rectTransform.anchoredPosition = new Vector2(0f, -150f);
         _hint.lineSpacing = 1.1f;
     }

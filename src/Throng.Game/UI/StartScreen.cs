@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI;
 
@@ -14,8 +15,8 @@ namespace Throng.Game.UI;
 public sealed class StartScreen : Behaviour
 {
     public const string TitleText = "THRONG";
-    public const string TaglineText = "Gather the biggest crowd in town";
-    public const string PlayLabel = "PLAY";
+    public static string TaglineText => Localization.Get("_TAGLINE");
+    public static string PlayLabel => Localization.Get("_PLAY");
 
     /// <summary>Above the game's interface, below the half-time screens, the loading screen and the publisher layer.</summary>
     public const int SortingOrder = 30;
@@ -157,7 +158,7 @@ public sealed class StartScreen : Behaviour
         _play.rectTransform.anchoredPosition = new Vector2(0f, -560f);
         _play.pressScale = 0.94f;
         _play.onClick.AddListener(Play);
-        var hint = UiFactory.CreateText("Hint", panel, "or press Enter", 40f, new Color(1f, 1f, 1f, 0.85f), new Vector2(600f, 60f));
+        var hint = UiFactory.CreateText("Hint", panel, Localization.Get("_OR_PRESS_ENTER"), 40f, new Color(1f, 1f, 1f, 0.85f), new Vector2(600f, 60f));
         hint.raycastTarget = false;
         hint.rectTransform.anchoredPosition = new Vector2(0f, -720f);
         hint.bold = true;

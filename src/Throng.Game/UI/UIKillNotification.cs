@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 
@@ -12,18 +13,19 @@ namespace Throng.Game.UI;
 /// </summary>
 public sealed class UIKillNotification : Behaviour
 {
+    /// <summary>Phrase keys of the streak names by kill, first to tenth (in English "FIRST KILL" … "UNSTOPPABLE").</summary>
     public static readonly string[] KILL_TEXTS =
     [
-        "FIRST KILL",
-        "DOUBLE KILL",
-        "FRENZY KILL",
-        "MEGA KILL",
-        "MONSTER KILL",
-        "FRENZY KILL",
-        "DOMINATION",
-        "RAMPAGE",
-        "FRENZY KILL",
-        "UNSTOPPABLE",
+        "_FIRST_KILL",
+        "_DOUBLE_KILL",
+        "_FRENZY_KILL",
+        "_MEGA_KILL",
+        "_MONSTER_KILL",
+        "_FRENZY_KILL",
+        "_DOMINATION",
+        "_RAMPAGE",
+        "_FRENZY_KILL",
+        "_UNSTOPPABLE",
     ];
 
     public const float FadeInSeconds = 0.5f;
@@ -98,7 +100,7 @@ public sealed class UIKillNotification : Behaviour
     {
         var index = Math.Clamp(killCount - 1, 0, KILL_TEXTS.Length - 1);
         if (_killText != null)
-            _killText.text = KILL_TEXTS[index];
+            _killText.text = Localization.Get(KILL_TEXTS[index]);
         if (_killImage != null && _killSprites.Length > 0)
             _killImage.sprite = _killSprites[Math.Min(index, _killSprites.Length - 1)];
 

@@ -1,18 +1,16 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
-using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
-using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Managers;
+using Throng.Game.UI.Hud;
 
 namespace Throng.Game.UI;
 
@@ -69,7 +67,11 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     public EditorReferences references = new();
 
     /// <summary>The player's kills this game.</summary>
-    public int kill;
+    public int kill
+    {
+        get => _kills.Count;
+        set => _kills.Count = value;
+    }
 
     /// <summary>A touch began since the flag was last cleared (the end screens use it to skip animations).</summary>
     public bool inputDetected;
@@ -83,38 +85,40 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     /// <summary>Seconds an end-of-game count takes.</summary>
     public float skinUnlockTimer;
 
-    private readonly GameObject?[] _arrowsList = new GameObject?[GameConstants.TeamCount];
-    private readonly UIArrowhead?[] _markers = new UIArrowhead?[GameConstants.TeamCount];
-    private readonly List<RectTransform> _edgePointers = new(GameConstants.TeamCount);
-    private readonly MarkerPass _markerPass;
+    private readonly ClockDisplay _clock;
+    private readonly KillCounter _kills;
+    private readonly TeamMarkers _markers;
     private MultipleImageFill? _killstreakBar;
     private bool _shouldDisplayFrenzyBar;
     private GameManager? _gameManager;
     private MinionManager? _minionManager;
     private ABTestLoader? _abManager;
-    private TimerManager? _timer;
     private Coroutine? _emptyBar;
     private int _layoutWidth;
     private int _layoutHeight;
-    private bool _clockUrgent;
 
     /// <summary>The player's current place, 1 for the biggest team.</summary>
     public int PlayerRank => Minions?.GetPlayerPosition() ?? -1;
 
     /// <summary>The marker objects by team (team t at index t − 1).</summary>
-    public IReadOnlyList<GameObject?> Arrows => _arrowsList;
+    public IReadOnlyList<GameObject?> Arrows => _markers.Arrows;
 
     public bool ShouldDisplayFrenzyBar => _shouldDisplayFrenzyBar;
 
     public MultipleImageFill? KillstreakBar => _killstreakBar;
 
-    private GameManager? Game => _gameManager != null && _gameManager.IsAlive ? _gameManager : _gameManager = GameManager.Instance;
+    internal GameManager? Game => _gameManager != null && _gameManager.IsAlive ? _gameManager : _gameManager = GameManager.Instance;
 
-    private MinionManager? Minions => _minionManager != null && _minionManager.IsAlive ? _minionManager : _minionManager = MinionManager.Instance;
+    internal MinionManager? Minions => _minionManager != null && _minionManager.IsAlive ? _minionManager : _minionManager = MinionManager.Instance;
 
     private ABTestLoader? Loader => _abManager != null && _abManager.IsAlive ? _abManager : _abManager = ABTestLoader.Instance;
 
-    public UIManager() => _markerPass = new MarkerPass(this);
+    public UIManager()
+    {
+        _clock = new ClockDisplay(this);
+        _kills = new KillCounter(this);
+        _markers = new TeamMarkers(this);
+    }
 
     protected override void Awake()
     {
@@ -131,14 +135,14 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     {
         ApplyScreenLayout();
         Reset();
-        ListenToClock();
-        GameLoop.AddSystem(_markerPass);
+        _clock.Listen();
+        _markers.Start();
     }
 
     protected override void OnDestroy()
     {
-        StopListeningToClock();
-        GameLoop.RemoveSystem(_markerPass);
+        _clock.StopListening();
+        _markers.Stop();
     }
 
     protected override void Update()
@@ -195,7 +199,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         ResetGameOverScreens();
         references.GameNew?.SetActive(true);
         references.TimerFeedback?.Hide();
-        SetKillText();
+        _kills.Refresh();
         if (TimerManager.Instance is { IsInitialized: true } timer)
             SetTimer(timer.DisplayedTime);
     }
@@ -233,92 +237,17 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     // ---- clock ----
 
-    private void ListenToClock()
-    {
-        var timer = TimerManager.Instance;
-        if (timer == null || timer == _timer)
-            return;
-        StopListeningToClock();
-        _timer = timer;
-        timer.ClockChanged += SetTimer;
-        timer.CountdownPopUp += OnCountdownPopUp;
-    }
-
-    private void StopListeningToClock()
-    {
-        if (_timer == null)
-            return;
-        _timer.ClockChanged -= SetTimer;
-        _timer.CountdownPopUp -= OnCountdownPopUp;
-        _timer = null;
-    }
-
-    private void OnCountdownPopUp(int secondsLeft, bool halftime) => ShowTimer(secondsLeft, halftime);
-
     /// <summary>The clock as minutes and seconds ("02:00" for 120).</summary>
-    public void SetTimer(int remainingTime)
-    {
-        var label = references.TimerTextNew;
-        if (label == null)
-            return;
-        var t = Math.Max(remainingTime, 0);
-        label.text = Hud.NumberText.ClockOf(t);
-        // The last ten seconds read in red.
-        var urgent = Game is { } game && game.GameRunning() && t <= 10;
-        if (urgent != _clockUrgent)
-        {
-            _clockUrgent = urgent;
-            label.color = urgent ? ScreenPalette.ClockUrgent : ScreenPalette.HudText;
-        }
+    public void SetTimer(int remainingTime) => _clock.SetTimer(remainingTime);
 
-        // ... and beat once a second.
-        if (urgent)
-            Punch(label.transform.parent, ClockBeat);
-    }
-
-    private static readonly Vector3 ClockBeat = new(0.12f, 0.12f, 0f);
-    private static readonly Vector3 KillBeat = new(0.18f, 0.18f, 0f);
-
-    private static void Punch(Transform? target, Vector3 amount)
-    {
-        if (target == null || !target.IsAlive)
-            return;
-        // A beat cut short would leave the next one starting from a swollen size.
-        target.KillTweens(complete: true);
-        target.TweenPunchScale(amount, 0.35f, 4, 0.6f);
-    }
-
-    public void ShowTimer(int secondsLeft, bool halftime = false) => references.TimerFeedback?.Pop(secondsLeft, halftime);
+    public void ShowTimer(int secondsLeft, bool halftime = false) => _clock.ShowTimer(secondsLeft, halftime);
 
     // ---- team markers ----
 
     /// <summary>Makes team <paramref name="teamID"/>'s marker on the marker canvas (as its first child).</summary>
-    public UIArrowhead? AddArrowhead(int teamID)
-    {
-        var template = references.Arrowhead;
-        var canvas = references.CanvasOffscreenIndicator;
-        if (template == null || canvas == null)
-            return null;
-        var go = template.Instantiate(canvas.transform);
-        go.transform.SetAsFirstSibling();
-        var marker = go.GetComponent<UIArrowhead>();
-        if (teamID >= 1 && teamID <= _arrowsList.Length)
-        {
-            _arrowsList[teamID - 1] = go;
-            _markers[teamID - 1] = marker;
-        }
+    public UIArrowhead? AddArrowhead(int teamID) => _markers.AddArrowhead(teamID);
 
-        return marker;
-    }
-
-    public void SetArrow(int teamID, bool active)
-    {
-        if (teamID < 1 || teamID > _arrowsList.Length)
-            return;
-        var go = _arrowsList[teamID - 1];
-        if (go != null && go.IsAlive)
-            go.SetActive(active);
-    }
+    public void SetArrow(int teamID, bool active) => _markers.SetArrow(teamID, active);
 
     /// <summary>Crowns and display ranks from the current team sizes.</summary>
     private MinionLeader?[] _orderedLeaders = [];
@@ -372,73 +301,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTuto() => references.Tuto?.SetActive(false);
 
-    /// <summary>
-    /// After every leader placed its marker: markers over leaders stay on screen and below the pills at the
-    /// top, and edge pointers that landed on each other move apart.
-    /// </summary>
-    private void LayOutMarkers()
-    {
-        var screen = new Vector2(Screen.width, Screen.height);
-        var margins = Hud.ScreenMargins.ForPointers(screen);
-        var topInset = HudTopInset();
-        _edgePointers.Clear();
-        foreach (var marker in _markers)
-        {
-            if (marker == null || !marker.IsAlive)
-                continue;
-            var inside = marker.references.Inside;
-            if (inside != null && inside.activeInHierarchy && inside.GetComponent<RectTransform>() is { } over)
-                KeepOnScreen(marker, over, screen, topInset, Hud.ScreenMargins.BannerInset(screen));
-            var outside = marker.references.Outside;
-            if (outside != null && outside.activeInHierarchy && outside.GetComponent<RectTransform>() is { } rect)
-                _edgePointers.Add(rect);
-        }
-
-        if (_edgePointers.Count < 2)
-            return;
-        margins.W = MathF.Max(margins.W, topInset + Hud.EdgeMarkerSpreader.Spacing * 0.5f * (screen.Y / 1920f));
-        Hud.EdgeMarkerSpreader.Spread(_edgePointers, screen, margins);
-    }
-
-    private static void KeepOnScreen(UIArrowhead marker, RectTransform over, Vector2 screen, float topInset, float bottomInset)
-    {
-        var r = marker.references;
-        var k = MathF.Abs(over.transform.localScale.X);
-        var pill = r.InsideCountBackground is { } bg && bg.gameObject.activeSelf ? bg.rectTransform.sizeDelta.X : 0f;
-        var half = pill * 0.5f + (r.InsideRank is { } rank && rank.gameObject.activeSelf ? Hud.MarkerBounds.CrownReach : 0f);
-        var named = r.Name is { } name && name.gameObject.activeSelf && !string.IsNullOrEmpty(name.text);
-        if (named)
-            half = MathF.Max(half, r.Name!.preferredWidth * 0.5f);
-        var height = named ? Hud.MarkerBounds.NameTop : Hud.MarkerBounds.PillTop;
-        over.anchoredPosition = Hud.MarkerBounds.Clamp(over.anchoredPosition, half * k, height * k, screen, topInset, bottomInset);
-    }
-
-    /// <summary>Pixels from the screen's top down to the bottom of the clock, kill and frenzy pills.</summary>
-    private float HudTopInset()
-    {
-        var r = references;
-        if (r.GameNew is not { activeInHierarchy: true })
-            return 0f;
-        ReadOnlySpan<RectTransform?> pills =
-        [
-            r.TimerTextNew?.transform.parent?.GetComponent<RectTransform>(),
-            r.KillTextNew?.transform.parent?.GetComponent<RectTransform>(),
-            r.KillContainerNew?.GetComponent<RectTransform>(),
-        ];
-        return Hud.MarkerBounds.LowestBottom(pills);
-    }
-
-    private sealed class MarkerPass(UIManager owner) : IFrameSystem
-    {
-        public FramePhase Phase => FramePhase.AfterLateUpdate;
-
-        public void Step()
-        {
-            if (owner.IsAlive)
-                owner.LayOutMarkers();
-        }
-    }
-
     // ---- floating numbers ----
 
     /// <summary>"+value" over a person who joined, in its team's text colour.</summary>
@@ -459,43 +321,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
     // ---- kills ----
 
     /// <summary>The player's team killed team <paramref name="teamId"/>'s leader.</summary>
-    public void ShowKill(int teamId)
-    {
-        Game?.IncrementKillCount(1);
-        kill++;
-        SetKillText();
-        Punch(references.KillTextNew?.transform.parent, KillBeat);
-        var notification = references.KillNotification;
-        if (notification == null)
-            return;
-        var name = Minions?.GetLeader(teamId)?.PlayerName;
-        if (string.IsNullOrEmpty(name))
-            name = Minions?.GetNameForTeam(teamId) ?? string.Empty;
-        notification.Set(name, GameFeatures.Inventory.GetSkinForTeam(teamId).UITextColor);
-        notification.Show(kill);
-    }
-
-    private void SetKillText()
-    {
-        if (references.KillTextNew == null)
-            return;
-        // Kept per count for the label in use: a kill in the middle of a game makes no new text.
-        var label = Localization.Get(KillKey);
-        if (!ReferenceEquals(label, _killLabel))
-        {
-            _killLabel = label;
-            Array.Clear(_killTexts);
-        }
-
-        references.KillTextNew.text = (uint)kill < (uint)_killTexts.Length
-            ? _killTexts[kill] ??= KillText(label, kill)
-            : KillText(label, kill);
-    }
-
-    private static string KillText(string label, int kills) => label + ": " + kills.ToString(CultureInfo.InvariantCulture);
-
-    private readonly string?[] _killTexts = new string?[32];
-    private string? _killLabel;
+    public void ShowKill(int teamId) => _kills.ShowKill(teamId);
 
     // ---- frenzy bar ----
 

@@ -6,6 +6,7 @@ using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Sound;
 using Throng.Game.UI.Hud;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI;
 
@@ -20,7 +21,8 @@ public sealed class UITimerFeedback : Behaviour
     public const float ShownX = -550f;
     public const float SlideSeconds = 0.1f;
     public const float HoldSeconds = 0.8f;
-    public const string HalftimePrefix = "Halftime in ";
+    /// <summary>"Halftime in {X}".</summary>
+    public const string HalftimeKey = "_HALFTIME_IN";
 
     /// <summary>Scene objects of the pop-up.</summary>
     public sealed class EditorReferences
@@ -70,7 +72,7 @@ public sealed class UITimerFeedback : Behaviour
         references.ClassicObject?.SetActive(true);
         references.LastTenObject?.SetActive(false);
         if (references.ClassicTimeText != null)
-            references.ClassicTimeText.text = NumberText.Of(seconds) + "s";
+            references.ClassicTimeText.text = Localization.Format("_SECONDS_LEFT", NumberText.Of(seconds));
         StopAnimation();
         SetX(HiddenX);
         _animation = Tween.Sequence()
@@ -122,7 +124,7 @@ public sealed class UITimerFeedback : Behaviour
     private void ShowHTCountdown(int seconds)
     {
         Tick();
-        SetLastTen(HalftimePrefix + NumberText.Of(Math.Max(seconds, 0)), ScreenPalette.HalftimeAmber);
+        SetLastTen(Localization.Format(HalftimeKey, NumberText.Of(Math.Max(seconds, 0))), ScreenPalette.HalftimeAmber);
     }
 
     public void Hide()

@@ -7,15 +7,38 @@ public sealed class TransformTests : EngineFixture
 {
     private const float Tolerance = 1e-4f;
 
-    public static TheoryData<string> AncestorChanges => ["move", "turn", "move then turn", "scale", "reparent", "none"];
+    private static readonly string[] Changes = ["move", "turn", "move then turn", "scale", "reparent", "none"];
+
+    /// <summary>
+    /// Each change of an ancestor, for a child placed away from its parent and for one at its parent's origin,
+    /// under a root that is scaled and under one that only stands somewhere.
+    /// </summary>
+    public static TheoryData<string, bool, bool> AncestorChanges
+    {
+        get
+        {
+            var data = new TheoryData<string, bool, bool>();
+            foreach (var change in Changes)
+            {
+                foreach (var atOrigin in new[] { false, true })
+                {
+                    data.Add(change, atOrigin, false);
+                    data.Add(change, atOrigin, true);
+                }
+            }
+
+            return data;
+        }
+    }
 
     /// <summary>
     /// World values are cached; reading them once warms every cache of the chain, then an ancestor changes.
-    /// The child must report what its chain says now, and a world-space placement must land where asked.
+    /// The child must report what its chain says now, and a world-space placement must land where asked. A child
+    /// at its parent's origin reads its place and size without its own matrix: the very values the matrix gives.
     /// </summary>
     [Theory]
     [MemberData(nameof(AncestorChanges))]
-    public void A_child_follows_a_change_of_its_grandparent_after_its_world_values_were_read(string change)
+    public void A_child_follows_a_change_of_its_grandparent_after_its_world_values_were_read(string change, bool atOrigin, bool plainRoot)
     {
         var root = new GameObject("root").transform;
         var other = new GameObject("other").transform;
@@ -24,10 +47,10 @@ public sealed class TransformTests : EngineFixture
         middle.SetParent(root, false);
         child.SetParent(middle, false);
         root.localPosition = new Vector3(10f, -4f, 1f);
-        root.localScale = new Vector3(2f, 2f, 1f);
+        root.localScale = plainRoot ? Vector3.One : new Vector3(2f, 2f, 1f);
         middle.localPosition = new Vector3(1f, 2f, 0f);
-        middle.localRotation = Mathf.Euler(0f, 0f, 30f);
-        child.localPosition = new Vector3(3f, 0f, 0f);
+        middle.localRotation = plainRoot ? Quaternion.Identity : Mathf.Euler(0f, 0f, 30f);
+        child.localPosition = atOrigin ? Vector3.Zero : new Vector3(3f, 0f, 0f);
         child.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         other.localPosition = new Vector3(-7f, 5f, 0f);
         other.localRotation = Mathf.Euler(0f, 0f, -90f);
@@ -63,8 +86,11 @@ public sealed class TransformTests : EngineFixture
         var turned = Quaternion.Normalize(child.localRotation * middle.localRotation * middle.parent!.localRotation);
         Assert.True(MathF.Abs(Quaternion.Dot(turned, child.rotation)) > 1f - Tolerance, $"expected {turned}, got {child.rotation}");
         var chain = Compose(child);
-        AssertNear(chain.Translation, child.position);
-        AssertNear(Vector3.Multiply(child.localScale, Vector3.Multiply(middle.localScale, middle.parent!.localScale)), child.lossyScale);
+        var (place, size) = (child.position, child.lossyScale);
+        AssertNear(chain.Translation, place);
+        AssertNear(Vector3.Multiply(child.localScale, Vector3.Multiply(middle.localScale, middle.parent!.localScale)), size);
+        Assert.Equal(child.localToWorldMatrix.Translation, place);
+        Assert.Equal(size, child.lossyScale);
         Assert.True(Matrix4x4.Invert(chain, out var inverse));
         AssertNear(Vector3.Transform(new Vector3(1f, 2f, 3f), inverse), Vector3.Transform(new Vector3(1f, 2f, 3f), child.worldToLocalMatrix));
 

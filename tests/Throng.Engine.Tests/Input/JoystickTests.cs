@@ -190,4 +190,80 @@ public sealed class JoystickTests : RenderingFixture
 
         Assert.Equal(2, backend.Calls.Count(c => c == "Circle"));
     }
+
+    private sealed class CirclePainter : IScreenPainter
+    {
+        public readonly List<(Vector2 Center, float Radius, Color Color)> Circles = [];
+
+        public void DrawCircle(Vector2 center, float radius, Color color) => Circles.Add((center, radius, color));
+
+        public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_stick_fades_in_on_a_press_holds_while_pressed_and_fades_out_after_the_release()
+    {
+        _stick.fadeInSeconds = 0.1f;
+        _stick.fadeOutSeconds = 0.2f;
+        _script.Drag(Start, Start + new Vector2(Range, 0f), frames: 2);
+        _script.Schedule(30, static s => s.PointerUp());
+        var alphas = new List<float>();
+        var knobAlphas = new List<float>();
+
+        for (var i = 0; i < 60; i++)
+        {
+            GameLoop.Tick();
+            alphas.Add(_stick.drawAlpha);
+            var painter = new CirclePainter();
+            _stick.DrawOverlay(painter);
+            knobAlphas.Add(painter.Circles.Count == 2 ? painter.Circles[1].Color.a : 0f);
+        }
+
+        var full = alphas.IndexOf(1f);
+        var released = alphas.FindIndex(full, a => a < 1f);
+        var gone = alphas.IndexOf(0f, released);
+        // 0.1 s in and 0.2 s out at 60 frames a second, rising and falling step by step.
+        Assert.InRange(full, 5, 7);
+        Assert.InRange(gone - released, 11, 13);
+        Assert.True(alphas.Take(full + 1).Zip(alphas.Skip(1).Take(full)).All(static p => p.First < p.Second));
+        Assert.True(alphas.Skip(released - 1).Take(gone - released + 1).Zip(alphas.Skip(released).Take(gone - released + 1)).All(static p => p.First > p.Second));
+        Assert.All(alphas.Skip(gone), static a => Assert.Equal(0f, a));
+        // The knob is drawn with the stick's opacity and not at all once it faded away.
+        for (var i = 0; i < alphas.Count; i++)
+            Assert.Equal(_stick.knobColor.a * alphas[i], knobAlphas[i], 1e-3f);
+    }
+
+    public static TheoryData<string, float, float> PressPoints => new()
+    {
+        { "the middle of the screen", 540f, 960f },
+        { "the bottom-left corner, over the banner", 10f, 10f },
+        { "the top edge, under the pills", 540f, 1910f },
+        { "the right edge", 1075f, 700f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressPoints))]
+    public void The_stick_is_drawn_whole_and_clear_of_the_pills_and_banner_while_it_reads_the_same(string situation, float x, float y)
+    {
+        _stick.clearTop = 0.09f;
+        _stick.clearBottom = 0.08f;
+        var press = new Vector2(x, y);
+        _script.Drag(press, press + new Vector2(0.5f, 0.5f) * Range, frames: 4);
+        GameLoop.Run(6);
+        var painter = new CirclePainter();
+
+        _stick.DrawOverlay(painter);
+
+        var (center, radius, _) = painter.Circles[0];
+        Assert.True(center.X - radius >= 0f && center.X + radius <= 1080f, situation);
+        Assert.True(center.Y - radius >= 0.08f * 1920f - 1e-3f && center.Y + radius <= 0.91f * 1920f + 1e-3f, situation);
+        if (situation == "the middle of the screen")
+            Assert.Equal(press, center);
+        // The knob keeps its place relative to the drawn base, and the axes read the drag from the press point.
+        Assert.True(Vector2.Distance(_stick.knobPosition - _stick.basePosition, painter.Circles[1].Center - center) < 1e-3f, situation);
+        Assert.Equal(0.5f, _stick.Horizontal, 0.05f);
+        Assert.Equal(0.5f, _stick.Vertical, 0.05f);
+    }
 }

@@ -108,6 +108,52 @@ public sealed class LocalizationTests : EngineFixture, IDisposable
         Assert.Contains((int)'K', codepoints);
     }
 
+    // Whether the language was current before the fonts were known, or is chosen after.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_language_whose_characters_cannot_be_drawn_falls_back_to_english_with_one_warning(bool chosenFirst)
+    {
+        var changes = 0;
+        Loc.LanguageChanged += () => changes++;
+        if (chosenFirst)
+            Loc.CurrentLanguage = "Chinese";
+        changes = 0;
+
+        Loc.RequireGlyphs(cp => cp < 0x2E80);
+        Loc.CurrentLanguage = "Chinese";
+        Loc.CurrentLanguage = "Chinese";
+
+        Assert.Equal("English", Loc.CurrentLanguage);
+        Assert.Equal("Kills", Loc.Get("_KILL"));
+        Assert.Equal(chosenFirst ? 1 : 0, changes);
+        Assert.Single(_warnings, w => w.Contains("Chinese", StringComparison.Ordinal) && w.Contains("U+51FB", StringComparison.Ordinal));
+
+        Loc.CurrentLanguage = "French";
+        Assert.Equal("French", Loc.CurrentLanguage);
+    }
+
+    [Fact]
+    public void The_system_language_is_not_started_in_when_its_characters_cannot_be_drawn()
+    {
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("zh-CN");
+        Loc.Reset();
+        Loc.RequireGlyphs(cp => cp < 0x2E80);
+
+        Assert.Equal("English", Loc.CurrentLanguage);
+        Assert.Single(_warnings, w => w.Contains("Chinese", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_phrase_with_a_placeholder_takes_its_value()
+    {
+        Loc.CurrentLanguage = "French";
+        File.WriteAllText(Path.Combine(_root, "localization", "English.json"), "{ \"_IN\": \"Halftime in {X}\" }");
+        Loc.Reset();
+
+        Assert.Equal("Halftime in 3", Loc.Format("_IN", "3"));
+    }
+
     [Theory]
     [InlineData("zh", "Chinese")]
     [InlineData("ko", "Korean")]

@@ -154,6 +154,69 @@ public sealed class NotificationSchedulerTests : EngineFixture, IDisposable
         Assert.Equal("{ not json", File.ReadAllText(StorePath + ".bad"));
     }
 
+    public static TheoryData<string> DamagedSchedules => new()
+    {
+        """{"pending":[],"pending":[]}""",
+        """{"pending":{}}""",
+        """{"pending":"soon"}""",
+        "[]",
+        "7",
+        "null",
+        "",
+        """{"pending":[{"id":1,"id":2}]}""",
+        new string('[', 5000),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSchedules))]
+    public void A_schedule_file_of_the_wrong_shape_is_set_aside_and_the_game_starts_empty(string content)
+    {
+        File.WriteAllText(StorePath, content);
+
+        var scheduler = NewScheduler();
+        scheduler.Schedule(9, "expeditions", "t", "b", Start.AddHours(1));
+
+        Assert.Single(scheduler.Pending);
+        Assert.Contains(_log, l => l.level == LogLevel.Error && l.text.Contains("damaged") && l.text.Contains(StorePath));
+        Assert.Equal(content, File.ReadAllText(StorePath + ".bad"));
+    }
+
+    public static TheoryData<string> UnusableSchedules => new() { "directory", "named pipe", "permission denied" };
+
+    [Theory]
+    [MemberData(nameof(UnusableSchedules))]
+    public async Task A_schedule_file_that_cannot_be_used_is_left_alone_and_never_saved_over(string entry)
+    {
+        switch (entry)
+        {
+            case "directory":
+                Directory.CreateDirectory(StorePath);
+                break;
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [StorePath]))
+                    mkfifo.WaitForExit();
+                break;
+            default:
+                File.WriteAllText(StorePath, "{\"pending\":[]}");
+                break;
+        }
+
+        var start = Task.Run(() =>
+        {
+            if (entry == "permission denied")
+                Throng.Engine.Storage.SafeFile.DenyAccessForTests.Value = p => p == StorePath;
+            var scheduler = new NotificationScheduler(_shown, StorePath);
+            scheduler.Schedule(9, "expeditions", "t", "b", Start.AddHours(1));
+            return scheduler.Pending.Count;
+        });
+
+        Assert.Equal(1, await start.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Contains(_log, l => l.level == LogLevel.Error && l.text.Contains(StorePath) && l.text.Contains("not be saved over"));
+        Assert.False(File.Exists(StorePath + ".bad"));
+        if (entry == "permission denied")
+            Assert.Equal("{\"pending\":[]}", File.ReadAllText(StorePath));
+    }
+
     [Fact]
     public void Unreadable_entries_are_skipped_and_the_rest_kept()
     {

@@ -49,6 +49,25 @@ public sealed class AtomicFileTests : EngineFixture
         Assert.Equal([Path.Combine("data", "value.bin")], sandbox.AllFiles());
     }
 
+    public static TheoryData<string> LinkedNames => new() { "target", "temporary file" };
+
+    [Theory]
+    [MemberData(nameof(LinkedNames))]
+    public void A_write_never_goes_through_a_link_planted_in_the_folder(string linked)
+    {
+        using var sandbox = new StorageSandbox();
+        var path = sandbox.PathOf("settings.json");
+        var outside = Path.Combine(sandbox.Root, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(linked == "target" ? path : AtomicFile.TempPathFor(path), outside);
+
+        AtomicFile.WriteAllText(path, "new");
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.False(SafeFile.IsLink(path));
+        Assert.Equal("new", File.ReadAllText(path));
+    }
+
     [Fact]
     public void Writing_into_a_missing_folder_creates_it()
     {

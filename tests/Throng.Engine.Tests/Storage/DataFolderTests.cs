@@ -67,25 +67,47 @@ public sealed class DataFolderTests : EngineFixture
         }
     }
 
-    [Fact]
-    public void A_given_folder_that_cannot_be_created_is_logged_and_the_default_is_used()
+    public static TheoryData<string> UnusableGivenFolders => new() { "a file", "under a file" };
+
+    [Theory]
+    [MemberData(nameof(UnusableGivenFolders))]
+    public void A_given_folder_that_cannot_be_used_stops_with_a_clear_message_and_never_falls_back_to_the_default(string given)
     {
         using var sandbox = new StorageSandbox();
         var previous = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(sandbox.Root, "xdg"));
+        var xdg = Path.Combine(sandbox.Root, "xdg");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         var blocker = Path.Combine(sandbox.Root, "a-file");
         File.WriteAllText(blocker, "not a folder");
         try
         {
-            var folder = DataFolder.Resolve(Path.Combine(blocker, "data"));
+            var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(given == "a file" ? blocker : Path.Combine(blocker, "data")));
 
-            Assert.NotEqual(Path.Combine(blocker, "data"), folder);
-            Assert.True(Directory.Exists(folder));
-            Assert.Contains(sandbox.Errors, e => e.Contains("cannot be used", StringComparison.Ordinal));
+            Assert.Contains(blocker, e.Message, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(xdg));
+            Assert.Equal(sandbox.Folder, Application.persistentDataPath);
+            Assert.Equal("not a folder", File.ReadAllText(blocker));
         }
         finally
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
         }
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_used_is_reported_once_and_the_folder_is_still_chosen()
+    {
+        using var sandbox = new StorageSandbox();
+        SafeFile.DenyAccessForTests.Value = p => p == sandbox.Folder;
+
+        Assert.Equal(sandbox.Folder, DataFolder.Resolve(sandbox.Folder));
+        DataFolder.Resolve(sandbox.Folder);
+
+        Assert.NotNull(DataFolder.Problem);
+        Assert.Single(sandbox.Errors, e => e.Contains(sandbox.Folder, StringComparison.Ordinal) && e.Contains("without saving", StringComparison.Ordinal));
+        SafeFile.DenyAccessForTests.Value = null;
+        DataFolder.Resolve(sandbox.Folder);
+        Assert.Null(DataFolder.Problem);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(sandbox.Folder));
     }
 }

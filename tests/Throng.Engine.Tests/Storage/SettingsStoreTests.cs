@@ -111,4 +111,137 @@ public sealed class SettingsStoreTests : EngineFixture
         Assert.Equal(-1, SettingsStore.GetInt("big", -1));
         Assert.Equal(12, SettingsStore.GetInt("small", -1));
     }
+
+    public static TheoryData<string> UnusableEntries => new() { "permission denied", "named pipe", "link to /dev/zero", "directory" };
+
+    [Theory]
+    [MemberData(nameof(UnusableEntries))]
+    public async Task A_settings_file_that_cannot_be_used_gives_defaults_and_is_never_saved_over(string entry)
+    {
+        using var sandbox = new StorageSandbox();
+        var path = SettingsStore.FilePath;
+        switch (entry)
+        {
+            case "permission denied":
+                File.WriteAllText(path, "{\"games\": 2}");
+                SafeFile.DenyAccessForTests.Value = p => p == path;
+                break;
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var read = Task.Run(() =>
+        {
+            SafeFile.DenyAccessForTests.Value = entry == "permission denied" ? p => p == path : null;
+            var games = SettingsStore.GetInt("games", -1);
+            SettingsStore.SetInt("games", 3);
+            SettingsStore.Save();
+            return games;
+        });
+
+        // A hang is the fault: WaitAsync fails the test with a timeout instead of stalling the run.
+        Assert.Equal(-1, await read.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(SettingsStore.NotSavedReason);
+        Assert.Contains(sandbox.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("not be saved over", StringComparison.Ordinal));
+        Assert.False(File.Exists(path + ".bad"));
+        if (entry == "permission denied")
+            Assert.Equal("{\"games\": 2}", File.ReadAllText(path));
+        if (entry == "link to /dev/zero")
+            Assert.True(SafeFile.IsLink(path));
+    }
+
+    [Fact]
+    public void A_settings_file_over_the_size_cap_is_refused_and_kept_aside()
+    {
+        using var sandbox = new StorageSandbox();
+        using (var fs = File.Create(SettingsStore.FilePath))
+            fs.SetLength(SettingsStore.MaxFileBytes + 1);
+
+        Assert.Equal(7, SettingsStore.GetInt("games", 7));
+
+        Assert.Contains(sandbox.Errors, e => e.Contains("larger than", StringComparison.Ordinal));
+        Assert.Equal(SettingsStore.MaxFileBytes + 1, new FileInfo(SettingsStore.FilePath + ".bad").Length);
+        Assert.Null(SettingsStore.NotSavedReason);
+    }
+
+    public static TheoryData<string, float> FloatsBeyondTheRange => new()
+    {
+        { "1e39", 0.5f },
+        { "-1e300", 0.5f },
+        { "1e400", 0.5f },
+        { "-1e400", 0.5f },
+        { "\"loud\"", 0.5f },
+        { "0.25", 0.25f },
+        { "-3e38", -3e38f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloatsBeyondTheRange))]
+    public void A_float_beyond_the_float_range_is_refused_instead_of_read_as_infinity(string stored, float expected)
+    {
+        using var sandbox = new StorageSandbox();
+        File.WriteAllText(SettingsStore.FilePath, $"{{\"volume\": {stored}}}");
+
+        var value = SettingsStore.GetFloat("volume", 0.5f);
+
+        Assert.Equal(expected, value);
+        Assert.True(float.IsFinite(value));
+        Assert.Equal(expected != 0.5f, !sandbox.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("'volume'", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string, int> StoredCounts => new()
+    {
+        { "-5", 0 },
+        { "2.5", 0 },
+        { "1e20", 0 },
+        { "-2147483648", 0 },
+        { "2147483647", int.MaxValue },
+        { "2", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredCounts))]
+    public void A_counter_reads_back_only_whole_numbers_from_zero_up(string stored, int expected)
+    {
+        using var sandbox = new StorageSandbox();
+        File.WriteAllText(SettingsStore.FilePath, $"{{\"played\": {stored}}}");
+
+        Assert.Equal(expected, SettingsStore.GetCount("played"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(3, 1, 4)]
+    [InlineData(1, -5, 0)]
+    public void A_counter_stops_at_its_ends_instead_of_wrapping(int start, int added, int expected)
+    {
+        using var sandbox = new StorageSandbox();
+        SettingsStore.SetInt("played", start);
+
+        Assert.Equal(expected, SettingsStore.AddToCount("played", added));
+        SettingsStore.Save();
+        SettingsStore.Reload();
+        Assert.Equal(expected, SettingsStore.GetCount("played"));
+    }
+
+    [Theory]
+    [InlineData("5", 5)]
+    [InlineData("0", 1)]
+    [InlineData("11", 1)]
+    public void A_ranged_int_outside_its_bounds_gives_the_default(string stored, int expected)
+    {
+        using var sandbox = new StorageSandbox();
+        File.WriteAllText(SettingsStore.FilePath, $"{{\"level\": {stored}}}");
+
+        Assert.Equal(expected, SettingsStore.GetInt("level", 1, 1, 10));
+    }
 }

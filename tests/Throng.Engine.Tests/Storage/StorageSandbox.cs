@@ -40,6 +40,7 @@ internal sealed class StorageSandbox : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Capture);
+        SafeFile.DenyAccessForTests.Value = null;
         Application.persistentDataPath = _previousDataPath;
         SettingsStore.Folder = _previousDataPath;
         try

@@ -27,8 +27,8 @@ public sealed class FontMetricsTests : UiFixture
     {
         UiFonts.Reload();
 
-        Assert.Equal(1f, UiFonts.AdvanceEm('中', false));
-        Assert.Equal(1f, UiFonts.AdvanceEm('한', true));
+        Assert.Equal(1f, UiFonts.AdvanceEm('龘', false));
+        Assert.Equal(1f, UiFonts.AdvanceEm('뷁', true));
         Assert.Equal(0f, UiFonts.AdvanceEm(0x200D, false));
         Assert.Equal(UiFonts.MissingAdvance, UiFonts.AdvanceEm(0x0E01, false));
     }

@@ -38,6 +38,19 @@ public sealed partial class AutoplayPilotTests : TimerFixture
     }
 
     [Fact]
+    public void A_run_stopped_before_any_game_ended_says_so_and_still_gives_the_memory_it_took()
+    {
+        StartPiloted();
+        Fly(0.5f, static () => false);
+
+        var summary = _pilot.Summary();
+
+        Assert.StartsWith("autoplay interrupted: no game finished, peak working set ", summary, StringComparison.Ordinal);
+        Assert.DoesNotContain("after the first game", summary, StringComparison.Ordinal);
+        Assert.True(_pilot.PeakWorkingSet > 1024 * 1024, summary);
+    }
+
+    [Fact]
     public void It_steers_the_leader_across_the_map()
     {
         Loader.HalfTimeConfig.UseHalfTime = false;

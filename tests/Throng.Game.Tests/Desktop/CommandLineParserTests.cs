@@ -21,7 +21,9 @@ public sealed class CommandLineParserTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);
-        Assert.True(o.Antialias);
+        Assert.Null(o.Antialias);
+        Assert.Null(o.FpsCap);
+        Assert.False(o.NoFrameCap);
         Assert.False(o.Autoplay);
         Assert.Null(o.Games);
     }
@@ -48,6 +50,19 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData(true, null, "--msaa")]
+    [InlineData(false, null, "--no-msaa")]
+    [InlineData(null, 75, "--fps-cap", "75")]
+    [InlineData(true, 144, "--fps-cap=144", "--msaa")]
+    public void Multisampling_and_the_frame_cap_are_forced_only_when_asked(bool? msaa, int? cap, params string[] args)
+    {
+        var o = Ok(args);
+
+        Assert.Equal(msaa, o.Antialias);
+        Assert.Equal(cap, o.FpsCap);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked_for_either_way(string arg) => Assert.True(Ok(arg).Help);
@@ -59,7 +74,13 @@ public sealed class CommandLineParserTests
     [InlineData("option '--frames' needs a value (N)", "--frames", "--headless")]
     [InlineData("option '--frames' needs a whole number, not 'ten'", "--frames", "ten")]
     [InlineData("option '--frames' must be between 1 and 2147483647, not 0", "--frames", "0")]
-    [InlineData("option '--width' must be between 200 and 8192, not 50", "--width", "50")]
+    [InlineData("option '--width' must be between 320 and 8192, not 50", "--width", "50")]
+    [InlineData("option '--width' must be between 320 and 8192, not 8193", "--width", "8193")]
+    [InlineData("option '--height' must be between 480 and 8192, not 479", "--height", "479")]
+    [InlineData("option '--height' must be between 480 and 8192, not 14563", "--height", "14563")]
+    [InlineData("options '--msaa' and '--no-msaa' exclude each other", "--msaa", "--no-msaa")]
+    [InlineData("option '--fps-cap' must be between 10 and 1000, not 0", "--fps-cap", "0")]
+    [InlineData("options '--fps-cap' and '--no-frame-cap' exclude each other", "--fps-cap", "60", "--no-frame-cap")]
     [InlineData("option '--seed' needs a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("option '--headless' is given more than once", "--headless", "--headless")]
     [InlineData("option '--headless' takes no value", "--headless=yes")]
@@ -115,7 +136,8 @@ public sealed class CommandLineParserTests
     {
         var usage = CommandLineParser.Usage();
 
-        foreach (var option in (string[])["--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--width PX", "--height PX", "--autoplay", "--games N"])
+        foreach (var option in (string[])["--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--width PX", "--height PX", "--autoplay", "--games N",
+            "--msaa", "--no-msaa", "--fps-cap N", "--no-frame-cap", "--remote-config FILE", "--no-ads"])
             Assert.Contains(option, usage, StringComparison.Ordinal);
     }
 }

@@ -20,6 +20,7 @@ public sealed class CrashReporterTests
                 error = e;
             }
 
+            Directory.CreateDirectory(folder);
             var path = CrashReporter.Write(folder, error);
 
             Assert.Equal(Path.Combine(folder, "crash.log"), path);

@@ -33,6 +33,24 @@ public sealed class RemoteConfigTests : DataFolderFixture
     }
 
     [Fact]
+    public void The_example_in_the_readme_is_read_whole_without_a_warning()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Throng.sln")))
+            root = root.Parent ?? throw new InvalidOperationException("no solution folder above the tests");
+        var readme = File.ReadAllText(Path.Combine(root.FullName, "README.md"));
+        var section = readme[readme.IndexOf("### Remote configuration", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        WriteRemoteConfig(section[start..section.IndexOf("```", start, StringComparison.Ordinal)]);
+        var publisher = NewPublisher();
+
+        Assert.Equal(90, publisher.GetRemoteRecord<ShorterGameConfig>().NewGameTime);
+        Assert.True(publisher.GetRemoteRecord<HalfTimeConfig>().UseMinionBoost);
+        Assert.True(publisher.GetRemoteRecord<MultipleExtraTimeConfig>().isEnabled);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
     public void A_delivered_record_is_built_once_and_shared_while_an_absent_one_is_a_fresh_default()
     {
         WriteRemoteConfig("""{ "ShorterGameConfig": { "NewGameTime": 90 } }""");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.Publisher.Screens;
 
@@ -11,7 +12,7 @@ namespace Throng.Game.Publisher.Screens;
 /// </summary>
 public sealed class BannerStrip : Behaviour
 {
-    public const string PlaceholderText = "Advertisement space";
+    public static string PlaceholderText => Localization.Get("_AD_BANNER_SPACE");
 
     private static readonly Color Background = Color.FromBytes(0x1B, 0x1E, 0x2A);
 

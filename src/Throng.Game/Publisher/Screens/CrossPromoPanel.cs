@@ -1,13 +1,14 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.Publisher.Screens;
 
 /// <summary>The cross-promotion slot: a tile inviting the player to the studio's other game, where the game asks for it.</summary>
 public sealed class CrossPromoPanel : PublisherSlotPanel
 {
-    public const string MoreGamesText = "MORE GAMES";
+    public static string MoreGamesText => Localization.Get("_AD_MORE_GAMES");
 
     protected override bool IsRequested => Publisher?.IsCrossPromoShown == true;
 
@@ -31,7 +32,7 @@ public sealed class CrossPromoPanel : PublisherSlotPanel
         title.shadowOffset = new Vector2(0f, 6f);
         title.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.45f);
 
-        var play = ScreenKit.Pill("Play", frame, "PLAY", 44f, Color.white, ScreenKit.Go, new Vector2(240f, 96f));
+        var play = ScreenKit.Pill("Play", frame, Localization.Get("_PLAY"), 44f, Color.white, ScreenKit.Go, new Vector2(240f, 96f));
         ScreenKit.Pin(play.transform.parent!.GetComponent<Image>()!, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 96f));
     }
 }

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.Publisher.Screens;
 
 /// <summary>The native-ad square: a sponsored card for the studio's other game, where the game asks for it.</summary>
 public sealed class NativeSquarePanel : PublisherSlotPanel
 {
-    public const string SponsoredText = "Sponsored";
-    public const string InstallText = "INSTALL";
+    public static string SponsoredText => Localization.Get("_SPONSORED");
+
+    public static string InstallText => Localization.Get("_AD_INSTALL");
 
     protected override bool IsRequested => Publisher?.IsNativeSquareShown == true;
 
@@ -33,7 +35,7 @@ public sealed class NativeSquarePanel : PublisherSlotPanel
         var title = ScreenKit.Label("Title", card, "Marble Meadow", 44f, ScreenKit.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
         ScreenKit.Pin(title, Vector2.Zero, new Vector2(28f, 90f), new Vector2(340f, 60f));
         title.enableWordWrapping = false;
-        var line = ScreenKit.Label("Line", card, "Roll, bounce, collect!", 32f, ScreenKit.Muted, alignment: TextAnchor.MiddleLeft);
+        var line = ScreenKit.Label("Line", card, Localization.Get("_AD_PROMO_LINE"), 32f, ScreenKit.Muted, alignment: TextAnchor.MiddleLeft);
         ScreenKit.Pin(line, Vector2.Zero, new Vector2(28f, 40f), new Vector2(340f, 46f));
         line.enableWordWrapping = false;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.Publisher.Screens;
 
@@ -12,12 +13,17 @@ namespace Throng.Game.Publisher.Screens;
 /// </summary>
 public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
 {
-    public const string AdvertisementText = "Advertisement";
-    public const string RewardGrantedText = "Reward granted";
-    public const string RewardedHint = "Watch to the end to get your reward";
-    public const string RewardedDoneHint = "Close the ad to collect your reward";
-    public const string InterstitialHint = "Your game continues in a moment";
-    public const string InterstitialDoneHint = "Close the ad to continue";
+    public static string AdvertisementText => Localization.Get("_AD_LABEL");
+
+    public static string RewardGrantedText => Localization.Get("_AD_REWARD_GRANTED");
+
+    public static string RewardedHint => Localization.Get("_AD_REWARDED_HINT");
+
+    public static string RewardedDoneHint => Localization.Get("_AD_REWARDED_DONE_HINT");
+
+    public static string InterstitialHint => Localization.Get("_AD_INTERSTITIAL_HINT");
+
+    public static string InterstitialDoneHint => Localization.Get("_AD_INTERSTITIAL_DONE_HINT");
 
     private const float FadeSeconds = 0.18f;
 
@@ -26,8 +32,8 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
 
     private static readonly Color ChipDone = Color.FromBytes(0x2E, 0xC2, 0x6B, 0xF0);
 
-    private readonly CountdownTexts _rewardIn = new("Reward in ");
-    private readonly CountdownTexts _closeIn = new("Close in ");
+    private readonly CountdownTexts _rewardIn = new("_AD_REWARD_IN");
+    private readonly CountdownTexts _closeIn = new("_AD_CLOSE_IN");
     private Action<bool>? _onClosed;
     private float _elapsed;
     private int _presentFrame = -1;
@@ -222,7 +228,7 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         title.shadowOffset = new Vector2(0f, 9f);
         title.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.45f);
 
-        var tagline = ScreenKit.Label("Tagline", _card, "A new game from the makers of Throng", 42f, Color.white, bold: true);
+        var tagline = ScreenKit.Label("Tagline", _card, Localization.Get("_AD_TAGLINE"), 42f, Color.white, bold: true);
         ScreenKit.Pin(tagline, upper, new Vector2(0f, -455f), new Vector2(860f, 60f));
         tagline.shadowOffset = new Vector2(0f, 3f);
         tagline.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.4f);
@@ -232,23 +238,30 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         stars.shadowOffset = new Vector2(0f, 3f);
         stars.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.35f);
 
-        var cta = ScreenKit.Pill("PlayFree", _card, "PLAY FREE", 60f, Color.white, ScreenKit.Go, new Vector2(520f, 132f));
+        var cta = ScreenKit.Pill("PlayFree", _card, Localization.Get("_AD_PLAY_FREE"), 60f, Color.white, ScreenKit.Go, new Vector2(520f, 132f));
         _cta = cta.transform.parent!.GetComponent<RectTransform>()!;
         _cta.anchorMin = _cta.anchorMax = new Vector2(0.5f, 0f);
         _cta.pivot = new Vector2(0.5f, 0.5f);
         _cta.anchoredPosition = new Vector2(0f, 140f);
     }
 
-    /// <summary>"Prefix N" texts made once per number, so the countdown does not build strings every second.</summary>
-    private sealed class CountdownTexts(string prefix)
+    /// <summary>A phrase's "{X}" texts made once per number and language, so the countdown does not build strings every second.</summary>
+    private sealed class CountdownTexts(string key)
     {
         private readonly Dictionary<int, string> _texts = [];
+        private string? _language;
 
         public string For(int seconds)
         {
+            if (_language != Localization.CurrentLanguage)
+            {
+                _texts.Clear();
+                _language = Localization.CurrentLanguage;
+            }
+
             if (!_texts.TryGetValue(seconds, out var s))
             {
-                s = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                s = Localization.Format(key, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _texts[seconds] = s;
             }
 

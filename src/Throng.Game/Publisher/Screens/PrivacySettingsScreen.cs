@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.Publisher.Screens;
 
@@ -10,15 +11,17 @@ namespace Throng.Game.Publisher.Screens;
 /// </summary>
 public sealed class PrivacySettingsScreen : View
 {
-    public const string TitleText = "Privacy";
-    public const string ConsentText = "Share analytics";
-    public const string CloseText = "Close";
-    public const string OnText = "Kept on this computer";
-    public const string OffText = "Nothing is recorded";
+    public static string TitleText => Localization.Get("_PRIVACY_TITLE");
 
-    public const string BodyText =
-        "Throng records how your games go (games played, rewards taken) in a file on this computer, to help "
-        + "us balance the game. Nothing is sent anywhere. Switch it off and nothing more is written.";
+    public static string ConsentText => Localization.Get("_PRIVACY_CONSENT");
+
+    public static string CloseText => Localization.Get("_CLOSE");
+
+    public static string OnText => Localization.Get("_PRIVACY_ON");
+
+    public static string OffText => Localization.Get("_PRIVACY_OFF");
+
+    public static string BodyText => Localization.Get("_PRIVACY_BODY");
 
     private static readonly Color SwitchOff = Color.FromBytes(0xC9, 0xCD, 0xD8);
 

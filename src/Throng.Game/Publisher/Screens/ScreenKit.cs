@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Engine.UI;
 
 namespace Throng.Game.Publisher.Screens;
@@ -83,7 +84,7 @@ internal static class ScreenKit
     /// <summary>The "Ad" badge every placeholder carries.</summary>
     public static Text AdBadge(Component parent, Vector2 anchor, Vector2 position, float height)
     {
-        var label = Pill("AdBadge", parent, "Ad", height * 0.6f, AdYellow, Ink, new Vector2(height * 1.7f, height));
+        var label = Pill("AdBadge", parent, Localization.Get("_AD_TAG"), height * 0.6f, AdYellow, Ink, new Vector2(height * 1.7f, height));
         Pin(label.transform.parent!.GetComponent<Image>()!, anchor, position, new Vector2(height * 1.7f, height));
         return label;
     }

@@ -44,7 +44,7 @@ public static class GameOverScreen
     /// <summary>Both pop-ups wait this high, above the top edge.</summary>
     public const float PopUpHiddenY = 2420f;
 
-    private static readonly string[] MedalLabels = ["1st", "2nd", "3rd"];
+    private static readonly string[] MedalLabels = ["_RANK_1", "_RANK_2", "_RANK_3"];
 
     /// <summary>Builds the screens for <paramref name="manager"/> and sets its references; the screen starts hidden.</summary>
     public static GameOverScreenController Build(UIManager manager)
@@ -166,7 +166,7 @@ public static class GameOverScreen
             medal.sprite = GameOverSprites.Get(GameOverSprites.MedalNames[m]);
             medal.raycastTarget = false;
             LeftAnchored(medal.rectTransform, 50f, new Vector2(0.5f, 0.5f));
-            var text = Label(medal, "Label", MedalLabels[m], 28f, ScreenPalette.Card, new Vector2(80f, 40f));
+            var text = Label(medal, "Label", Localization.Get(MedalLabels[m]), 28f, ScreenPalette.Card, new Vector2(80f, 40f));
             text.rectTransform.anchoredPosition = new Vector2(0f, -9f);
             medal.gameObject.SetActive(false);
             medals[m] = medal.gameObject;

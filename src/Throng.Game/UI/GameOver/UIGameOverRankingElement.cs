@@ -4,6 +4,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI.GameOver;
 
@@ -123,7 +124,7 @@ public sealed class UIGameOverRankingElement : Behaviour
             // A row reused from a higher place must not keep its medal.
             ShowMedal(-1);
             r.TextPosition.gameObject.SetActive(true);
-            r.TextPosition.text = (position + 1).ToString(CultureInfo.InvariantCulture) + "th";
+            r.TextPosition.text = Localization.Format("_RANK_N", (position + 1).ToString(CultureInfo.InvariantCulture));
         }
     }
 

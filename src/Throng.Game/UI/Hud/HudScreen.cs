@@ -327,7 +327,7 @@ public static class HudScreen
         badge.raycastTarget = false;
         badge.rectTransform.anchoredPosition = new Vector2(-385f, 0f);
 
-        var killText = Label(popUp, "KillText", UIKillNotification.KILL_TEXTS[0], 100f, ScreenPalette.BannerText, new Vector2(680f, 120f), outline: 6f);
+        var killText = Label(popUp, "KillText", Localization.Get(UIKillNotification.KILL_TEXTS[0]), 100f, ScreenPalette.BannerText, new Vector2(680f, 120f), outline: 6f);
         killText.enableAutoSizing = true;
         killText.fontSizeMax = 100f;
         killText.fontSizeMin = 48f;

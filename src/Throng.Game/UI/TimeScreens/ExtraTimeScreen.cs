@@ -2,12 +2,13 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
 using Rect = Throng.Engine.UI.Rect;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI.TimeScreens;
 
 /// <summary>
 /// Builds the extra-time offer: a card with a dial of 15, 30 and 45 second zones and its swinging needle, a
-/// radial five-second countdown, a big take button marked with a video icon and a "No thanks" link.
+/// radial five-second countdown, a big take button marked with a video icon and a Localization.Get("_NO_THANKS") link.
 /// </summary>
 public static class ExtraTimeScreen
 {
@@ -53,13 +54,13 @@ public static class ExtraTimeScreen
         card.rectTransform.anchoredPosition = new Vector2(0f, 20f);
         var c = card.transform;
 
-        var title = UiFactory.CreateText("Title", c, "EXTRA TIME!", 112f, ScreenPalette.Title, new Vector2(860f, 140f));
+        var title = UiFactory.CreateText("Title", c, Localization.Get("_EXTRA_TIME"), 112f, ScreenPalette.Title, new Vector2(860f, 140f));
         title.bold = true;
         title.outlineWidth = 5f;
         title.outlineColor = ScreenPalette.Shadow;
         title.rectTransform.anchoredPosition = new Vector2(0f, 535f);
 
-        var hint = UiFactory.CreateText("Hint", c, "Tap when the needle points at your time", 44f, ScreenPalette.MutedText, new Vector2(820f, 120f));
+        var hint = UiFactory.CreateText("Hint", c, Localization.Get("_EXTRA_TIME_HINT"), 44f, ScreenPalette.MutedText, new Vector2(820f, 120f));
         hint.enableWordWrapping = true;
         hint.rectTransform.anchoredPosition = new Vector2(0f, 430f);
 
@@ -79,7 +80,7 @@ public static class ExtraTimeScreen
         number.bold = true;
         number.raycastTarget = false;
 
-        var take = UiFactory.CreateButton("TakeButton", c, "GET EXTRA TIME", new Vector2(780f, 200f), ScreenPalette.Take, ScreenPalette.TakeLabel, 62f);
+        var take = UiFactory.CreateButton("TakeButton", c, Localization.Get("_GET_EXTRA_TIME"), new Vector2(780f, 200f), ScreenPalette.Take, ScreenPalette.TakeLabel, 62f);
         take.rectTransform.anchoredPosition = new Vector2(0f, -440f);
         take.pressScale = 0.95f;
         var takeLabel = take.transform.Find("Label")!.GetComponent<Text>()!;
@@ -89,7 +90,7 @@ public static class ExtraTimeScreen
         AddVideoIcon(take.transform, new Vector2(-280f, 0f), 130f, ScreenPalette.Take);
 
         // Its touch box ends below the big button's, so a tap on the one never lands on the other.
-        var refuse = UiFactory.CreateButton("RefuseButton", c, "No thanks", new Vector2(420f, 88f), Color.clear, ScreenPalette.MutedText, 46f);
+        var refuse = UiFactory.CreateButton("RefuseButton", c, Localization.Get("_NO_THANKS"), new Vector2(420f, 88f), Color.clear, ScreenPalette.MutedText, 46f);
         refuse.rectTransform.anchoredPosition = new Vector2(0f, -592f);
 
         manager.Bind(number, ring, take, refuse, minLabels, stdLabels, maxLabel, needle);
@@ -132,7 +133,7 @@ public static class ExtraTimeScreen
         {
             var mid = (from + to) * 0.5f;
             var angle = (90f - mid * 90f) * Mathf.Deg2Rad;
-            var label = UiFactory.CreateText("Zone" + seconds, dial.transform, "+" + seconds + "sec", 34f, ScreenPalette.Text, new Vector2(190f, 60f));
+            var label = UiFactory.CreateText("Zone" + seconds, dial.transform, Localization.Format("_PLUS_SECONDS", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)), 34f, ScreenPalette.Text, new Vector2(190f, 60f));
             label.bold = true;
             label.outlineWidth = 3f;
             label.outlineColor = ScreenPalette.Shadow;

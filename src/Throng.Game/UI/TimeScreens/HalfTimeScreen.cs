@@ -1,12 +1,13 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 
 namespace Throng.Game.UI.TimeScreens;
 
 /// <summary>
-/// Builds the half-time break: the "HALF TIME" banner template (it slides in over a dimmed game), the follower
-/// boost button "+N" marked with a video icon, the native advertising square and the "Tap to continue" layer.
+/// Builds the half-time break: the Localization.Get("_HALF_TIME") banner template (it slides in over a dimmed game), the follower
+/// boost button "+N" marked with a video icon, the native advertising square and the Localization.Get("_TAP_TO_CONTINUE") layer.
 /// </summary>
 public static class HalfTimeScreen
 {
@@ -34,7 +35,7 @@ public static class HalfTimeScreen
         var continueButton = UiFactory.CreateButton("ContinueButton", groupRect.transform, string.Empty, new Vector2(100f, 100f), Color.clear, Color.clear);
         continueButton.rectTransform.Stretch();
         continueButton.pressScale = 1f;
-        var tap = UiFactory.CreateText("TapToContinue", groupRect.transform, "Tap to continue", 66f, ScreenPalette.Text, new Vector2(900f, 100f));
+        var tap = UiFactory.CreateText("TapToContinue", groupRect.transform, Localization.Get("_TAP_TO_CONTINUE"), 66f, ScreenPalette.Text, new Vector2(900f, 100f));
         tap.bold = true;
         tap.outlineWidth = 4f;
         tap.outlineColor = ScreenPalette.Shadow;
@@ -58,7 +59,7 @@ public static class HalfTimeScreen
         amount.outlineColor = new Color(0.45f, 0.2f, 0f, 0.6f);
         amount.raycastTarget = false;
         amount.rectTransform.anchoredPosition = new Vector2(75f, 22f);
-        var caption = UiFactory.CreateText("Caption", boost.transform, "FOLLOWERS", 38f, new Color(1f, 1f, 1f, 0.9f), new Vector2(380f, 50f));
+        var caption = UiFactory.CreateText("Caption", boost.transform, Localization.Get("_FOLLOWERS"), 38f, new Color(1f, 1f, 1f, 0.9f), new Vector2(380f, 50f));
         caption.bold = true;
         caption.raycastTarget = false;
         caption.rectTransform.anchoredPosition = new Vector2(75f, -58f);
@@ -82,9 +83,9 @@ public static class HalfTimeScreen
         var tag = UiFactory.CreateImage("AdTag", panel.transform, Color.FromBytes(0xFF, 0xC1, 0x07), new Vector2(84f, 46f), ImageShape.RoundedRectangle);
         tag.cornerRadius = 10f;
         tag.rectTransform.anchoredPosition = new Vector2(-235f, 205f);
-        var tagText = UiFactory.CreateText("AdTagText", tag.transform, "Ad", 30f, Color.FromBytes(0x33, 0x2B, 0x00), new Vector2(84f, 46f));
+        var tagText = UiFactory.CreateText("AdTagText", tag.transform, Localization.Get("_AD_TAG"), 30f, Color.FromBytes(0x33, 0x2B, 0x00), new Vector2(84f, 46f));
         tagText.bold = true;
-        var text = UiFactory.CreateText("Sponsored", panel.transform, "Sponsored", 44f, Color.FromBytes(0x5A, 0x64, 0x80), new Vector2(500f, 80f));
+        var text = UiFactory.CreateText("Sponsored", panel.transform, Localization.Get("_SPONSORED"), 44f, Color.FromBytes(0x5A, 0x64, 0x80), new Vector2(500f, 80f));
         text.rectTransform.anchoredPosition = new Vector2(0f, -10f);
         return panel.gameObject;
     }
@@ -124,7 +125,7 @@ public static class HalfTimeScreen
         var fill = UiFactory.CreateImage("Fill", band.transform, ScreenPalette.Banner, new Vector2(0f, 260f));
         WideAcross(fill.rectTransform, 0f);
         fill.raycastTarget = false;
-        var label = UiFactory.CreateText("Label", band.transform, "HALF TIME", 156f, Color.white, new Vector2(1000f, 200f));
+        var label = UiFactory.CreateText("Label", band.transform, Localization.Get("_HALF_TIME"), 156f, Color.white, new Vector2(1000f, 200f));
         label.bold = true;
         label.outlineWidth = 6f;
         label.outlineColor = new Color(0.35f, 0f, 0f, 0.7f);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Rendering;
+using Throng.Engine.UI;
+using Throng.Game.Config;
+
+namespace Throng.Game.UI.Hud;
+
+/// <summary>
+/// One marker per team over its leader or, off screen, a pointer at the screen edge; after every leader has
+/// placed its marker, markers stay on screen clear of the top pills and pointers that landed on each other move apart.
+/// </summary>
+internal sealed class TeamMarkers
+{
+    private readonly UIManager _owner;
+    private readonly GameObject?[] _arrows = new GameObject?[GameConstants.TeamCount];
+    private readonly UIArrowhead?[] _markers = new UIArrowhead?[GameConstants.TeamCount];
+    private readonly List<RectTransform> _edgePointers = new(GameConstants.TeamCount);
+    private readonly SpreadPass _pass;
+
+    public TeamMarkers(UIManager owner)
+    {
+        _owner = owner;
+        _pass = new SpreadPass(this);
+    }
+
+    public IReadOnlyList<GameObject?> Arrows => _arrows;
+
+    public void Start() => GameLoop.AddSystem(_pass);
+
+    public void Stop() => GameLoop.RemoveSystem(_pass);
+
+    /// <summary>Makes team <paramref name="teamID"/>'s marker on the marker canvas (as its first child).</summary>
+    public UIArrowhead? AddArrowhead(int teamID)
+    {
+        var template = _owner.references.Arrowhead;
+        var canvas = _owner.references.CanvasOffscreenIndicator;
+        if (template == null || canvas == null)
+            return null;
+        var go = template.Instantiate(canvas.transform);
+        go.transform.SetAsFirstSibling();
+        var marker = go.GetComponent<UIArrowhead>();
+        if (teamID >= 1 && teamID <= _arrows.Length)
+        {
+            _arrows[teamID - 1] = go;
+            _markers[teamID - 1] = marker;
+        }
+
+        return marker;
+    }
+
+    public void SetArrow(int teamID, bool active)
+    {
+        if (teamID < 1 || teamID > _arrows.Length)
+            return;
+        var go = _arrows[teamID - 1];
+        if (go != null && go.IsAlive)
+            go.SetActive(active);
+    }
+
+    /// <summary>
+    /// After every leader placed its marker: markers over leaders stay on screen and below the pills at the
+    /// top, and edge pointers that landed on each other move apart.
+    /// </summary>
+    private void LayOutMarkers()
+    {
+        var screen = new Vector2(Screen.width, Screen.height);
+        var margins = ScreenMargins.ForPointers(screen);
+        var topInset = HudTopInset();
+        _edgePointers.Clear();
+        foreach (var marker in _markers)
+        {
+            if (marker == null || !marker.IsAlive)
+                continue;
+            var inside = marker.references.Inside;
+            if (inside != null && inside.activeInHierarchy && inside.GetComponent<RectTransform>() is { } over)
+                KeepOnScreen(marker, over, screen, topInset, ScreenMargins.BannerInset(screen));
+            var outside = marker.references.Outside;
+            if (outside != null && outside.activeInHierarchy && outside.GetComponent<RectTransform>() is { } rect)
+                _edgePointers.Add(rect);
+        }
+
+        if (_edgePointers.Count < 2)
+            return;
+        margins.W = MathF.Max(margins.W, topInset + EdgeMarkerSpreader.Spacing * 0.5f * (screen.Y / 1920f));
+        EdgeMarkerSpreader.Spread(_edgePointers, screen, margins);
+    }
+
+    private static void KeepOnScreen(UIArrowhead marker, RectTransform over, Vector2 screen, float topInset, float bottomInset)
+    {
+        var r = marker.references;
+        var k = MathF.Abs(over.transform.localScale.X);
+        var pill = r.InsideCountBackground is { } bg && bg.gameObject.activeSelf ? bg.rectTransform.sizeDelta.X : 0f;
+        var half = pill * 0.5f + (r.InsideRank is { } rank && rank.gameObject.activeSelf ? MarkerBounds.CrownReach : 0f);
+        var named = r.Name is { } name && name.gameObject.activeSelf && !string.IsNullOrEmpty(name.text);
+        if (named)
+            half = MathF.Max(half, r.Name!.preferredWidth * 0.5f);
+        var height = named ? MarkerBounds.NameTop : MarkerBounds.PillTop;
+        over.anchoredPosition = MarkerBounds.Clamp(over.anchoredPosition, half * k, height * k, screen, topInset, bottomInset);
+    }
+
+    /// <summary>Pixels from the screen's top down to the bottom of the clock, kill and frenzy pills.</summary>
+    private float HudTopInset()
+    {
+        var r = _owner.references;
+        if (r.GameNew is not { activeInHierarchy: true })
+            return 0f;
+        ReadOnlySpan<RectTransform?> pills =
+        [
+            r.TimerTextNew?.transform.parent?.GetComponent<RectTransform>(),
+            r.KillTextNew?.transform.parent?.GetComponent<RectTransform>(),
+            r.KillContainerNew?.GetComponent<RectTransform>(),
+        ];
+        return MarkerBounds.LowestBottom(pills);
+    }
+
+    private sealed class SpreadPass(TeamMarkers owner) : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.AfterLateUpdate;
+
+        public void Step()
+        {
+            if (owner._owner.IsAlive)
+                owner.LayOutMarkers();
+        }
+    }
+}
