@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Throng.Engine.Storage;
 
 namespace Throng.Engine.Tests.Storage;
@@ -47,10 +46,10 @@ public sealed class SafeFileTests : EngineFixture
         }
     }
 
-    public static TheoryData<string> SpecialFiles => new() { "/dev/zero", "/dev/null", "/dev/urandom" };
+    public static TheoryData<string> Devices => new() { "/dev/zero", "/dev/null", "/dev/urandom" };
 
     [Theory]
-    [MemberData(nameof(SpecialFiles))]
+    [MemberData(nameof(Devices))]
     public void A_device_is_never_read_even_without_a_folder_to_stay_in(string device)
     {
         if (!File.Exists(device))
@@ -152,7 +151,7 @@ public sealed class SafeFileTests : EngineFixture
                 Directory.CreateDirectory(path);
                 break;
             case "named pipe":
-                MakeFifo(path);
+                SpecialFiles.MakeFifo(path);
                 break;
             case "link to a file inside":
                 File.WriteAllText(sandbox.PathOf("real.json"), "{}");
@@ -188,13 +187,6 @@ public sealed class SafeFileTests : EngineFixture
             default:
                 throw new ArgumentOutOfRangeException(nameof(entry), entry, null);
         }
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     // A hang is the fault being caught, so it must fail the test instead of stalling the run.

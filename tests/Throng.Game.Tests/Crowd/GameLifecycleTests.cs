@@ -95,7 +95,7 @@ public sealed class GameLifecycleTests : CrowdFixture
     [InlineData(3f)]
     public void Followers_of_a_home_screen_reward_set_off_with_the_crowd_even_when_the_first_push_overtakes_their_arrival(float secondsBeforePlay)
     {
-        Publisher.RewardedWatched = true;
+        Publisher.VideoResult = true;
         LoadGame();
         Game.RewardedAdditionalMinion();
         Run(2);
@@ -380,7 +380,7 @@ public sealed class GameLifecycleTests : CrowdFixture
         config.IsFirstRewardRV = firstIsRv;
         try
         {
-            Publisher.RewardedWatched = watched;
+            Publisher.VideoResult = watched;
             LoadGame();
 
             Game.RewardedAdditionalMinion();
