@@ -9,6 +9,7 @@ using Throng.Game.Content.People;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Managers;
+using Throng.Game.Skins;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
 using Throng.Game.UI.TimeScreens;
@@ -106,6 +107,9 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        // After the lifecycle, whose player record it reads; before any leader asks for its team's skin.
+        Add<InventoryManager>(managers);
+        Add<SkinUnlockCameraGroup>(managers);
         LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 

@@ -441,6 +441,8 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         else
         {
             SetSkin(skin.Model);
+            // A skin's model is the ordinary figure plus its accessories: its body takes the team's colour too.
+            SetMeshColor(skin.MeshColor);
         }
 
         if (references.Collider != null)
@@ -467,6 +469,8 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         }
 
         skinObject.transform.SetParent(transform, false);
+        // Models are made at a person's size; a leader stands taller than its crowd whatever it wears.
+        skinObject.transform.localScale = new Vector3(PersonLook.BodyScale * (IsLeader ? LeaderFigure.Scale : 1f));
         _skinContainer = skinObject;
         if (references.DefaultSkin != null)
             references.DefaultSkin.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Throng.Game.Chestroom;
 using Throng.Game.Home;
 using Throng.Game.Skins;
@@ -15,7 +16,15 @@ public static class GameFeatures
 
     public static IIncrementalManager Upgrades { get; set; } = null!;
 
-    public static IInventoryManager Inventory { get; set; } = null!;
+    private static IInventoryManager? _inventory;
+
+    /// <summary>The scene's inventory; without one (or set to null), the team palette's colour skins.</summary>
+    [AllowNull]
+    public static IInventoryManager Inventory
+    {
+        get => _inventory ?? PaletteInventory.Shared;
+        set => _inventory = value;
+    }
 
     public static IHomeManager Home { get; set; } = null!;
 
@@ -37,12 +46,12 @@ public static class GameFeatures
 
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
-    /// <summary>Puts every seam back on its stand-in: the palette skins, and nothing for the rest.</summary>
+    /// <summary>Puts every seam back on its stand-in (nothing); the inventory registers itself when it wakes.</summary>
     public static void UseStandIns()
     {
         var missing = new MissingFeatures();
         Upgrades = missing;
-        Inventory = new PaletteInventory();
+        _inventory = null;
         Home = missing;
         ChestroomKeys = missing;
         Onboarding = missing;
