@@ -1,6 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Engine.Navigation;
 using Throng.Engine.Storage;
+using Throng.Game.Skins;
 using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
@@ -90,6 +91,7 @@ public static class DesktopApp
         {
             GameScene.Build(scene);
             StartScreen.Create();
+            SkinUIManager.Create();
         });
     }
 }

@@ -50,6 +50,7 @@ public sealed class AutoplayPilot
     private readonly Random _random;
     private readonly CrowdBot _bot;
     private readonly UiTapper _tapper = new();
+    private readonly SkinScreenVisit _skinVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -93,6 +94,7 @@ public sealed class AutoplayPilot
         _output = output ?? throw new ArgumentNullException(nameof(output));
         _random = new Random(seed);
         _bot = new CrowdBot(seed);
+        _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -220,6 +222,7 @@ public sealed class AutoplayPilot
         _middleShown = false;
         _recorded = false;
         _startAnswered = false;
+        _skinVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -278,6 +281,8 @@ public sealed class AutoplayPilot
 
     private void AnswerStartScreen(float dt)
     {
+        if (_skinVisit.Step(dt))
+            return;
         var screen = StartScreen.Instance;
         if (screen is not { IsAlive: true, IsShown: true })
         {
@@ -294,6 +299,12 @@ public sealed class AutoplayPilot
 
         if (_screenSeconds < ReadSeconds)
             return;
+        if (!_skinVisit.Done && !_startAnswered)
+        {
+            _skinVisit.Begin(screen);
+            return;
+        }
+
         if (_startAnswered)
         {
             // Still up long after the answer: the key went unheard; tap instead.

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
+using Throng.Game.Skins;
 using Throng.Engine.Localization;
 
 namespace Throng.Game.UI;
@@ -32,11 +33,14 @@ public sealed class StartScreen : Behaviour
 
     private GameObject _panel = null!;
     private Button _play = null!;
+    private Button _skins = null!;
     private bool _pressed;
 
     public static StartScreen? Instance { get; private set; }
 
     public Button PlayButton => _play;
+
+    public Button SkinsButton => _skins;
 
     /// <summary>The strip saying that nothing will be saved this run.</summary>
     public NoSavesNotice NoSaves { get; private set; } = null!;
@@ -77,6 +81,15 @@ public sealed class StartScreen : Behaviour
         GameManager.Instance?.GameStart();
     }
 
+    /// <summary>The skins button: the start screen steps aside while the skin screen is up.</summary>
+    public void OpenSkins()
+    {
+        if (!IsShown || SkinUIManager.Instance is not { } skins)
+            return;
+        _panel.SetActive(false);
+        skins.DisplaySkinUi("start_screen");
+    }
+
     protected override void Awake()
     {
         Instance = this;
@@ -90,7 +103,7 @@ public sealed class StartScreen : Behaviour
 
     protected override void Update()
     {
-        var show = !_pressed && GameIsReady();
+        var show = !_pressed && GameIsReady() && !SkinUIManager.IsOpen;
         if (show != _panel.activeSelf)
             _panel.SetActive(show);
         if (show && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)))
@@ -167,6 +180,10 @@ public sealed class StartScreen : Behaviour
         hint.bold = true;
         hint.outlineWidth = 3f;
         hint.outlineColor = Shade;
+        // Until the home screen's navigation lands, the skin screen opens from here.
+        _skins = UiFactory.CreateButton("SkinsButton", panel, Localization.Get("_SKINS"), new Vector2(400f, 120f), ScreenPalette.Card, ScreenPalette.Title, 60f);
+        _skins.rectTransform.anchoredPosition = new Vector2(0f, -370f);
+        _skins.onClick.AddListener(OpenSkins);
         NoSaves = NoSavesNotice.Create(panel);
 
         _panel.SetActive(false);

@@ -55,6 +55,7 @@ internal sealed class HeadlessGame : IDisposable
             {
                 GameScene.Build(scene);
                 StartScreen.Create();
+                Throng.Game.Skins.SkinUIManager.Create();
             });
         }
         else

@@ -1,0 +1,114 @@
+using Throng.Engine.UI;
+using Throng.Game.Config;
+using Throng.Game.Skins;
+using Throng.Game.UI;
+
+namespace Throng.Game.Autoplay;
+
+/// <summary>
+/// The bot's visit to the skin screen before a game: open it, tap an owned skin it does not wear (a locked one when
+/// it owns no other, which the screen takes back on closing), choose it, and close the screen.
+/// </summary>
+internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<string> moment, Action<string> output)
+{
+    private const float OpenSeconds = 0.7f;
+    private const float StepSeconds = 0.45f;
+
+    private int _step;
+    private float _seconds;
+    private string? _target;
+
+    /// <summary>True once this scene's visit is over (or could not start).</summary>
+    public bool Done { get; private set; }
+
+    public bool Busy => _step > 0;
+
+    public void Reset()
+    {
+        _step = 0;
+        _seconds = 0f;
+        _target = null;
+        Done = false;
+    }
+
+    /// <summary>Taps the start screen's skins button; false when there is no skin screen to visit.</summary>
+    public bool Begin(StartScreen screen)
+    {
+        if (SkinUIManager.Instance is not { IsAlive: true } || InventoryManager.Instance == null)
+        {
+            Done = true;
+            return false;
+        }
+
+        if (!tap(screen.SkinsButton, "start screen's SKINS"))
+            return false;
+        _step = 1;
+        _seconds = 0f;
+        return true;
+    }
+
+    /// <summary>Moves the visit on; true while it is under way.</summary>
+    public bool Step(float dt)
+    {
+        if (_step == 0)
+            return false;
+        _seconds += dt;
+        var ui = SkinUIManager.Instance;
+        var inventory = InventoryManager.Instance;
+        if (ui is not { IsAlive: true } || inventory == null)
+        {
+            Finish();
+            return false;
+        }
+
+        switch (_step)
+        {
+            case 1 when SkinUIManager.IsOpen && _seconds >= OpenSeconds:
+                moment("skins");
+                var worn = inventory.GetSkinForTeam(GameConstants.PlayerTeam).Id;
+                var slot = Pick(ui, worn, owned: true) ?? Pick(ui, worn, owned: false);
+                if (slot == null || !tap(slot.SelectButton, "skin slot"))
+                    break;
+                _target = slot.Skin!.Id;
+                Next();
+                break;
+            case 2 when _seconds >= StepSeconds:
+                if (!ui.SelectButton.isActiveAndEnabled || tap(ui.SelectButton, "skin screen's SELECT"))
+                    Next();
+                break;
+            case 3 when _seconds >= StepSeconds:
+                if (tap(ui.CloseButton, "skin screen's close"))
+                    Next();
+                break;
+            case 4 when !SkinUIManager.IsOpen && _seconds >= StepSeconds:
+                output($"autoplay: visited the skin screen, tried {_target ?? "nothing"}, wearing {inventory.GetSkinForTeam(GameConstants.PlayerTeam).Id}");
+                Finish();
+                return false;
+        }
+
+        return true;
+    }
+
+    private static UISkinSlot? Pick(SkinUIManager ui, string worn, bool owned)
+    {
+        foreach (var slot in ui.Slots)
+        {
+            if (!slot.ShouldBeEmpty && slot.Skin is { } skin && skin.Id != worn && skin.Unlocked == owned)
+                return slot;
+        }
+
+        return null;
+    }
+
+    private void Next()
+    {
+        _step++;
+        _seconds = 0f;
+    }
+
+    private void Finish()
+    {
+        _step = 0;
+        Done = true;
+    }
+}
