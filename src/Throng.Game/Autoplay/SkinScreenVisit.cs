@@ -17,6 +17,7 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
     private int _step;
     private float _seconds;
     private string? _target;
+    private UISkinSlot? _slot;
 
     /// <summary>True once this scene's visit is over (or could not start).</summary>
     public bool Done { get; private set; }
@@ -28,6 +29,7 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
         _step = 0;
         _seconds = 0f;
         _target = null;
+        _slot = null;
         Done = false;
     }
 
@@ -66,21 +68,35 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
             case 1 when SkinUIManager.IsOpen && _seconds >= OpenSeconds:
                 moment("skins");
                 var worn = inventory.GetSkinForTeam(GameConstants.PlayerTeam).Id;
-                var slot = Pick(ui, worn, owned: true) ?? Pick(ui, worn, owned: false);
-                if (slot == null || !tap(slot.SelectButton, "skin slot"))
+                _slot = Pick(ui, worn, owned: true) ?? Pick(ui, worn, owned: false);
+                if (_slot == null)
+                {
+                    _step = 4;
                     break;
-                _target = slot.Skin!.Id;
+                }
+
+                // Brought into view first, as a player scrolls to what they want.
+                ui.Scroll.ScrollToItem(_slot.GetComponent<RectTransform>()!, 0.2f);
                 Next();
                 break;
             case 2 when _seconds >= StepSeconds:
+                if (_slot != null && tap(_slot.SelectButton, "skin slot"))
+                {
+                    _target = _slot.Skin!.Id;
+                    _step = 3;
+                    _seconds = 0f;
+                }
+
+                break;
+            case 3 when _seconds >= StepSeconds:
                 if (!ui.SelectButton.isActiveAndEnabled || tap(ui.SelectButton, "skin screen's SELECT"))
                     Next();
                 break;
-            case 3 when _seconds >= StepSeconds:
+            case 4 when _seconds >= StepSeconds:
                 if (tap(ui.CloseButton, "skin screen's close"))
                     Next();
                 break;
-            case 4 when !SkinUIManager.IsOpen && _seconds >= StepSeconds:
+            case 5 when !SkinUIManager.IsOpen && _seconds >= StepSeconds:
                 output($"autoplay: visited the skin screen, tried {_target ?? "nothing"}, wearing {inventory.GetSkinForTeam(GameConstants.PlayerTeam).Id}");
                 Finish();
                 return false;

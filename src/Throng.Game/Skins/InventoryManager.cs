@@ -240,9 +240,14 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
         if (!instance.IsAlive)
             return;
         if (_poolAlloc.TryGetValue(teamId, out var pool) && pool.IsAlive && pool.Owns(instance))
+        {
             pool.Return(instance);
-        else
-            GameObject.Destroy(instance);
+            return;
+        }
+
+        // Hidden now: the object goes at the end of the frame, and must not be drawn beside its replacement.
+        instance.SetActive(false);
+        GameObject.Destroy(instance);
     }
 
     public GameObject? GetSkinObject(int team, Prefab? template)

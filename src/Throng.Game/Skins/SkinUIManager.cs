@@ -28,7 +28,10 @@ public sealed class SkinUIManager : Behaviour
     public const float ShownY = 0f;
     public const float HiddenY = -2208f;
     public const float SlideSeconds = 0.3f;
-    public const float PanelHeight = 1260f;
+    public const float PanelHeight = 1220f;
+
+    /// <summary>Room kept under the panel for the banner strip (150 of 1920 units).</summary>
+    public const float BannerRoom = 160f;
     public static readonly Vector3 CameraSkinPosition = new(0f, -19f, -7.5f);
 
     public static string TitleLabel => Localization.Get("_SKINS");
@@ -325,7 +328,7 @@ public sealed class SkinUIManager : Behaviour
         panel.rectTransform.anchorMax = new Vector2(1f, 0f);
         panel.rectTransform.pivot = new Vector2(0.5f, 0f);
         panel.rectTransform.sizeDelta = new Vector2(-40f, PanelHeight);
-        panel.rectTransform.anchoredPosition = new Vector2(0f, -60f);
+        panel.rectTransform.anchoredPosition = new Vector2(0f, BannerRoom);
 
         var title = UiFactory.CreateText("Title", panel, TitleLabel, 84f, ScreenPalette.Title, new Vector2(600f, 110f));
         title.bold = true;
@@ -346,7 +349,7 @@ public sealed class SkinUIManager : Behaviour
         CloseButton.rectTransform.anchoredPosition = new Vector2(-90f, -90f);
         CloseButton.onClick.AddListener(HideSkinUi);
 
-        Scroll = UiFactory.CreateScrollView("Scroll", panel, new Vector2(1000f, 860f));
+        Scroll = UiFactory.CreateScrollView("Scroll", panel, new Vector2(1000f, 820f));
         var scrollRect = Scroll.GetComponent<RectTransform>()!;
         scrollRect.anchorMin = scrollRect.anchorMax = new Vector2(0.5f, 1f);
         scrollRect.pivot = new Vector2(0.5f, 1f);
@@ -362,13 +365,13 @@ public sealed class SkinUIManager : Behaviour
             Columns[c] = column;
         }
 
-        SelectButton = UiFactory.CreateButton("SelectButton", panel, SelectLabel, new Vector2(520f, 150f), ScreenPalette.Take, Color.white, 70f);
-        Bottom(SelectButton.rectTransform, new Vector2(0f, 150f));
+        SelectButton = UiFactory.CreateButton("SelectButton", panel, SelectLabel, new Vector2(520f, 140f), ScreenPalette.Take, Color.white, 70f);
+        Bottom(SelectButton.rectTransform, new Vector2(0f, 105f));
         SelectButton.onClick.AddListener(SelectSkin);
-        var selected = UiFactory.CreateImage("SelectedDisplay", panel, ScreenPalette.CardHeader, new Vector2(520f, 150f), ImageShape.RoundedRectangle);
+        var selected = UiFactory.CreateImage("SelectedDisplay", panel, ScreenPalette.CardHeader, new Vector2(520f, 140f), ImageShape.RoundedRectangle);
         selected.cornerRadius = 40f;
         selected.raycastTarget = false;
-        Bottom(selected.rectTransform, new Vector2(0f, 150f));
+        Bottom(selected.rectTransform, new Vector2(0f, 105f));
         var selectedText = UiFactory.CreateText("Label", selected, SelectedLabel, 64f, ScreenPalette.Text, new Vector2(500f, 120f));
         selectedText.bold = true;
         selectedText.raycastTarget = false;

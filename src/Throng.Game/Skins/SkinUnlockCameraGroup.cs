@@ -22,6 +22,9 @@ public sealed class SkinUnlockCameraGroup : SingletonMB<SkinUnlockCameraGroup>
     public const int IconWidth = 160;
     public const int IconHeight = 200;
 
+    /// <summary>How far the camera stands from the figure: a tall hat or ears still fit.</summary>
+    public const float CameraDistance = 3f;
+
     /// <summary>Where the stage stands: far outside any map, beyond the game camera's reach.</summary>
     public static readonly Vector3 StagePosition = new(-20000f, -20000f, 0f);
 
@@ -37,6 +40,7 @@ public sealed class SkinUnlockCameraGroup : SingletonMB<SkinUnlockCameraGroup>
     private RenderTexture _target = null!;
     private RenderTexturePicture _picture = null!;
     private bool _previewShown;
+    private Vector3 _litBy;
     private SkinParameter.Skin? _iconInFrame;
 
     public RenderTexture Target => _target;
@@ -70,11 +74,8 @@ public sealed class SkinUnlockCameraGroup : SingletonMB<SkinUnlockCameraGroup>
 
         _camera = new GameObject("SkinCamera") { layer = PreviewLayer };
         _camera.transform.SetParent(transform, false);
-        // In front of the figure (it faces +y), a little above its chest, looking at its middle.
-        var figureMiddle = StagePosition + new Vector3(0f, 0f, -0.62f);
-        _camera.transform.position = StagePosition + new Vector3(0f, 3.6f, -1.25f);
-        _camera.transform.LookAt(figureMiddle, -Vector3.UnitZ);
         _cam = _camera.AddComponent<Camera>();
+        FaceTheSun();
         _cam.fieldOfView = 30f;
         _cam.nearClipPlane = 0.5f;
         _cam.farClipPlane = 12f;
@@ -119,7 +120,11 @@ public sealed class SkinUnlockCameraGroup : SingletonMB<SkinUnlockCameraGroup>
     public void ResetObjects()
     {
         foreach (var (_, model) in _skinObjects)
+        {
+            // Hidden at once: destroyed objects linger to the end of the frame, over the next picture.
+            model.SetActive(false);
             GameObject.Destroy(model);
+        }
         _skinObjects.Clear();
     }
 
@@ -143,8 +148,29 @@ public sealed class SkinUnlockCameraGroup : SingletonMB<SkinUnlockCameraGroup>
         ShowSkin(skin);
     }
 
+    /// <summary>
+    /// Turns the stage so the figure faces into the sunlight and puts the camera in front of it, a little above its
+    /// chest: a figure seen from its shaded side reads as a dark blot.
+    /// </summary>
+    private void FaceTheSun()
+    {
+        var sun = RenderSettings.sunDirection;
+        if (sun == _litBy && _camera.transform.position != Vector3.Zero)
+            return;
+        _litBy = sun;
+        var toward = new Vector2(-sun.X, -sun.Y);
+        toward = toward.LengthSquared() > 1e-6f ? Vector2.Normalize(toward) : Vector2.UnitY;
+        // Figures face their transform's up (+y unturned); turn it toward the light, a little to the side for shape.
+        var angle = MathF.Atan2(toward.Y, toward.X) - MathF.PI / 2f + 0.35f;
+        _parent.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        var front = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f);
+        _camera.transform.position = StagePosition + front * CameraDistance + new Vector3(0f, 0f, -0.95f);
+        _camera.transform.LookAt(StagePosition + new Vector3(0f, 0f, -0.7f), -Vector3.UnitZ);
+    }
+
     protected override void Update()
     {
+        FaceTheSun();
         if (_iconInFrame != null)
         {
             IconsDrawn.Add(_iconInFrame.Id);
