@@ -29,6 +29,7 @@ public sealed class SkinUIManager : Behaviour
     public const float HiddenY = -2208f;
     public const float SlideSeconds = 0.3f;
     public const float PanelHeight = 1220f;
+    public const float PanelWidth = 1040f;
 
     /// <summary>Room kept under the panel for the banner strip (150 of 1920 units).</summary>
     public const float BannerRoom = 160f;
@@ -324,10 +325,10 @@ public sealed class SkinUIManager : Behaviour
 
         var panel = UiFactory.CreateImage("Panel", Container, ScreenPalette.Card, new Vector2(0f, PanelHeight), ImageShape.RoundedRectangle);
         panel.cornerRadius = 60f;
-        panel.rectTransform.anchorMin = new Vector2(0f, 0f);
-        panel.rectTransform.anchorMax = new Vector2(1f, 0f);
+        // As wide as a portrait screen whatever the window: a wide one keeps the city in view on both sides.
+        panel.rectTransform.anchorMin = panel.rectTransform.anchorMax = new Vector2(0.5f, 0f);
         panel.rectTransform.pivot = new Vector2(0.5f, 0f);
-        panel.rectTransform.sizeDelta = new Vector2(-40f, PanelHeight);
+        panel.rectTransform.sizeDelta = new Vector2(PanelWidth, PanelHeight);
         panel.rectTransform.anchoredPosition = new Vector2(0f, BannerRoom);
 
         var title = UiFactory.CreateText("Title", panel, TitleLabel, 84f, ScreenPalette.Title, new Vector2(600f, 110f));
