@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Engine.UI;
 using Throng.Engine.Storage;
 using Throng.Game.Autoplay;
 using Throng.Game.Tests.Crowd;
@@ -64,17 +65,43 @@ public sealed class StartScreenTests : CrowdFixture
         Assert.False(StartScreen.Create().NoSaves.IsShown);
     }
 
-    [Fact]
-    public void Enter_starts_the_game_too()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Clicks_on_play_shorter_than_a_frame_start_the_game_once(int clicks)
+    {
+        LoadGame(2);
+        var screen = StartScreen.Create();
+        Run(1);
+        Assert.True(UiTapper.TryFindTapPoint(screen.PlayButton, out var at));
+
+        for (var i = 0; i < clicks; i++)
+            UiSystem.SubmitInput(UiInputState.Click(at));
+        Run(clicks + 2);
+
+        Assert.True(Game.GameRunning());
+        Assert.False(screen.IsShown);
+        Assert.Single(Publisher.GameStarts);
+    }
+
+    [Theory]
+    [InlineData("held two frames")]
+    [InlineData("tapped between two frames")]
+    [InlineData("tapped three times between two frames")]
+    public void Enter_starts_the_game_too(string press)
     {
         LoadGame(2);
         var screen = StartScreen.Create();
         Run(1);
 
-        Stick.HoldKey(KeyCode.Return, 2);
+        if (press == "held two frames")
+            Stick.HoldKey(KeyCode.Return, 2);
+        else
+            for (var i = 0; i < (press.Contains("three", StringComparison.Ordinal) ? 3 : 1); i++)
+                Stick.QuickKey(KeyCode.Return);
         Run(3);
 
-        Assert.True(Game.GameRunning());
+        Assert.True(Game.GameRunning(), press);
         Assert.False(screen.IsShown);
     }
 
