@@ -48,9 +48,9 @@ public sealed class HomeScreenTests : CrowdFixture
         {
             Assert.NotNull(NoSavesNotice.Reason);
             LoadGame(2);
-            var first = StartScreen.Create();
+            var first = HomeManager.Create();
             Run(1);
-            var second = StartScreen.Create();
+            var second = HomeManager.Create();
             Run(1);
 
             Assert.True(first.NoSaves.IsShown);
@@ -63,7 +63,7 @@ public sealed class HomeScreenTests : CrowdFixture
         }
 
         Assert.Null(DataFolder.Problem);
-        Assert.False(StartScreen.Create().NoSaves.IsShown);
+        Assert.False(HomeManager.Create().NoSaves.IsShown);
     }
 
     [Theory]
