@@ -209,14 +209,16 @@ public static class HomeScreenBuilder
         hint.rectTransform.anchoredPosition = new Vector2(0f, -175f);
 
         // The extra-people offer, left above play; the daily follower videos, right.
-        var offer = NewButton("RVPanel", bottom, "_GET_BIGGER", new Vector2(380f, 130f), Offer, Color.white, 44f);
-        offer.rectTransform.anchoredPosition = new Vector2(-250f, 150f);
+        var offer = NewButton("RVPanel", bottom, "_GET_BIGGER", new Vector2(380f, 150f), Offer, Color.white, 40f);
+        offer.rectTransform.anchoredPosition = new Vector2(-250f, 160f);
         if (offer.GetComponentInChildren<Text>() is { } offerLabel)
-            offerLabel.rectTransform.Stretch(24f, 8f, 120f, 8f);
-        var reward = UiFactory.CreateText("RewardText", offer, "+", 46f, ScreenPalette.Title, new Vector2(120f, 80f));
+            offerLabel.rectTransform.Stretch(24f, 70f, 24f, 10f);
+        var reward = UiFactory.CreateText("RewardText", offer, "+", 50f, ScreenPalette.Title, new Vector2(300f, 64f));
         reward.bold = true;
         reward.raycastTarget = false;
-        reward.rectTransform.anchoredPosition = new Vector2(120f, 0f);
+        reward.outlineWidth = 3f;
+        reward.outlineColor = ScreenPalette.Outline;
+        reward.rectTransform.anchoredPosition = new Vector2(0f, -34f);
         var rewardText = offer.gameObject.AddComponent<HomeRewardText>();
         rewardText._rewardText = reward;
         AdTag(offer.rectTransform);
@@ -228,8 +230,8 @@ public static class HomeScreenBuilder
         bigger.amountText = reward;
         home.StartBigger = bigger;
 
-        var more = NewButton("MoreFollowersButton", bottom, "_MORE_FOLLOWERS", new Vector2(380f, 130f), Offer, Color.white, 40f);
-        more.rectTransform.anchoredPosition = new Vector2(250f, 150f);
+        var more = NewButton("MoreFollowersButton", bottom, "_MORE_FOLLOWERS", new Vector2(380f, 150f), Offer, Color.white, 40f);
+        more.rectTransform.anchoredPosition = new Vector2(250f, 160f);
         var moreLabel = more.GetComponentInChildren<Text>()!;
         var moreView = more.gameObject.AddComponent<MoreFollowerRVBtn>();
         moreView._button = more;
