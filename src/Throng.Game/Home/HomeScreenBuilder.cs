@@ -225,7 +225,8 @@ public static class HomeScreenBuilder
         offer.onClick.AddListener(home.CALLBACK_BUTTON_RV_Additional);
         r.RVPanel = offer.gameObject;
 
-        var bigger = offer.gameObject.AddComponent<MultipleStartBiggerController>();
+        // On the panel that stays up: it shows the offer again from its own frame update.
+        var bigger = bottom.gameObject.AddComponent<MultipleStartBiggerController>();
         bigger.rvPanel = offer.gameObject;
         bigger.amountText = reward;
         home.StartBigger = bigger;
