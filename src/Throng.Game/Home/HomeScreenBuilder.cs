@@ -438,13 +438,13 @@ public static class HomeScreenBuilder
         s.SettingPopup = dim.gameObject;
         Label("SettingsTitle", card, "_SETTINGS", 70f, ScreenPalette.Title, new Vector2(800f, 110f)).rectTransform.anchoredPosition = new Vector2(0f, 440f);
 
-        var y = 290f;
+        var y = 300f;
         // Rows whose text tells a state keep it through their own widget, not a fixed phrase.
         Button Row(string name, string key, bool fixedPhrase = false)
         {
             var row = NewButton(name, card, key, new Vector2(700f, 120f), ScreenPalette.CardEdge, ScreenPalette.Text, 46f, fixedPhrase);
             row.rectTransform.anchoredPosition = new Vector2(0f, y);
-            y -= 150f;
+            y -= 145f;
             return row;
         }
 
