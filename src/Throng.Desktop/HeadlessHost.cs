@@ -20,7 +20,7 @@ internal sealed class HeadlessHost(CommandLineOptions options, AutoplayPilot? pi
         AudioSystem.UseBackend(new SilentAudioBackend());
         Input.UseSource(pilot?.Input ?? new ScriptedInputSource());
         if (options.Screenshot != null)
-            Console.Error.WriteLine("Throng: --screenshot needs a window; no picture is written in headless mode.");
+            Console.Error.WriteLine($"Throng: --screenshot needs a window; no picture is written in headless mode (the run ends with code {WindowHost.ScreenshotErrorExitCode}).");
         if (options.Frames == null && pilot == null)
             Console.WriteLine("Throng: running headless until the game quits (use --frames N to stop earlier).");
 
@@ -39,6 +39,7 @@ internal sealed class HeadlessHost(CommandLineOptions options, AutoplayPilot? pi
         SceneRenderer.Render();
         GameLoop.SendQuit();
         Console.WriteLine(report.Summary("headless"));
-        return 0;
+        // The picture asked for was not written: the run does not count as a success.
+        return options.Screenshot != null ? WindowHost.ScreenshotErrorExitCode : 0;
     }
 }

@@ -8,13 +8,13 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         Log.ConsoleEnabled = false;
-        GameLoop.Reset();
+        EngineState.Reset();
         GameRandom.SeedAll(1234);
     }
 
     public void Dispose()
     {
-        GameLoop.Reset();
+        EngineState.Reset();
         GC.SuppressFinalize(this);
     }
 }

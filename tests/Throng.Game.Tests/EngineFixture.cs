@@ -1,5 +1,4 @@
 using Throng.Engine.Core;
-using Throng.Engine.Platform;
 
 namespace Throng.Game.Tests;
 
@@ -9,14 +8,13 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         Log.ConsoleEnabled = false;
-        GameLoop.Reset();
+        EngineState.Reset();
         GameRandom.SeedAll(1234);
     }
 
     public void Dispose()
     {
-        GameLoop.Reset();
-        Clock.Reset();
+        EngineState.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Throng.Engine.Core;
+using Throng.Engine.Storage;
 
 namespace Throng.Engine.Assets;
 
@@ -16,6 +17,12 @@ namespace Throng.Engine.Assets;
 /// </summary>
 public static class AssetLoader
 {
+    /// <summary>
+    /// Largest asset read; the biggest shipped file is far smaller. Anything that is not a regular file of at most
+    /// this size inside the folder (a pipe, a device, a link leading out) is refused with a message.
+    /// </summary>
+    public const long MaxAssetBytes = 32 << 20;
+
     private static readonly ConcurrentQueue<Action> Completions = new();
     private static readonly Dictionary<string, string> Addresses = new(StringComparer.Ordinal);
     private static readonly CompletionStage Stage = new();
@@ -57,7 +64,7 @@ public static class AssetLoader
     {
         if (!AssetKey.IsValid(address) || !AssetKey.IsValid(key))
         {
-            Log.Warning($"Asset address '{address}' -> '{key}' refused: not a valid key");
+            Log.Warning($"Asset address '{OutsideText.Clean(address)}' -> '{OutsideText.Clean(key)}' refused: not a valid key");
             return false;
         }
 
@@ -107,15 +114,11 @@ public static class AssetLoader
     {
         if (!Resolve(keyOrAddress, quiet, out var path))
             return null;
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Asset '{keyOrAddress}' could not be read: {e.Message}");
-            return null;
-        }
+        var read = SafeFile.Read(path, MaxAssetBytes, RootFolder);
+        if (read.IsOk)
+            return read.Bytes;
+        Log.Warning($"Asset '{keyOrAddress}' could not be read: {read.Message}");
+        return null;
     }
 
     /// <summary>The file as UTF-8 text, or null.</summary>
@@ -156,7 +159,7 @@ public static class AssetLoader
         var result = new List<string>();
         if (!AssetKey.IsValid(folderKey))
         {
-            Log.Warning($"Asset folder '{folderKey}' refused: not a valid key");
+            Log.Warning($"Asset folder '{OutsideText.Clean(folderKey)}' refused: not a valid key");
             return result;
         }
 
@@ -188,21 +191,18 @@ public static class AssetLoader
         if (!TryResolveLogged(keyOrAddress, out var key))
             return Task.FromResult<T?>(default);
         var path = PathOf(key);
+        var root = RootFolder;
         var tcs = new TaskCompletionSource<T?>();
         GameLoop.AddSystem(Stage);
-        _ = Task.Run(async () =>
+        _ = Task.Run(() =>
         {
             T? value = default;
             string? error = null;
-            try
-            {
-                var bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
-                value = convert(key, bytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-            }
+            var read = SafeFile.Read(path, MaxAssetBytes, root);
+            if (read.IsOk)
+                value = convert(key, read.Bytes);
+            else
+                error = read.Message;
 
             Completions.Enqueue(() =>
             {
@@ -218,14 +218,14 @@ public static class AssetLoader
     {
         if (!AssetKey.IsValid(keyOrAddress))
         {
-            Log.Warning($"Asset key '{keyOrAddress}' refused: not a valid key");
+            Log.Warning($"Asset key '{OutsideText.Clean(keyOrAddress)}' refused: not a valid key");
             key = string.Empty;
             return false;
         }
 
         if (TryResolve(keyOrAddress, out key))
             return true;
-        Log.Warning($"Asset '{keyOrAddress}' not found");
+        Log.Warning($"Asset '{OutsideText.Clean(keyOrAddress)}' not found");
         return false;
     }
 
@@ -234,14 +234,14 @@ public static class AssetLoader
         path = string.Empty;
         if (!AssetKey.IsValid(keyOrAddress))
         {
-            Log.Warning($"Asset key '{keyOrAddress}' refused: not a valid key");
+            Log.Warning($"Asset key '{OutsideText.Clean(keyOrAddress)}' refused: not a valid key");
             return false;
         }
 
         if (!TryResolve(keyOrAddress, out var key))
         {
             if (!quiet)
-                Log.Warning($"Asset '{keyOrAddress}' not found");
+                Log.Warning($"Asset '{OutsideText.Clean(keyOrAddress)}' not found");
             return false;
         }
 

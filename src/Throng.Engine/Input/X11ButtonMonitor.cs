@@ -17,12 +17,14 @@ internal sealed class X11ButtonMonitor : IDisposable
     private const int XiRawButtonPress = 15;
     private const int XiRawButtonRelease = 16;
     private const int LeftButton = 1;
+    private const int MaxButtons = 32;
     private const int EventSize = 192;
 
     private readonly IntPtr _display;
     private readonly IntPtr _root;
     private readonly int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private readonly int _physicalLeft;
     private bool _disposed;
 
     private X11ButtonMonitor(IntPtr display, IntPtr root, int opcode)
@@ -30,6 +32,21 @@ internal sealed class X11ButtonMonitor : IDisposable
         _display = display;
         _root = root;
         _opcode = opcode;
+        _physicalLeft = PhysicalButtonFor(display, LeftButton);
+    }
+
+    /// <summary>Raw events name physical buttons; a left-handed mapping makes another one the logical left.</summary>
+    private static int PhysicalButtonFor(IntPtr display, int logical)
+    {
+        var map = new byte[MaxButtons];
+        var n = XGetPointerMapping(display, map, map.Length);
+        for (var i = 0; i < Math.Min(n, map.Length); i++)
+        {
+            if (map[i] == logical)
+                return i + 1;
+        }
+
+        return logical;
     }
 
     /// <summary>Connects to the display the window uses ($DISPLAY); null where that is not possible.</summary>
@@ -88,7 +105,7 @@ internal sealed class X11ButtonMonitor : IDisposable
                 continue;
             var evtype = Marshal.ReadInt32(_event, 36);
             var data = Marshal.ReadIntPtr(_event, 48);
-            if (data != IntPtr.Zero && (evtype is XiRawButtonPress or XiRawButtonRelease) && Marshal.ReadInt32(data, 56) == LeftButton)
+            if (data != IntPtr.Zero && (evtype is XiRawButtonPress or XiRawButtonRelease) && Marshal.ReadInt32(data, 56) == _physicalLeft)
                 into.Add(evtype == XiRawButtonPress);
             XFreeEventData(_display, _event);
         }
@@ -142,6 +159,9 @@ internal sealed class X11ButtonMonitor : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetPointerMapping(IntPtr display, [Out] byte[] map, int count);
 
     [DllImport("libX11.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -46,6 +46,10 @@ public struct UiInputState
     public static UiInputState Release(Vector2 position) =>
         new() { pointerPosition = position, pointerReleased = true, hasPointer = true };
 
+    /// <summary>A press and its release at <paramref name="position"/> that both came between two frames.</summary>
+    public static UiInputState Click(Vector2 position) =>
+        new() { pointerPosition = position, pointerPressed = true, pointerReleased = true, hasPointer = true };
+
     /// <summary>Typed characters and keys, with the pointer away.</summary>
     public static UiInputState Keyboard(string typedText, UiKeys pressedKeys = UiKeys.None) =>
         new() { typed = typedText.AsMemory(), keys = pressedKeys, pointerPosition = new Vector2(-1f, -1f) };

@@ -576,7 +576,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     /// Makes nb + additional people followers of a team, packed on a grid around its leader nearest first. The
     /// first nb are always ordinary; the rest may grow bigger and then count for more toward the total.
     /// </summary>
-    public void SpawnAdditionalMinionsForTeam(int nb, int leaderTeamID, Transform leaderTransform, bool animated = false, bool reward = false, bool joinRunningCrowd = false, int additional = 0)
+    public void SpawnAdditionalMinionsForTeam(int nb, int leaderTeamID, Transform leaderTransform, bool animated = false, bool reward = false, bool removeDrag = false, int additional = 0)
     {
         var total = nb + additional;
         if (total <= 0 || leaderTransform == null)
@@ -617,23 +617,18 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
                 body.isKinematic = true;
             }
 
-            // Into a game already under way: released at once, as the first push of the stick releases the
-            // starting crowd; held kinematic they would never be steered and the cohesion check would soon cut
-            // them loose.
-            if (joinRunningCrowd && body != null)
-            {
+            if (IsCrowdReleased(leaderTeamID))
+                Release(minion);
+            StartCoroutine(ReplaceMinion(minion, animated, index, leaderTeamID));
+            if (removeDrag && body != null)
                 body.drag = 0f;
-                body.isKinematic = false;
-            }
-
-            StartCoroutine(ReplaceMinion(minion, animated, index, joinRunningCrowd));
             index += minion.Value;
         }
 
         _followerSlots.Clear();
     }
 
-    private IEnumerator ReplaceMinion(MinionBase minion, bool animated, int index, bool running)
+    private IEnumerator ReplaceMinion(MinionBase minion, bool animated, int index, int team)
     {
         yield return Waits.EndOfFrame;
         yield return Waits.EndOfFrame;
@@ -650,20 +645,26 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
                 minion.SetMeshColor(skin.MeshColor);
             UIManager.Instance?.FeedbackMinionEnrolled(minion, 1, 20f, skin.UIShadowColor);
             minion.PlayEnrollFX(skin.MeshColor);
-            StartCoroutine(StopMinion(minion));
+            StartCoroutine(StopMinion(minion, team));
         }
 
-        if (running)
-            minion.PlayRunAnim();
+        if (IsCrowdReleased(team))
+            Release(minion);
         else
             minion.PlayIdleAnim();
     }
 
-    private static IEnumerator StopMinion(MinionBase minion)
+    private IEnumerator StopMinion(MinionBase minion, int team)
     {
         yield return WaitStop;
         if (!minion.IsAlive)
             yield break;
+        if (IsCrowdReleased(team))
+        {
+            Release(minion);
+            yield break;
+        }
+
         var body = minion.rigidbody;
         if (body != null)
         {
@@ -672,6 +673,31 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         }
 
         minion.PlayIdleAnim();
+    }
+
+    // The player's new members rest with a crowd still waiting for the first push of the stick, and run with
+    // one already on its way: held kinematic and idle in a moving crowd they are never steered, and the
+    // cohesion check soon cuts them loose (a half-time boost, or a home-screen reward whose arrival the first
+    // push overtakes).
+    private bool IsCrowdReleased(int team)
+    {
+        if (team != GameConstants.PlayerTeam || GameManager.Instance is not { } game || !game.GameRunning())
+            return false;
+        var leader = _minionManager?.Player;
+        return leader != null && leader.GetComponent<Player>() is { Started: true };
+    }
+
+    // As the first push releases the starting crowd.
+    private static void Release(MinionBase minion)
+    {
+        var body = minion.rigidbody;
+        if (body != null)
+        {
+            body.drag = 0f;
+            body.isKinematic = false;
+        }
+
+        minion.PlayRunAnim();
     }
 
     /// <summary>Rewards the player with followers from a rewarded video.</summary>
@@ -711,7 +737,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
     {
         var player = _minionManager?.Player;
         if (player != null)
-            SpawnAdditionalMinionsForTeam(minionBoostAmount, GameConstants.PlayerTeam, player.transform, joinRunningCrowd: true);
+            SpawnAdditionalMinionsForTeam(minionBoostAmount, GameConstants.PlayerTeam, player.transform, removeDrag: true);
     }
 
     /// <summary>Tops the player's crowd up to its start size after a crowd upgrade.</summary>

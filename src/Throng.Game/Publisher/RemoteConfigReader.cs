@@ -1,16 +1,25 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Throng.Engine.Core;
+using Throng.Engine.Storage;
+using Throng.Game.Config;
 
 namespace Throng.Game.Publisher;
 
 /// <summary>
 /// Reads the remote configuration payload: one JSON object per record type name, its fields as keys. Only the
 /// known record types are ever created; everything else in the payload is reported and ignored. Whatever is wrong
-/// with the payload, each record (or field) affected keeps its defaults.
+/// with the payload, each record (or field) affected keeps its defaults. Numbers outside the bounds of
+/// <see cref="RemoteRecordRanges"/> keep their defaults too, with a warning naming the record and the field. The
+/// file is read only when it is a regular file of at most <see cref="MaxFileBytes"/>; a link in the data folder
+/// may not lead out of it.
 /// </summary>
 public static class RemoteConfigReader
 {
+    /// <summary>Largest payload file read; a full one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -26,27 +35,24 @@ public static class RemoteConfigReader
     /// <summary>Reads a payload file. A missing file is normal unless it was chosen explicitly.</summary>
     public static Dictionary<Type, object> ReadFile(string path, bool chosenExplicitly, IReadOnlyList<Type> recordTypes)
     {
-        if (!File.Exists(path))
+        // A file chosen on the command line may live anywhere; the data folder's own may not point out of it.
+        var read = SafeFile.Read(path, MaxFileBytes, chosenExplicitly ? null : Path.GetDirectoryName(Path.GetFullPath(path)));
+        if (read.Status == SafeFileStatus.Missing)
         {
             if (chosenExplicitly)
-                Log.Warning($"Remote configuration file '{path}' was not found; every record keeps its defaults");
+                Log.Warning($"Remote configuration file '{OutsideText.Clean(path)}' was not found; every record keeps its defaults");
             else
                 Log.Debug("No remote configuration file; every record keeps its defaults");
             return [];
         }
 
-        string text;
-        try
+        if (!read.IsOk)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Remote configuration file '{path}' could not be read ({e.Message}); every record keeps its defaults");
+            Log.Warning($"Remote configuration: {read.Message}; every record keeps its defaults");
             return [];
         }
 
-        return Read(text, path, recordTypes);
+        return Read(read.Text, path, recordTypes);
     }
 
     /// <summary>Builds the delivered records from a payload text; <paramref name="source"/> names it in messages.</summary>
@@ -60,7 +66,7 @@ public static class RemoteConfigReader
         }
         catch (JsonException e)
         {
-            Log.Warning($"Remote configuration '{source}' is malformed ({e.Message}); every record keeps its defaults");
+            Log.Warning($"Remote configuration '{OutsideText.Clean(source)}' is malformed ({OutsideText.Clean(e.Message)}); every record keeps its defaults");
             return records;
         }
 
@@ -69,7 +75,7 @@ public static class RemoteConfigReader
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"Remote configuration '{source}' is {Describe(root)}, not an object of records; every record keeps its defaults");
+                Log.Warning($"Remote configuration '{OutsideText.Clean(source)}' is {Describe(root)}, not an object of records; every record keeps its defaults");
                 return records;
             }
 
@@ -104,18 +110,37 @@ public static class RemoteConfigReader
     {
         var record = Activator.CreateInstance(type)!;
         var members = MembersOf(type);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in payload.EnumerateObject())
         {
+            if (!seen.Add(field.Name))
+                Log.Warning($"Remote record '{recordName}' gives '{Clip(field.Name)}' more than once; the last one is used");
             if (!members.TryGetValue(field.Name, out var member))
             {
                 Log.Warning($"Remote record '{recordName}' has no field '{Clip(field.Name)}'; ignored");
                 continue;
             }
 
-            if (TryConvert(field.Value, member.Type, out var value))
-                member.Set(record, value);
-            else
+            if (!TryConvert(field.Value, member.Type, out var value))
                 Log.Warning($"Remote record '{recordName}' field '{field.Name}' should be {TypeName(member.Type)} but is {Describe(field.Value)}; it keeps its default");
+            else if (!RemoteRecordRanges.Accepts(type, field.Name, value))
+                Log.Warning($"Remote record '{recordName}' field '{field.Name}' is {Describe(field.Value)}, not {RemoteRecordRanges.For(type, field.Name)}; it keeps its default");
+            else
+                member.Set(record, value);
+        }
+
+        foreach (var (ordered, low, high) in RemoteRecordRanges.Ordered)
+        {
+            if (ordered != type || !members.TryGetValue(low, out var lowMember) || !members.TryGetValue(high, out var highMember))
+                continue;
+            var lowValue = Convert.ToDouble(lowMember.Get(record), CultureInfo.InvariantCulture);
+            var highValue = Convert.ToDouble(highMember.Get(record), CultureInfo.InvariantCulture);
+            if (lowValue <= highValue)
+                continue;
+            var defaults = Activator.CreateInstance(type)!;
+            lowMember.Set(record, lowMember.Get(defaults));
+            highMember.Set(record, highMember.Get(defaults));
+            Log.Warning($"Remote record '{recordName}' field '{low}' ({lowValue}) is larger than '{high}' ({highValue}); both keep their defaults");
         }
 
         return record;
@@ -144,7 +169,7 @@ public static class RemoteConfigReader
         };
     }
 
-    private readonly record struct Member(Type Type, Action<object, object?> Set);
+    private readonly record struct Member(Type Type, Action<object, object?> Set, Func<object, object?> Get);
 
     private static Dictionary<string, Member> MembersOf(Type type)
     {
@@ -152,13 +177,13 @@ public static class RemoteConfigReader
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!f.IsInitOnly && !f.IsLiteral)
-                members[f.Name] = new Member(f.FieldType, f.SetValue);
+                members[f.Name] = new Member(f.FieldType, f.SetValue, f.GetValue);
         }
 
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true })
-                members[p.Name] = new Member(p.PropertyType, p.SetValue);
+                members[p.Name] = new Member(p.PropertyType, p.SetValue, p.GetValue);
         }
 
         return members;
@@ -201,6 +226,6 @@ public static class RemoteConfigReader
         _ => "nothing",
     };
 
-    // Payload text only ever reaches the log, and not at any length.
-    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    // Payload text only ever reaches the log, and not at any length nor with control characters.
+    private static string Clip(string s) => OutsideText.Clean(s.Length <= 40 ? s : s[..40] + "…");
 }

@@ -38,6 +38,9 @@ public sealed class StartScreen : Behaviour
 
     public Button PlayButton => _play;
 
+    /// <summary>The strip saying that nothing will be saved this run.</summary>
+    public NoSavesNotice NoSaves { get; private set; } = null!;
+
     public bool IsShown => _panel.activeSelf;
 
     /// <summary>Builds the screen on its own canvas, hidden; it shows itself once the game is ready.</summary>
@@ -164,6 +167,7 @@ public sealed class StartScreen : Behaviour
         hint.bold = true;
         hint.outlineWidth = 3f;
         hint.outlineColor = Shade;
+        NoSaves = NoSavesNotice.Create(panel);
 
         _panel.SetActive(false);
     }

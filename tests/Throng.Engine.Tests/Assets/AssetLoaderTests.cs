@@ -91,6 +91,38 @@ public sealed class AssetLoaderTests : EngineFixture, IDisposable
         Assert.Equal(2, _warnings.Count);
     }
 
+    public static TheoryData<string> OddAssets => new() { "named pipe", "link out of the folder", "link to /dev/zero", "over the size cap" };
+
+    [Theory]
+    [MemberData(nameof(OddAssets))]
+    public async Task An_asset_that_is_not_a_bounded_regular_file_of_the_folder_is_refused_without_hanging(string entry)
+    {
+        var path = Path.Combine(_root, "maps", "odd.json");
+        switch (entry)
+        {
+            case "named pipe":
+                Storage.SpecialFiles.MakeFifo(path);
+                break;
+            case "link out of the folder":
+                var outside = Path.Combine(Path.GetTempPath(), "throng-outside-" + Guid.NewGuid().ToString("N") + ".json");
+                File.WriteAllText(outside, "{\"name\":\"Out\",\"size\":1}");
+                File.CreateSymbolicLink(path, outside);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                await using (var fs = File.Create(path))
+                    fs.SetLength(AssetLoader.MaxAssetBytes + 1);
+                break;
+        }
+
+        var bytes = await Task.Run(() => AssetLoader.LoadBytes("maps/odd.json")).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(bytes);
+        Assert.Contains(_warnings, w => w.Contains("maps/odd.json", StringComparison.Ordinal) && w.Contains(path, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Addresses_resolve_through_the_catalogue_or_a_unique_file_name()
     {

@@ -27,10 +27,28 @@ public sealed class FontMetricsTests : UiFixture
     {
         UiFonts.Reload();
 
+        // Outside the shipped Chinese and Korean subset.
         Assert.Equal(1f, UiFonts.AdvanceEm('龘', false));
-        Assert.Equal(1f, UiFonts.AdvanceEm('뷁', true));
+        Assert.Equal(1f, UiFonts.AdvanceEm('힣', true));
         Assert.Equal(0f, UiFonts.AdvanceEm(0x200D, false));
         Assert.Equal(UiFonts.MissingAdvance, UiFonts.AdvanceEm(0x0E01, false));
+    }
+
+    [Fact]
+    public void Characters_of_the_shipped_wide_face_are_measured_by_it_in_both_weights()
+    {
+        UiFonts.Reload();
+        var cjk = UiFonts.Cjk!;
+
+        foreach (var c in "中击한처")
+        {
+            Assert.True(cjk.HasGlyph(c), $"missing {c}");
+            Assert.Equal(cjk.GetAdvanceEm(c), UiFonts.AdvanceEm(c, false));
+            Assert.Equal(cjk.GetAdvanceEm(c), UiFonts.AdvanceEm(c, true));
+        }
+
+        Assert.InRange(UiFonts.AdvanceEm('한', false), 0.8f, 1f);
+        Assert.False(cjk.HasGlyph('龘'));
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class PointerRoutingTests : UiFixture
 
         var at = Screen(0f, 0f);
         for (var i = 0; i < clicks; i++)
-            UiSystem.SubmitInput(UiInputState.Press(at) with { pointerDown = false, pointerReleased = true });
+            UiSystem.SubmitInput(UiInputState.Click(at));
         if (hoverAfter)
             UiSystem.SubmitInput(UiInputState.Hover(at));
         var seen = new List<int>();

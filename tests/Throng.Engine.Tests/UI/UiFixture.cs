@@ -11,7 +11,6 @@ public abstract class UiFixture : EngineFixture
     {
         UiSystem.ScreenSize = new Vector2(1080f, 1920f);
         UiSystem.TextMeasurer = new FixedMeasurer();
-        SpriteRegistry.Reset();
         EventSystem.current.dragThreshold = 10f;
     }
 

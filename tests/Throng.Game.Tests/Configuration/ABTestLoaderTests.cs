@@ -37,7 +37,7 @@ public sealed class ABTestLoaderTests : DataFolderFixture
     public void Boot_waits_for_the_publisher_then_fills_every_record_reports_app_open_and_loads_the_game_scene()
     {
         RegisterScenes();
-        var publisher = new RecordingPublisher(_journal);
+        var publisher = new FakePublisher(_journal) { VideoAvailable = false };
         PublisherServices.Install(publisher);
 
         SceneManager.LoadSceneImmediate(0);
@@ -68,7 +68,7 @@ public sealed class ABTestLoaderTests : DataFolderFixture
     public void A_publisher_that_finished_before_the_loader_listened_still_lets_the_game_start()
     {
         RegisterScenes();
-        var publisher = new RecordingPublisher(_journal);
+        var publisher = new FakePublisher(_journal) { VideoAvailable = false };
         publisher.FinishInitialization();
         PublisherServices.Install(publisher);
 
@@ -84,7 +84,7 @@ public sealed class ABTestLoaderTests : DataFolderFixture
     public void The_loader_keeps_the_very_records_the_publisher_delivered()
     {
         RegisterScenes();
-        var publisher = new RecordingPublisher(_journal);
+        var publisher = new FakePublisher(_journal) { VideoAvailable = false };
         var shorter = new ShorterGameConfig { NewGameTime = 45 };
         var bubble = new BubbleRewardConfig { isEnabled = true };
         publisher.Records[typeof(ShorterGameConfig)] = shorter;
@@ -130,7 +130,7 @@ public sealed class ABTestLoaderTests : DataFolderFixture
     public void A_second_loader_in_a_reloaded_boot_scene_does_not_load_again()
     {
         RegisterScenes();
-        var publisher = new RecordingPublisher(_journal);
+        var publisher = new FakePublisher(_journal) { VideoAvailable = false };
         PublisherServices.Install(publisher);
         SceneManager.LoadSceneImmediate(0);
         GameLoop.Tick();
@@ -154,7 +154,7 @@ public sealed class ABTestLoaderTests : DataFolderFixture
     [InlineData(true, 0, 0, true)]
     public void The_leaderboard_is_enabled_only_when_switched_on_and_enough_games_were_played(bool enabled, int firstTime, int gamesPlayed, bool expected)
     {
-        PublisherServices.Install(new RecordingPublisher(_journal));
+        PublisherServices.Install(new FakePublisher(_journal) { VideoAvailable = false });
         ConfigStorage.UseGamesPlayed(() => gamesPlayed);
         var loader = new GameObject("loader").AddComponent<ABTestLoader>();
         loader.LeaderboardConfig.isEnabled = enabled;

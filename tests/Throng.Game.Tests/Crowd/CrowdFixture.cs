@@ -9,6 +9,7 @@ using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Tests.Publisher;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Crowd;
@@ -35,14 +36,13 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         ConfigStorage.Reset();
         PhysicsLayers.ResetToDefaults();
         Physics2D.ResetSettings();
-        Input.Reset();
         Stick = new ScriptedInputSource();
         Input.UseSource(Stick);
-        Publisher = new ScriptedPublisher();
+        Publisher = new FakePublisher();
         PublisherServices.Install(Publisher);
     }
 
-    protected ScriptedPublisher Publisher { get; }
+    protected FakePublisher Publisher { get; }
 
     protected ScriptedInputSource Stick { get; }
 
@@ -171,7 +171,6 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
 
     public new void Dispose()
     {
-        Input.Reset();
         PublisherServices.Reset();
         BinaryPrefs.ResetForTests();
         ConfigStorage.Reset();

@@ -90,6 +90,31 @@ public sealed class GameLifecycleTests : CrowdFixture
         Assert.False(SoundManager.Instance.IsPlaying(0));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void Followers_of_a_home_screen_reward_set_off_with_the_crowd_even_when_the_first_push_overtakes_their_arrival(float secondsBeforePlay)
+    {
+        Publisher.VideoResult = true;
+        LoadGame();
+        Game.RewardedAdditionalMinion();
+        Run(2);
+        var rewarded = Minions.GetTeamSize(1);
+        Assert.True(rewarded > 0);
+        RunSeconds(secondsBeforePlay);
+
+        Game.GameStart();
+        Stick.SetGamepad(true, new Vector2(0f, 1f));
+        RunSeconds(8f);
+
+        Assert.Equal(rewarded, Minions.GetTeamSize(1));
+        Assert.All(Minions.GetMinionsDatas(1), m =>
+        {
+            Assert.False(m.rigidbody!.isKinematic);
+            Assert.True(m.IsRunning());
+        });
+    }
+
     [Fact]
     public void Leaving_the_end_screens_with_an_override_runs_it_instead_of_reloading()
     {
@@ -355,7 +380,7 @@ public sealed class GameLifecycleTests : CrowdFixture
         config.IsFirstRewardRV = firstIsRv;
         try
         {
-            Publisher.RewardedWatched = watched;
+            Publisher.VideoResult = watched;
             LoadGame();
 
             Game.RewardedAdditionalMinion();

@@ -1,5 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Engine.UI;
+using Throng.Engine.Storage;
 using Throng.Game.Autoplay;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.UI;
@@ -32,16 +34,74 @@ public sealed class StartScreenTests : CrowdFixture
     }
 
     [Fact]
-    public void Enter_starts_the_game_too()
+    public void A_data_folder_that_cannot_be_written_is_told_once_on_the_first_start_screen_of_the_run()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var dataPath = Application.persistentDataPath;
+        NoSavesNotice.Reset();
+        // Not even root may create a file in /proc, so the check fails for real.
+        DataFolder.Resolve("/proc/self");
+        Application.persistentDataPath = dataPath;
+        try
+        {
+            Assert.NotNull(NoSavesNotice.Reason);
+            LoadGame(2);
+            var first = StartScreen.Create();
+            Run(1);
+            var second = StartScreen.Create();
+            Run(1);
+
+            Assert.True(first.NoSaves.IsShown);
+            Assert.False(second.NoSaves.IsShown);
+        }
+        finally
+        {
+            DataFolder.Resolve(dataPath);
+            NoSavesNotice.Reset();
+        }
+
+        Assert.Null(DataFolder.Problem);
+        Assert.False(StartScreen.Create().NoSaves.IsShown);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Clicks_on_play_shorter_than_a_frame_start_the_game_once(int clicks)
+    {
+        LoadGame(2);
+        var screen = StartScreen.Create();
+        Run(1);
+        Assert.True(UiTapper.TryFindTapPoint(screen.PlayButton, out var at));
+
+        for (var i = 0; i < clicks; i++)
+            UiSystem.SubmitInput(UiInputState.Click(at));
+        Run(clicks + 2);
+
+        Assert.True(Game.GameRunning());
+        Assert.False(screen.IsShown);
+        Assert.Single(Publisher.GameStarts);
+    }
+
+    [Theory]
+    [InlineData("held two frames")]
+    [InlineData("tapped between two frames")]
+    [InlineData("tapped three times between two frames")]
+    public void Enter_starts_the_game_too(string press)
     {
         LoadGame(2);
         var screen = StartScreen.Create();
         Run(1);
 
-        Stick.HoldKey(KeyCode.Return, 2);
+        if (press == "held two frames")
+            Stick.HoldKey(KeyCode.Return, 2);
+        else
+            for (var i = 0; i < (press.Contains("three", StringComparison.Ordinal) ? 3 : 1); i++)
+                Stick.QuickKey(KeyCode.Return);
         Run(3);
 
-        Assert.True(Game.GameRunning());
+        Assert.True(Game.GameRunning(), press);
         Assert.False(screen.IsShown);
     }
 

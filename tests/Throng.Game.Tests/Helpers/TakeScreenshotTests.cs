@@ -4,7 +4,7 @@ using Throng.Engine.Platform;
 using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
-using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Publisher;
 
 namespace Throng.Game.Tests.Helpers;
 
@@ -133,7 +133,7 @@ public sealed class TakeScreenshotTests : EngineFixture, IDisposable
     [Fact]
     public void The_boot_scene_makes_one_taker_that_outlives_the_scenes_after_it()
     {
-        PublisherServices.Install(new ScriptedPublisher());
+        PublisherServices.Install(new FakePublisher());
         BootScene.Register();
         SceneManager.Register(1, "Next", static _ => { });
         SceneManager.LoadSceneImmediate(0);

@@ -31,7 +31,7 @@ internal sealed class HeadlessGame : IDisposable
     public void BootToHomeScreen(int seed, IInputSource input, bool withStartScreen = false)
     {
         // A game of an earlier attempt is dropped first, as the desktop program starts from nothing.
-        GameLoop.Reset();
+        EngineState.Reset();
         PublisherServices.Reset();
         Directory.CreateDirectory(_folder);
         GameRandom.SeedAll(seed);
@@ -42,7 +42,6 @@ internal sealed class HeadlessGame : IDisposable
         Physics2D.ResetSettings();
         SceneRenderer.UseBackend(new NullRenderBackend());
         AudioSystem.UseBackend(new SilentAudioBackend());
-        Input.Reset();
         Input.UseSource(input);
         BinaryPrefs.ResetForTests();
         ConfigStorage.Reset();
@@ -99,8 +98,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        GameLoop.Reset();
-        Input.Reset();
+        EngineState.Reset();
         PublisherServices.Reset();
         BinaryPrefs.ResetForTests();
         ConfigStorage.Reset();

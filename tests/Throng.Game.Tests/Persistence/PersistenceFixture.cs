@@ -61,7 +61,6 @@ public abstract class PersistenceFixture : EngineFixture, IDisposable
     {
         Log.RemoveSink(Capture);
         BinaryPrefs.ResetForTests();
-        Clock.Reset();
         Application.persistentDataPath = _previousDataPath;
         SettingsStore.Folder = _previousDataPath;
         try

@@ -3,7 +3,7 @@ using Throng.Engine.Storage.Nrbf;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
-using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Publisher;
 
 namespace Throng.Game.Tests.Persistence;
 
@@ -139,7 +139,7 @@ public sealed class TimeControllerTests : PersistenceFixture
     /// <summary>The program as it starts: the boot scene, with a publisher that never finishes, so boot stays put.</summary>
     private static void StartProgram()
     {
-        PublisherServices.Install(new ScriptedPublisher());
+        PublisherServices.Install(new FakePublisher());
         BootScene.Register();
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static _ => { });
         SceneManager.LoadSceneImmediate(BootScene.BuildIndex);

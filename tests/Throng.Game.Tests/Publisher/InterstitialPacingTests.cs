@@ -13,8 +13,11 @@ public sealed class InterstitialPacingTests : DataFolderFixture, IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly ManualClock _clock = Clock.UseManual(Start);
+    private readonly ManualClock _clock;
     private bool? _showing;
+
+    // Set after the fixture has put the engine back to a fresh state, clock included.
+    public InterstitialPacingTests() => _clock = Clock.UseManual(Start);
 
     public static TheoryData<string, float, string> Timelines => new()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Throng.Engine.Core;
-using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Storage;
 using Throng.Game.Config;
@@ -8,6 +7,7 @@ using Throng.Game.Crowd;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Tests.Publisher;
 
 namespace Throng.Game.Tests.Spawning;
 
@@ -36,8 +36,7 @@ public abstract class PlayFixture : EngineFixture, IDisposable
         ConfigStorage.Reset();
         PhysicsLayers.ResetToDefaults();
         Physics2D.ResetSettings();
-        Input.Reset();
-        Publisher = new TestPublisher();
+        Publisher = new FakePublisher { VideoResult = null, InterstitialAvailable = true, InterstitialResult = true };
         PublisherServices.Install(Publisher);
         OptimisationHelper.UseClock(() => _budgetClock += BudgetClockStep);
         BudgetReads = () => _budgetClock;
@@ -45,7 +44,7 @@ public abstract class PlayFixture : EngineFixture, IDisposable
         Loader = new GameObject(nameof(ABTestLoader)).AddComponent<ABTestLoader>();
     }
 
-    protected TestPublisher Publisher { get; }
+    protected FakePublisher Publisher { get; }
 
     protected ABTestLoader Loader { get; }
 
@@ -178,7 +177,6 @@ public abstract class PlayFixture : EngineFixture, IDisposable
     void IDisposable.Dispose()
     {
         OptimisationHelper.UseClock(null);
-        Input.Reset();
         PublisherServices.Reset();
         BinaryPrefs.ResetForTests();
         ConfigStorage.Reset();

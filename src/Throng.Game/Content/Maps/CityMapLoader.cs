@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Throng.Engine.Assets;
 using Throng.Engine.Core;
+using Throng.Engine.Storage;
 
 namespace Throng.Game.Content.Maps;
 
@@ -54,30 +55,20 @@ public static class CityMapLoader
         }
 
         var path = Path.Combine(directory, name + FileExtension);
-        string json;
-        try
+        var read = SafeFile.Read(path, MaxFileBytes, directory);
+        if (read.Status == SafeFileStatus.Missing)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                problem = $"no map file {name}{FileExtension}";
-                return false;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"the map file is larger than {MaxFileBytes >> 20} MB";
-                return false;
-            }
-
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"the map file cannot be read ({e.Message})";
+            problem = $"no map file {name}{FileExtension}";
             return false;
         }
 
+        if (!read.IsOk)
+        {
+            problem = read.Message;
+            return false;
+        }
+
+        var json = read.Text;
         return TryParse(json, name!, out map, out problem);
     }
 

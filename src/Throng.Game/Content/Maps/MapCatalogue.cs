@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Throng.Engine.Core;
+using Throng.Engine.Storage;
 
 namespace Throng.Game.Content.Maps;
 
@@ -25,18 +26,13 @@ public sealed record MapCatalogue
     public static MapCatalogue LoadOrDefault(string directory)
     {
         string problem;
-        try
-        {
-            var path = Path.Combine(directory, FileName);
-            if (!File.Exists(path))
-                problem = "no catalogue file";
-            else if (TryParse(File.ReadAllText(path), out var catalogue, out problem))
-                return catalogue;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"the catalogue cannot be read ({e.Message})";
-        }
+        var read = SafeFile.Read(Path.Combine(directory, FileName), CityMapLoader.MaxFileBytes, directory);
+        if (read.Status == SafeFileStatus.Missing)
+            problem = "no catalogue file";
+        else if (!read.IsOk)
+            problem = read.Message;
+        else if (TryParse(read.Text, out var catalogue, out problem))
+            return catalogue;
 
         Log.Error($"Map catalogue: {problem}. Using the built-in map list instead.");
         return BuiltIn;

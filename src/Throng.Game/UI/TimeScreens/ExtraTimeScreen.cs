@@ -56,6 +56,11 @@ public static class ExtraTimeScreen
 
         var title = UiFactory.CreateText("Title", c, Localization.Get("_EXTRA_TIME"), 112f, ScreenPalette.Title, new Vector2(860f, 140f));
         title.bold = true;
+        // Longer translations ("PROLONGATION !") shrink to one line rather than break inside a word.
+        title.enableWordWrapping = false;
+        title.enableAutoSizing = true;
+        title.fontSizeMin = 64f;
+        title.fontSizeMax = 112f;
         title.outlineWidth = 5f;
         title.outlineColor = ScreenPalette.Shadow;
         title.rectTransform.anchoredPosition = new Vector2(0f, 535f);

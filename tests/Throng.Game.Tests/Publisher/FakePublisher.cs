@@ -1,38 +1,65 @@
 using Throng.Game.Publisher;
 
-namespace Throng.Game.Tests.Spawning;
+namespace Throng.Game.Tests.Publisher;
 
 /// <summary>
-/// A publisher layer for the clock and break screens: it records what the game asks and answers rewarded videos
-/// and interstitials either at once or when the test says so.
+/// The publisher layer the tests install: it records every call in <see cref="Calls"/> (a journal it may share
+/// with other fakes) and in lists per kind, serves the remote records the test puts in <see cref="Records"/>,
+/// and answers adverts at once or, with a null answer, when the test says so.
 /// </summary>
-public sealed class TestPublisher : IPublisher
+public sealed class FakePublisher(List<string>? journal = null) : IPublisher
 {
     private readonly List<Action<bool>> _pendingVideos = [];
     private readonly List<Action<bool>> _pendingInterstitials = [];
 
-    public List<string> Calls { get; } = [];
+    public List<string> Calls { get; } = journal ?? [];
 
     public List<(string Name, OrderedDictionary<string, object>? Properties)> Events { get; } = [];
 
+    public Dictionary<Type, object> Records { get; } = [];
+
+    public List<string> Interstitials { get; } = [];
+
+    public List<string> RewardedVideos { get; } = [];
+
+    /// <summary>The level names of the reported game starts.</summary>
+    public List<string> GameStarts { get; } = [];
+
+    /// <summary>"funnel/step" of every reported funnel step.</summary>
+    public List<string> FunnelSteps { get; } = [];
+
     public bool VideoAvailable { get; set; } = true;
 
-    /// <summary>Answer for rewarded videos; null keeps them pending until <see cref="FinishVideo"/>.</summary>
-    public bool? VideoResult { get; set; }
+    /// <summary>Answer for rewarded videos (watched to the end or not); null keeps them pending until <see cref="FinishVideo"/>.</summary>
+    public bool? VideoResult { get; set; } = false;
 
-    /// <summary>Answer for interstitials; null keeps them pending until <see cref="FinishInterstitial"/>.</summary>
-    public bool? InterstitialResult { get; set; } = true;
+    public bool InterstitialAvailable { get; set; }
+
+    /// <summary>Answer for interstitials (shown or not); null keeps them pending until <see cref="FinishInterstitial"/>.</summary>
+    public bool? InterstitialResult { get; set; } = false;
 
     /// <summary>The count the game reads; the test sets it for the game under test, so a game start leaves it alone.</summary>
     public int GameCount { get; set; }
 
-    public void CountGameStart() => Calls.Add("count_game");
+    public int GameStartsCounted { get; private set; }
 
     public bool NativeSquareShown { get; private set; }
 
     public int PendingVideos => _pendingVideos.Count;
 
     public int PendingInterstitials => _pendingInterstitials.Count;
+
+    public bool IsInitialized { get; private set; }
+
+    public event Action<bool>? InitializationFinished;
+
+    public int Subscribers => InitializationFinished?.GetInvocationList().Length ?? 0;
+
+    public void FinishInitialization()
+    {
+        IsInitialized = true;
+        InitializationFinished?.Invoke(true);
+    }
 
     public void FinishVideo(bool watched)
     {
@@ -48,24 +75,28 @@ public sealed class TestPublisher : IPublisher
         callback(shown);
     }
 
-    public bool IsInitialized => false;
-
-    public event Action<bool>? InitializationFinished
+    public T GetRemoteRecord<T>() where T : class, new()
     {
-        add { }
-        remove { }
+        Calls.Add("record:" + typeof(T).Name);
+        return Records.TryGetValue(typeof(T), out var r) ? (T)r : new T();
     }
 
-    public T GetRemoteRecord<T>() where T : class, new() => new();
-
-    public void ReportGameStarted(string level, OrderedDictionary<string, object> properties) => Calls.Add("game_started");
+    public void ReportGameStarted(string level, OrderedDictionary<string, object> properties)
+    {
+        Calls.Add("game_started");
+        GameStarts.Add(level);
+    }
 
     public void ReportGameFinished(bool levelComplete, int score, string level, OrderedDictionary<string, object> properties) =>
         Calls.Add("game_finished");
 
-    public void ReportGameInteractable() => Calls.Add("interactable");
+    public void ReportGameInteractable() => Calls.Add("game_interactable");
 
-    public void ReportFunnelStep(string funnel, string step) => Calls.Add($"funnel:{funnel}/{step}");
+    public void ReportFunnelStep(string funnel, string step)
+    {
+        Calls.Add($"funnel:{funnel}/{step}");
+        FunnelSteps.Add(funnel + "/" + step);
+    }
 
     public void SendCustomEvent(string eventName, OrderedDictionary<string, object>? properties, IReadOnlyList<string>? destinations = null)
     {
@@ -73,11 +104,18 @@ public sealed class TestPublisher : IPublisher
         Events.Add((eventName, properties));
     }
 
+    public void CountGameStart()
+    {
+        Calls.Add("count_game");
+        GameStartsCounted++;
+    }
+
     public bool IsRewardedVideoAvailable() => VideoAvailable;
 
     public void ShowRewardedVideo(string placement, Action<bool> onComplete)
     {
         Calls.Add("video:" + placement);
+        RewardedVideos.Add(placement);
         if (VideoResult is { } result)
             onComplete(result);
         else
@@ -86,11 +124,12 @@ public sealed class TestPublisher : IPublisher
 
     public void NotifyRewardedButtonShown(string placement) => Calls.Add("video_button:" + placement);
 
-    public bool IsInterstitialAvailable() => true;
+    public bool IsInterstitialAvailable() => InterstitialAvailable;
 
     public void ShowInterstitial(string type, bool ignoreConditions, Action<bool> onComplete)
     {
         Calls.Add($"interstitial:{type}:{ignoreConditions}");
+        Interstitials.Add(type);
         if (InterstitialResult is { } result)
             onComplete(result);
         else

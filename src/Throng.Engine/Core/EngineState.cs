@@ -1,0 +1,24 @@
+using Throng.Engine.Platform;
+using Throng.Engine.Rendering;
+using Throng.Engine.UI;
+
+namespace Throng.Engine.Core;
+
+/// <summary>
+/// The engine's shared state put back as a fresh process has it, in one call (tests, between runs): the
+/// frame loop with its scene, sequences, tweens and time; input; the screen; the renderer's hooks, backend and
+/// light; the interface sprites; and the clock.
+/// </summary>
+public static class EngineState
+{
+    public static void Reset()
+    {
+        GameLoop.Reset();
+        Input.Input.Reset();
+        Screen.Reset();
+        SceneRenderer.Reset();
+        RenderSettings.Reset();
+        SpriteRegistry.Reset();
+        Clock.Reset();
+    }
+}
