@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Throng.Benchmarks.Game;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
@@ -71,17 +68,5 @@ public class CityRenderBenchmarks
     {
         foreach (var b in _batches)
             b.enabled = on;
-    }
-
-    /// <summary>A short job in this process: the scene is built once, and frames are slow enough that few are needed.</summary>
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.Default
-            .WithWarmupCount(3)
-            .WithIterationCount(10)
-            .WithInvocationCount(8)
-            .WithUnrollFactor(1)
-            .WithToolchain(InProcessEmitToolchain.Instance)
-            .WithId("Frames"));
     }
 }

@@ -22,6 +22,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
     public const int ScreenshotErrorExitCode = 5;
 
     private const float MaxStep = 0.1f;
+    private const int ResizeWaitSteps = 50;
+    private const int ResizeWaitStepMs = 10;
     private FontLibrary? _fonts;
     private bool _msaa;
 
@@ -237,7 +239,28 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
         Rl.Raylib.SetWindowSize(w, h);
         var origin = Rl.Raylib.GetMonitorPosition(monitor);
         Rl.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
-        Screen.SetSize(w, h);
+        AwaitResize();
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// The window system answers a resize a little later, and the drawing surface takes the new size only
+    /// after a frame has been presented: without this the first frame filled only a corner of the window.
+    /// Waits briefly for the answer, then presents one empty frame.
+    /// </summary>
+    private static void AwaitResize()
+    {
+        for (var i = 0; i < ResizeWaitSteps; i++)
+        {
+            Rl.Raylib.PollInputEvents();
+            if (Rl.Raylib.IsWindowResized())
+                break;
+            Thread.Sleep(ResizeWaitStepMs);
+        }
+
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(Rl.Color.Black);
+        Rl.Raylib.EndDrawing();
     }
 
     private static void ToggleFullScreen()

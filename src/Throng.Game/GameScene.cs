@@ -54,6 +54,8 @@ public static class GameScene
         var follow = camParent.AddComponent<FollowTarget>();
         follow.moveSpeed = CameraFollowSpeed;
         camParent.transform.localScale = new Vector3(CameraRigScale);
+        // After the follow, so it leans the rig where it now stands.
+        camParent.AddComponent<WallLean>();
         var cameraObject = new GameObject("Main Camera") { tag = MainCameraTag };
         cameraObject.transform.SetParent(camParent.transform, false);
         cameraObject.transform.localPosition = GameConstants.CameraStartOffset;

@@ -5,9 +5,13 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
+    // PERF: read for every person several times a frame; an object's transform never changes, so the hop through
+    // the object is made once.
+    private Transform? _transform;
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
 
-    public Transform transform => gameObject.transform;
+    public Transform transform => _transform ??= gameObject.transform;
 
     public string name => gameObject.name;
 

@@ -25,6 +25,8 @@ public static class SceneRenderer
     private static MeshInstance[] _blobs = new MeshInstance[256];
     private static MeshInstance[] _particles = new MeshInstance[256];
     private static Material? _blobMaterial;
+    private static float _blobOpacity = float.NaN;
+    private static Color32 _blobColor;
     private static FigureInstance _scratch;
     private static Vector3 _lodEye;
     private static Vector3 _lodForward;
@@ -391,8 +393,9 @@ public static class SceneRenderer
             var bs = (BlobShadow)shadows[i];
             if (((mask >> bs.gameObject.layer) & 1) == 0)
                 continue;
-            var p = bs.transform.position;
-            var r = bs.radius * bs.transform.lossyScale.X;
+            var t = bs.transform;
+            var p = t.position;
+            var r = bs.radius * t.lossyScale.X;
             AddBlob(ref n, p, r, bs.opacity);
         }
 
@@ -422,9 +425,16 @@ public static class SceneRenderer
         if (n == _blobs.Length)
             Array.Resize(ref _blobs, n * 2);
         var d = r * 2f;
+        // Every shadow of a crowd has the same darkness: its colour is converted once.
+        if (opacity != _blobOpacity)
+        {
+            _blobOpacity = opacity;
+            _blobColor = new Color(0f, 0f, 0f, Math.Clamp(opacity, 0f, 1f)).ToColor32();
+        }
+
         _blobs[n++] = new MeshInstance(
             new Matrix4x4(d, 0, 0, 0, 0, d, 0, 0, 0, 0, 1, 0, center.X, center.Y, center.Z, 1),
-            new Color(0f, 0f, 0f, Math.Clamp(opacity, 0f, 1f)).ToColor32());
+            _blobColor);
     }
 
     private static bool IsFigureVisible(Vector3 position, float scale, FigureModel model)

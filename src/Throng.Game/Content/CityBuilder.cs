@@ -167,7 +167,26 @@ public static class CityBuilder
         }
 
         for (var i = 0; i < map.Trees.Count; i++)
-            PropMesher.AddTree(solids.For(map.Trees[i].Position, 400), map.Trees[i], i);
+        {
+            var t = map.Trees[i];
+            if (t.Kind == TreeKind.Bush)
+            {
+                PropMesher.AddTree(solids.For(t.Position, 400), t, i);
+                continue;
+            }
+
+            // A tree stands over the crowd like a small building: it keeps an object of its own (still drawn in
+            // the batch) so it can fade while it hides the crowd, and carries its trunk's solid.
+            var go = CityObjects.Empty($"Tree_{i}", props, new Vector3(t.Position, 0));
+            go.layer = propLayer;
+            var mb = new MeshBuilder();
+            PropMesher.AddTree(mb, t with { Position = Vector2.Zero }, i);
+            var r = CityObjects.Show(go, mb, materials.Solid);
+            CityObjects.MakeObstacle(go, r, useSuperTransparency: false);
+            still.Add(r);
+            ownObjects[(ObstacleSource.Tree, i)] = go;
+        }
+
         still.AddRange(solids.Flush(props));
         var lights = glow.Flush(props);
         yield return null;

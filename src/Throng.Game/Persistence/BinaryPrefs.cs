@@ -18,7 +18,7 @@ public static class BinaryPrefs
     public const string FileExtension = ".talvanesave";
 
     /// <summary>Appended to a damaged file's name when it is set aside; older copies get ".1", ".2"…</summary>
-    public const string DamagedSuffix = ".bad";
+    public const string DamagedSuffix = SafeFile.DamagedSuffix;
 
     /// <summary>Copies of damaged files kept per key: the newest, then ".1" up to this count less one.</summary>
     public const int DamagedCopiesKept = 3;
@@ -52,8 +52,8 @@ public static class BinaryPrefs
     /// <summary>Told each step of a save just before it runs (tests stop a save at every step).</summary>
     internal static Action<string>? SaveStepHook { get; set; }
 
-    /// <summary>Opens a saved file for reading; tests make it fail as a denied permission would.</summary>
-    internal static Func<string, Stream>? OpenForRead { get; set; }
+    /// <summary>Saved files for which it answers true read as if permission were denied (tests run as root).</summary>
+    internal static Func<string, bool>? DenyReadForTests { get; set; }
 
     /// <summary>Hooks the store to focus loss and quit. Called at start-up and whenever the map is built; repeatable.</summary>
     public static void Initialize()
@@ -281,7 +281,7 @@ public static class BinaryPrefs
         SavesDisabledReason = null;
         WriteStreamFilter = null;
         SaveStepHook = null;
-        OpenForRead = null;
+        DenyReadForTests = null;
     }
 
     private static Dictionary<string, object> Map()
@@ -360,47 +360,47 @@ public static class BinaryPrefs
     private static object? ReadFile(string key)
     {
         var name = key + FileExtension;
-        if (!DataFiles.Exists(name) && !IsLink(key))
+        if (DataFiles.PathOf(name) is not { } path || (!File.Exists(path) && !SafeFile.IsLink(path)))
         {
             Log.Error("You're trying to load data from a not exiting file");
             return null;
         }
 
-        var path = DataFiles.PathOf(name)!;
+        // Never a pipe, device or link out of the folder, never more than a saved value can be.
+        var read = DenyReadForTests?.Invoke(path) == true ? null : SafeFile.Read(path, MaxFileBytes, DataFiles.Folder);
         string problem;
-        try
+        switch (read?.Status ?? SafeFileStatus.PermissionDenied)
         {
-            // Checked before opening: a pipe would wait for a writer for ever, and saves are small.
-            var info = new FileInfo(path);
-            if (info.LinkTarget != null)
-                problem = "it is a link, not a file the game wrote";
-            else if (info.Length == 0)
+            case SafeFileStatus.Ok when read!.Bytes.Length == 0:
                 problem = "it is empty";
-            else if (info.Length > MaxFileBytes)
-                problem = $"it is {info.Length} bytes, more than a saved value can be";
-            else
-            {
-                using var stream = OpenForRead?.Invoke(path) ?? DataFiles.OpenRead(name)!;
-                return NrbfReader.Read(stream);
-            }
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Error($"The saved file {name} cannot be read ({e.Message}); it is not damaged and was left as it is");
-            DisableSaves($"the saved file {name} cannot be read for want of permission");
-            return null;
-        }
-        catch (Exception e)
-        {
-            problem = e.Message;
+                break;
+            case SafeFileStatus.Ok:
+                try
+                {
+                    return NrbfReader.Read(read!.Bytes);
+                }
+                catch (Exception e)
+                {
+                    problem = e.Message;
+                }
+
+                break;
+            case SafeFileStatus.Missing:
+                Log.Error("You're trying to load data from a not exiting file");
+                return null;
+            case SafeFileStatus.PermissionDenied or SafeFileStatus.Failed:
+                Log.Error($"The saved file {name} cannot be read ({read?.Message ?? "permission denied"}); it is not damaged and was left as it is");
+                DisableSaves($"the saved file {name} cannot be read");
+                return null;
+            default:
+                problem = read!.Message;
+                break;
         }
 
         Log.Error($"Failed to deserialize. Reason : {name} is damaged: {problem}");
         SetAside(key, problem);
         return null;
     }
-
-    private static bool IsLink(string key) => DataFiles.PathOf(key + FileExtension) is { } path && new FileInfo(path).LinkTarget != null;
 
     /// <summary>
     /// Moves the key's file to "KEY.talvanesave.bad", shifting older copies to ".bad.1", ".bad.2" and dropping
@@ -409,7 +409,7 @@ public static class BinaryPrefs
     private static void SetAside(string key, string problem)
     {
         var name = key + FileExtension;
-        if (DataFiles.PathOf(name) is not { } path || (!File.Exists(path) && !IsLink(key)))
+        if (DataFiles.PathOf(name) is not { } path || (!File.Exists(path) && !SafeFile.IsLink(path)))
             return;
         try
         {
@@ -417,7 +417,7 @@ public static class BinaryPrefs
             for (var i = DamagedCopiesKept - 1; i >= 1; i--)
             {
                 var older = i == 1 ? bad : $"{bad}.{i - 1}";
-                if (File.Exists(older) || new FileInfo(older).LinkTarget != null)
+                if (File.Exists(older) || SafeFile.IsLink(older))
                     File.Move(older, $"{bad}.{i}", overwrite: true);
             }
 

@@ -33,7 +33,6 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
 
     private Slider _loadingSlider = null!;
     private CanvasGroup _canvasGroup = null!;
-    private CanvasScaler _scaler = null!;
     private Text _percent = null!;
     private Text _hint = null!;
     private Coroutine? _filling;
@@ -104,14 +103,6 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
         }
     }
 
-    protected override void LateUpdate()
-    {
-        var screen = UiSystem.ScreenSize;
-        var match = screen.X * 1920f > screen.Y * 1080f ? 1f : 0f;
-        if (_scaler.matchWidthOrHeight != match)
-            _scaler.matchWidthOrHeight = match;
-    }
-
     private IEnumerator Fill()
     {
         while (_loadingSlider.value < 1f)
@@ -138,9 +129,10 @@ public sealed class LoadingScreenController : SingletonMB<LoadingScreenControlle
     private void Build()
     {
         var rect = GetComponent<RectTransform>() ?? gameObject.AddComponent(new RectTransform());
-        _scaler = gameObject.AddComponent<CanvasScaler>();
+        gameObject.AddComponent<CanvasScaler>();
         var canvas = gameObject.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
+        WindowFitScaler.On(canvas);
         _canvasGroup = gameObject.AddComponent<CanvasGroup>();
 
         // The backdrop fills the screen and catches every touch while the panel blocks.

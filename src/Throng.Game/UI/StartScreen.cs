@@ -23,9 +23,15 @@ public sealed class StartScreen : Behaviour
 
     private static readonly Color Shade = new(0.05f, 0.03f, 0.16f, 0.55f);
 
+    /// <summary>Where the top shade has faded out, as a share of the screen's height from the bottom.</summary>
+    public const float ShadeBottom = 0.4f;
+
+    public const string ShadeSpriteName = "StartShade";
+
+    private const int ShadeBands = 64;
+
     private GameObject _panel = null!;
     private Button _play = null!;
-    private CanvasScaler? _scaler;
     private bool _pressed;
 
     public static StartScreen? Instance { get; private set; }
@@ -41,6 +47,7 @@ public sealed class StartScreen : Behaviour
     public static StartScreen Create()
     {
         var canvas = UiFactory.CreateCanvas("StartScreenCanvas", SortingOrder);
+        WindowFitScaler.On(canvas);
         canvas.gameObject.SetActive(false);
         var screen = canvas.gameObject.AddComponent<StartScreen>();
         screen.Build(canvas.GetComponent<RectTransform>()!);
@@ -73,7 +80,6 @@ public sealed class StartScreen : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        _scaler = GetComponent<CanvasScaler>();
     }
 
     protected override void OnDestroy()
@@ -91,13 +97,35 @@ public sealed class StartScreen : Behaviour
             Play();
     }
 
-    // A wide window fits the layout by height, a tall one by width.
-    protected override void LateUpdate()
+    /// <summary>The shade's opacity at a height through it, 0 at its bottom to 1 at its top: eased, so it has no visible edge.</summary>
+    public static float ShadeAlpha(float t)
     {
-        var screen = UiSystem.ScreenSize;
-        var match = screen.X * 1920f > screen.Y * 1080f ? 1f : 0f;
-        if (_scaler != null && _scaler.matchWidthOrHeight != match)
-            _scaler.matchWidthOrHeight = match;
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static Sprite ShadeSprite()
+    {
+        if (SpriteRegistry.TryGet(ShadeSpriteName, out var sprite))
+            return sprite;
+        SpriteRegistry.RegisterProcedural(ShadeSpriteName, 16f, 256f, PaintShade);
+        return SpriteRegistry.GetOrCircle(ShadeSpriteName);
+    }
+
+    // Horizontal bands from clear at the bottom to the shade's colour at the top.
+    private static void PaintShade(IUiPainter p, Rect r, Color tint)
+    {
+        var step = r.height / ShadeBands;
+        for (var i = 0; i < ShadeBands; i++)
+        {
+            var alpha = Shade.a * ShadeAlpha((i + 0.5f) / ShadeBands) * tint.a;
+            if (alpha <= 0.002f)
+                continue;
+            // Bands meet exactly: an overlap would show as a darker line at every seam.
+            var y0 = r.yMin + i * step;
+            var y1 = i == ShadeBands - 1 ? r.yMax : r.yMin + (i + 1) * step;
+            p.FillRect(new Rect(r.xMin, y0, r.width, y1 - y0), new Color(Shade.r, Shade.g, Shade.b, alpha));
+        }
     }
 
     private void Build(RectTransform root)
@@ -106,9 +134,11 @@ public sealed class StartScreen : Behaviour
         panel.Stretch();
         _panel = panel.gameObject;
 
-        var top = UiFactory.CreateImage("TopShade", panel, Shade);
+        // A shade behind the title that fades out down the screen: no edge across the city.
+        var top = UiFactory.CreateImage("TopShade", panel, Color.white);
+        top.sprite = ShadeSprite();
         top.raycastTarget = false;
-        top.rectTransform.anchorMin = new Vector2(0f, 0.62f);
+        top.rectTransform.anchorMin = new Vector2(0f, ShadeBottom);
         top.rectTransform.anchorMax = Vector2.One;
         top.rectTransform.offsetMin = Vector2.Zero;
         top.rectTransform.offsetMax = Vector2.Zero;

@@ -101,8 +101,7 @@ public sealed class AssetLoaderTests : EngineFixture, IDisposable
         switch (entry)
         {
             case "named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                    await mkfifo.WaitForExitAsync();
+                Storage.SpecialFiles.MakeFifo(path);
                 break;
             case "link out of the folder":
                 var outside = Path.Combine(Path.GetTempPath(), "throng-outside-" + Guid.NewGuid().ToString("N") + ".json");

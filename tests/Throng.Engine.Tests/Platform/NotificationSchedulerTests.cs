@@ -193,8 +193,7 @@ public sealed class NotificationSchedulerTests : EngineFixture, IDisposable
                 Directory.CreateDirectory(StorePath);
                 break;
             case "named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [StorePath]))
-                    mkfifo.WaitForExit();
+                Storage.SpecialFiles.MakeFifo(StorePath);
                 break;
             default:
                 File.WriteAllText(StorePath, "{\"pending\":[]}");

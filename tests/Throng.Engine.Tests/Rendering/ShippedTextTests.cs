@@ -10,6 +10,8 @@ public sealed class ShippedTextTests : EngineFixture, IDisposable
 {
     private static readonly string[] Languages = ["English", "French", "Chinese", "Korean"];
 
+    private readonly string _previousRoot = AssetLoader.RootFolder;
+
     public ShippedTextTests()
     {
         AssetLoader.RootFolder = AssetLoader.FindRoot() ?? throw new InvalidOperationException("no assets folder");
@@ -20,6 +22,8 @@ public sealed class ShippedTextTests : EngineFixture, IDisposable
     public new void Dispose()
     {
         Loc.Reset();
+        AssetLoader.RootFolder = _previousRoot;
+        UiFonts.Reload();
         base.Dispose();
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Throng.Engine.Storage;
 
 namespace Throng.Engine.Tests.Storage;
@@ -47,10 +46,10 @@ public sealed class SafeFileTests : EngineFixture
         }
     }
 
-    public static TheoryData<string> SpecialFiles => new() { "/dev/zero", "/dev/null", "/dev/urandom" };
+    public static TheoryData<string> Devices => new() { "/dev/zero", "/dev/null", "/dev/urandom" };
 
     [Theory]
-    [MemberData(nameof(SpecialFiles))]
+    [MemberData(nameof(Devices))]
     public void A_device_is_never_read_even_without_a_folder_to_stay_in(string device)
     {
         if (!File.Exists(device))
@@ -60,6 +59,23 @@ public sealed class SafeFileTests : EngineFixture
 
         Assert.Equal(SafeFileStatus.NotAFile, result.Status);
         Assert.Contains("device", result.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(64 * 1024, SafeFileStatus.Ok)]
+    [InlineData(10, SafeFileStatus.TooLarge)]
+    public void A_file_holding_more_than_its_claimed_size_is_still_read_whole_and_capped(long cap, SafeFileStatus expected)
+    {
+        // Files under /proc claim a size of 0 but are not empty.
+        const string path = "/proc/self/status";
+        if (!File.Exists(path))
+            return;
+
+        var result = SafeFile.Read(path, cap);
+
+        Assert.Equal(expected, result.Status);
+        if (expected == SafeFileStatus.Ok)
+            Assert.StartsWith("Name:", result.Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -152,7 +168,7 @@ public sealed class SafeFileTests : EngineFixture
                 Directory.CreateDirectory(path);
                 break;
             case "named pipe":
-                MakeFifo(path);
+                SpecialFiles.MakeFifo(path);
                 break;
             case "link to a file inside":
                 File.WriteAllText(sandbox.PathOf("real.json"), "{}");
@@ -188,13 +204,6 @@ public sealed class SafeFileTests : EngineFixture
             default:
                 throw new ArgumentOutOfRangeException(nameof(entry), entry, null);
         }
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     // A hang is the fault being caught, so it must fail the test instead of stalling the run.

@@ -127,8 +127,7 @@ public sealed class SettingsStoreTests : EngineFixture
                 SafeFile.DenyAccessForTests.Value = p => p == path;
                 break;
             case "named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
+                SpecialFiles.MakeFifo(path);
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -156,6 +155,26 @@ public sealed class SettingsStoreTests : EngineFixture
             Assert.Equal("{\"games\": 2}", File.ReadAllText(path));
         if (entry == "link to /dev/zero")
             Assert.True(SafeFile.IsLink(path));
+    }
+
+    [Fact]
+    public void Setting_a_damaged_file_aside_replaces_a_planted_link_instead_of_writing_through_it()
+    {
+        using var sandbox = new StorageSandbox();
+        var outside = Path.Combine(sandbox.Root, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(SettingsStore.FilePath + ".bad", outside);
+        File.WriteAllText(SettingsStore.FilePath, "{ damaged");
+
+        Assert.Equal(4, SettingsStore.GetInt("games", 4));
+        SettingsStore.SetInt("games", 5);
+        SettingsStore.Save();
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.False(SafeFile.IsLink(SettingsStore.FilePath + ".bad"));
+        Assert.Equal("{ damaged", File.ReadAllText(SettingsStore.FilePath + ".bad"));
+        SettingsStore.Reload();
+        Assert.Equal(5, SettingsStore.GetInt("games"));
     }
 
     [Fact]

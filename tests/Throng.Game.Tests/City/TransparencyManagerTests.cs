@@ -152,4 +152,56 @@ public sealed class TransparencyManagerTests : EngineFixture
         UntilSecondCheck();
         Assert.True(o.isTransparent);
     }
+
+    // A tree's crown: drawn, on the see-through props' layer, with no solid where the camera line would find it.
+    private Obstacle AddCrown(Vector3 position, float size, bool onTransparentLayer = true)
+    {
+        var go = new GameObject($"Tree@{position}", active: false)
+        {
+            layer = onTransparentLayer ? CityLayers.TransparentObject : PhysicsLayers.Default,
+        };
+        go.transform.position = position;
+        go.transform.localScale = new Vector3(size);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = Primitives.GetMesh(PrimitiveType.Cube);
+        renderer.sharedMaterials = [_opaque];
+        var obstacle = go.AddComponent<Obstacle>();
+        obstacle.references.Renderer = renderer;
+        go.SetActive(true);
+        return obstacle;
+    }
+
+    // The camera is at (0, −20, −11) looking at the leader at the origin; up is −z.
+    [Theory]
+    [InlineData(0f, -10f, -6f, 2f, true, true)]
+    [InlineData(0f, -3f, -1.6f, 2f, true, true)]
+    [InlineData(1.4f, -6f, -3.8f, 1.5f, true, true)]
+    [InlineData(0f, -10f, -6f, 2f, false, false)]
+    [InlineData(8f, -10f, -6f, 2f, true, false)]
+    [InlineData(0f, -10f, -12f, 2f, true, false)]
+    public void A_crown_between_the_camera_and_the_crowd_fades_though_no_solid_lies_on_the_camera_line(float x, float y, float z, float size, bool onTransparentLayer, bool fades)
+    {
+        var crown = AddCrown(new Vector3(x, y, z), size, onTransparentLayer);
+        CreateScene(withTarget: true);
+        UntilSecondCheck();
+
+        Assert.Equal(fades, crown.isTransparent);
+        Assert.Same(fades ? _seeThrough : _opaque, MaterialsOf(crown)[0]);
+    }
+
+    [Fact]
+    public void A_crown_that_no_longer_hides_the_crowd_gets_its_own_material_back()
+    {
+        var crown = AddCrown(new Vector3(0f, -10f, -6f), 2f);
+        CreateScene(withTarget: true);
+        UntilSecondCheck();
+        Assert.True(crown.isTransparent);
+
+        // The leader walks off sideways; the rig stays, so only the sight lines can tell.
+        _follow.enabled = false;
+        _follow.Target!.position = new Vector3(40f, 0f, 0f);
+        GameLoop.Run(31, Step);
+        Assert.False(crown.isTransparent);
+        Assert.Same(_opaque, MaterialsOf(crown)[0]);
+    }
 }

@@ -2,6 +2,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Engine.Storage.Nrbf;
 using Throng.Game.Persistence;
+using Throng.Game.Tests.Publisher;
 
 namespace Throng.Game.Tests.Persistence;
 
@@ -92,9 +93,7 @@ public sealed class StoredValueCheckTests : PersistenceFixture
         WriteStoreFile(PersistenceKeys.PopulationSave, 900.0);
         WriteStoreFile(PersistenceKeys.PopulationCurrency, 900.0);
         var before = File.ReadAllBytes(StoreFile(PersistenceKeys.PopulationSave));
-        BinaryPrefs.OpenForRead = path => path.EndsWith(PersistenceKeys.PopulationSave + BinaryPrefs.FileExtension, StringComparison.Ordinal)
-            ? throw new UnauthorizedAccessException("Access to the path is denied.")
-            : File.OpenRead(path);
+        BinaryPrefs.DenyReadForTests = path => path.EndsWith(PersistenceKeys.PopulationSave + BinaryPrefs.FileExtension, StringComparison.Ordinal);
 
         Assert.Equal(0, BinaryPrefs.GetDouble(PersistenceKeys.PopulationSave));
         Assert.True(BinaryPrefs.SavesDisabled);
@@ -130,7 +129,7 @@ public sealed class StoredValueCheckTests : PersistenceFixture
         Assert.Single(Errors, e => e.StartsWith("Saving is off for this session", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> OddFiles => new() { "link out of the folder", "empty", "too big" };
+    public static TheoryData<string> OddFiles => new() { "link out of the folder", "empty", "too big", "named pipe" };
 
     [Theory]
     [MemberData(nameof(OddFiles))]
@@ -147,6 +146,9 @@ public sealed class StoredValueCheckTests : PersistenceFixture
             case "empty":
                 File.WriteAllBytes(path, []);
                 break;
+            case "named pipe":
+                SpecialFiles.MakeFifo(path);
+                break;
             default:
                 File.WriteAllBytes(path, new byte[BinaryPrefs.MaxFileBytes + 1]);
                 break;
@@ -158,7 +160,7 @@ public sealed class StoredValueCheckTests : PersistenceFixture
 
         Assert.Contains(Errors, e => e.Contains("POPULATIONDATA_SAVE.talvanesave is damaged", StringComparison.Ordinal));
         Assert.Equal(3, BinaryPrefs.GetDouble(PersistenceKeys.PopulationSave));
-        Assert.True(File.Exists(path + BinaryPrefs.DamagedSuffix) || new FileInfo(path + BinaryPrefs.DamagedSuffix).LinkTarget != null);
+        Assert.True(Path.Exists(path + BinaryPrefs.DamagedSuffix));
         if (what == "link out of the folder")
             Assert.Equal(5e11, NrbfReader.Read(File.ReadAllBytes(outside)));
     }

@@ -65,8 +65,7 @@ public sealed class AnalyticsLogTests : DataFolderFixture
     [Fact]
     public async Task A_named_pipe_in_place_of_the_file_is_refused_once_without_hanging()
     {
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath]))
-            await mkfifo.WaitForExitAsync();
+        SpecialFiles.MakeFifo(FilePath);
         var log = NewLog();
 
         await Task.Run(() =>

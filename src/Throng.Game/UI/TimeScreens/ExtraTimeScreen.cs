@@ -33,6 +33,7 @@ public static class ExtraTimeScreen
     public static ExtraTimeUIManager Build(Transform? parent = null)
     {
         var canvas = UiFactory.CreateCanvas("ExtraTimeCanvas", SortingOrder);
+        WindowFitScaler.On(canvas);
         if (parent != null)
             canvas.transform.SetParent(parent, false);
 
@@ -93,8 +94,9 @@ public static class ExtraTimeScreen
         takeLabel.outlineColor = new Color(0f, 0.3f, 0.1f, 0.6f);
         AddVideoIcon(take.transform, new Vector2(-280f, 0f), 130f, ScreenPalette.Take);
 
-        var refuse = UiFactory.CreateButton("RefuseButton", c, Localization.Get("_NO_THANKS"), new Vector2(420f, 96f), Color.clear, ScreenPalette.MutedText, 46f);
-        refuse.rectTransform.anchoredPosition = new Vector2(0f, -580f);
+        // Its touch box ends below the big button's, so a tap on the one never lands on the other.
+        var refuse = UiFactory.CreateButton("RefuseButton", c, Localization.Get("_NO_THANKS"), new Vector2(420f, 88f), Color.clear, ScreenPalette.MutedText, 46f);
+        refuse.rectTransform.anchoredPosition = new Vector2(0f, -592f);
 
         manager.Bind(number, ring, take, refuse, minLabels, stdLabels, maxLabel, needle);
         panelGo.SetActive(true);

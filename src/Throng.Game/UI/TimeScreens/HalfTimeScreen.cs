@@ -19,6 +19,7 @@ public static class HalfTimeScreen
     public static HalfTimeUIManager Build(Transform? parent = null)
     {
         var canvas = UiFactory.CreateCanvas("HalfTimeCanvas", SortingOrder);
+        WindowFitScaler.On(canvas);
         if (parent != null)
             canvas.transform.SetParent(parent, false);
 
@@ -89,6 +90,18 @@ public static class HalfTimeScreen
         return panel.gameObject;
     }
 
+    /// <summary>How much wider than the screen the half-time band is.</summary>
+    private const float BandOverhang = 120f;
+
+    // As wide as its parent, at its own height, moved up or down by `y`.
+    private static void WideAcross(RectTransform rt, float y)
+    {
+        rt.anchorMin = new Vector2(0f, 0.5f);
+        rt.anchorMax = new Vector2(1f, 0.5f);
+        rt.sizeDelta = new Vector2(0f, rt.sizeDelta.Y);
+        rt.anchoredPosition = new Vector2(0f, y);
+    }
+
     private static GameObject BuildBanner()
     {
         var root = new GameObject("HalfTimeBanner", active: false);
@@ -98,14 +111,19 @@ public static class HalfTimeScreen
         var dim = UiFactory.CreateImage("Dim", root.transform, ScreenPalette.TimeScreenBackdrop);
         dim.rectTransform.Stretch();
 
-        var band = UiFactory.CreateRect("Band", root.transform, new Vector2(1200f, 300f));
+        // Edge to edge however wide the window: a little wider than the screen, so its ends never show.
+        var band = UiFactory.CreateRect("Band", root.transform, new Vector2(BandOverhang, 300f));
+        band.anchorMin = new Vector2(0f, 0.5f);
+        band.anchorMax = new Vector2(1f, 0.5f);
         band.anchoredPosition = new Vector2(0f, 470f);
-        var shadow = UiFactory.CreateImage("Shadow", band.transform, ScreenPalette.Shadow, new Vector2(1200f, 300f));
-        shadow.rectTransform.anchoredPosition = new Vector2(0f, -16f);
+        var shadow = UiFactory.CreateImage("Shadow", band.transform, ScreenPalette.Shadow, new Vector2(0f, 300f));
+        WideAcross(shadow.rectTransform, -16f);
         shadow.raycastTarget = false;
-        var edge = UiFactory.CreateImage("Edge", band.transform, ScreenPalette.BannerEdge, new Vector2(1200f, 300f));
+        var edge = UiFactory.CreateImage("Edge", band.transform, ScreenPalette.BannerEdge, new Vector2(0f, 300f));
+        WideAcross(edge.rectTransform, 0f);
         edge.raycastTarget = false;
-        var fill = UiFactory.CreateImage("Fill", band.transform, ScreenPalette.Banner, new Vector2(1200f, 260f));
+        var fill = UiFactory.CreateImage("Fill", band.transform, ScreenPalette.Banner, new Vector2(0f, 260f));
+        WideAcross(fill.rectTransform, 0f);
         fill.raycastTarget = false;
         var label = UiFactory.CreateText("Label", band.transform, Localization.Get("_HALF_TIME"), 156f, Color.white, new Vector2(1000f, 200f));
         label.bold = true;
