@@ -50,10 +50,6 @@ public static class RaylibWindow
                 flags |= Rl.ConfigFlags.ResizableWindow;
             Rl.Raylib.SetConfigFlags(flags);
             InitWindowInScratchFolder(width, height, title);
-            // raylib adds configuration flags to those of an earlier window (the hidden renderer probe), so a
-            // window meant to show would stay hidden and get no input.
-            if (!hidden && Rl.Raylib.IsWindowState(Rl.ConfigFlags.HiddenWindow))
-                Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         }
         catch (DllNotFoundException e)
         {
