@@ -78,8 +78,11 @@ public sealed class UpgradeShop : Behaviour
     public static UpgradeShop Create(Component parent)
     {
         var root = UiFactory.CreateRect("UpgradeShop", parent, Size);
+        // Built inactive: the manager wakes with every panel in place, and registers its handlers on them.
+        root.gameObject.SetActive(false);
         var shop = root.gameObject.AddComponent<UpgradeShop>();
         shop.Build(root);
+        root.gameObject.SetActive(true);
         return shop;
     }
 
@@ -121,7 +124,6 @@ public sealed class UpgradeShop : Behaviour
 
     private void Build(RectTransform root)
     {
-        // Inactive while built: the manager wakes with every panel in place.
         var container = UiFactory.CreateRect("Container", root);
         container.Stretch();
         Manager = root.gameObject.AddComponent<IncrementalManager>();
