@@ -64,7 +64,7 @@ public static class AssetLoader
     {
         if (!AssetKey.IsValid(address) || !AssetKey.IsValid(key))
         {
-            Log.Warning($"Asset address '{address}' -> '{key}' refused: not a valid key");
+            Log.Warning($"Asset address '{OutsideText.Clean(address)}' -> '{OutsideText.Clean(key)}' refused: not a valid key");
             return false;
         }
 
@@ -159,7 +159,7 @@ public static class AssetLoader
         var result = new List<string>();
         if (!AssetKey.IsValid(folderKey))
         {
-            Log.Warning($"Asset folder '{folderKey}' refused: not a valid key");
+            Log.Warning($"Asset folder '{OutsideText.Clean(folderKey)}' refused: not a valid key");
             return result;
         }
 
@@ -218,14 +218,14 @@ public static class AssetLoader
     {
         if (!AssetKey.IsValid(keyOrAddress))
         {
-            Log.Warning($"Asset key '{keyOrAddress}' refused: not a valid key");
+            Log.Warning($"Asset key '{OutsideText.Clean(keyOrAddress)}' refused: not a valid key");
             key = string.Empty;
             return false;
         }
 
         if (TryResolve(keyOrAddress, out key))
             return true;
-        Log.Warning($"Asset '{keyOrAddress}' not found");
+        Log.Warning($"Asset '{OutsideText.Clean(keyOrAddress)}' not found");
         return false;
     }
 
@@ -234,14 +234,14 @@ public static class AssetLoader
         path = string.Empty;
         if (!AssetKey.IsValid(keyOrAddress))
         {
-            Log.Warning($"Asset key '{keyOrAddress}' refused: not a valid key");
+            Log.Warning($"Asset key '{OutsideText.Clean(keyOrAddress)}' refused: not a valid key");
             return false;
         }
 
         if (!TryResolve(keyOrAddress, out var key))
         {
             if (!quiet)
-                Log.Warning($"Asset '{keyOrAddress}' not found");
+                Log.Warning($"Asset '{OutsideText.Clean(keyOrAddress)}' not found");
             return false;
         }
 

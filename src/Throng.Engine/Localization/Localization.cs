@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Throng.Engine.Assets;
 using Throng.Engine.Core;
+using Throng.Engine.Storage;
 
 namespace Throng.Engine.Localization;
 
@@ -42,7 +43,7 @@ public static class Localization
             var name = string.IsNullOrWhiteSpace(value) ? FallbackLanguage : value.Trim();
             if (!HasTable(name))
             {
-                Log.Warning($"No localisation table for '{name}'; keeping {CurrentLanguage}");
+                Log.Warning($"No localisation table for '{OutsideText.Clean(name)}'; keeping {CurrentLanguage}");
                 return;
             }
 
@@ -262,7 +263,7 @@ public static class Localization
                 if (entry.Value.ValueKind == JsonValueKind.String)
                     table[entry.Name] = entry.Value.GetString()!;
                 else
-                    Log.Warning($"Localisation key '{entry.Name}' in '{key}' is not text; ignored");
+                    Log.Warning($"Localisation key '{OutsideText.Clean(entry.Name)}' in '{key}' is not text; ignored");
             }
         }
         catch (JsonException e)

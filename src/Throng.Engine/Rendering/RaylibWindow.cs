@@ -71,6 +71,10 @@ public static class RaylibWindow
             return false;
         }
 
+        // raylib adds each window's flags to those of the windows before it: after the hidden probe the real
+        // window would open hidden too.
+        if (!hidden && Rl.Raylib.IsWindowHidden())
+            Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Renderer = GlInfo.Renderer();
         IsOpen = true;

@@ -1,6 +1,7 @@
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
+using Throng.Engine.Storage;
 using Throng.Game.Autoplay;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.UI;
@@ -30,6 +31,38 @@ public sealed class StartScreenTests : CrowdFixture
         Assert.False(screen.IsShown);
         Run(30);
         Assert.False(screen.IsShown);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_told_once_on_the_first_start_screen_of_the_run()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var dataPath = Application.persistentDataPath;
+        NoSavesNotice.Reset();
+        // Not even root may create a file in /proc, so the check fails for real.
+        DataFolder.Resolve("/proc/self");
+        Application.persistentDataPath = dataPath;
+        try
+        {
+            Assert.NotNull(NoSavesNotice.Reason);
+            LoadGame(2);
+            var first = StartScreen.Create();
+            Run(1);
+            var second = StartScreen.Create();
+            Run(1);
+
+            Assert.True(first.NoSaves.IsShown);
+            Assert.False(second.NoSaves.IsShown);
+        }
+        finally
+        {
+            DataFolder.Resolve(dataPath);
+            NoSavesNotice.Reset();
+        }
+
+        Assert.Null(DataFolder.Problem);
+        Assert.False(StartScreen.Create().NoSaves.IsShown);
     }
 
     [Theory]
