@@ -4,6 +4,7 @@ using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Managers;
 using Throng.Engine.Localization;
+using Throng.Game.Upgrades;
 
 namespace Throng.Game.UI;
 
@@ -42,6 +43,9 @@ public sealed class StartScreen : Behaviour
     public NoSavesNotice NoSaves { get; private set; } = null!;
 
     public bool IsShown => _panel.activeSelf;
+
+    /// <summary>The upgrade area, between the title and the button; the home screen takes it over when it lands.</summary>
+    public UpgradeShop Upgrades { get; private set; } = null!;
 
     /// <summary>Builds the screen on its own canvas, hidden; it shows itself once the game is ready.</summary>
     public static StartScreen Create()
@@ -168,6 +172,8 @@ public sealed class StartScreen : Behaviour
         hint.outlineWidth = 3f;
         hint.outlineColor = Shade;
         NoSaves = NoSavesNotice.Create(panel);
+        Upgrades = UpgradeShop.Create(panel);
+        Upgrades.rectTransform.anchoredPosition = new Vector2(0f, -20f);
 
         _panel.SetActive(false);
     }

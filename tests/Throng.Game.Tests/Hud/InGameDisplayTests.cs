@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
@@ -179,13 +180,44 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
     [Fact]
     public void Without_upgrades_there_is_no_frenzy_bar_and_kills_do_not_fill_one()
     {
-        StartGame(2);
+        var upgrades = GameConstants.IncremetalConfig;
+        upgrades.UseIncremental = false;
+        try
+        {
+            StartGame(2);
 
-        Assert.False(UI.ShouldDisplayFrenzyBar);
-        Assert.False(UI.references.KillContainerNew!.activeSelf);
-        Assert.False(UI.IncrementKillStreak());
-        UI.ShowKill(2);
-        Assert.Equal(0, Game.KillStreak);
+            Assert.False(UI.ShouldDisplayFrenzyBar);
+            Assert.False(UI.references.KillContainerNew!.activeSelf);
+            Assert.False(UI.IncrementKillStreak());
+            UI.ShowKill(2);
+            Assert.Equal(0, Game.KillStreak);
+        }
+        finally
+        {
+            upgrades.UseIncremental = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(0f, false)]
+    public void The_frenzy_bar_shows_when_the_bought_katamari_lasts_at_all(float seconds, bool shown)
+    {
+        var upgrades = GameConstants.IncremetalConfig;
+        var levels = upgrades.Katamari_Levels;
+        upgrades.Katamari_Levels = [seconds, 6f];
+        try
+        {
+            StartGame(2);
+
+            Assert.Equal(shown, UI.ShouldDisplayFrenzyBar);
+            Assert.Equal(shown, UI.references.KillContainerNew!.activeSelf);
+            Assert.Equal(shown, UI.IncrementKillStreak());
+        }
+        finally
+        {
+            upgrades.Katamari_Levels = levels;
+        }
     }
 
     [Fact]
