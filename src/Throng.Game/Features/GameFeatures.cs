@@ -37,11 +37,11 @@ public static class GameFeatures
 
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
-    /// <summary>Puts every seam back on its stand-in: the palette skins, and nothing for the rest.</summary>
+    /// <summary>Puts every seam back on its start: the stored upgrade levels, the palette skins, and nothing for the rest.</summary>
     public static void UseStandIns()
     {
         var missing = new MissingFeatures();
-        Upgrades = missing;
+        Upgrades = new IncrementalLevels();
         Inventory = new PaletteInventory();
         Home = missing;
         ChestroomKeys = missing;

@@ -15,6 +15,7 @@ using Throng.Game.Persistence;
 using Throng.Game.Publisher;
 using Throng.Game.UI;
 using Throng.Game.UI.Navigation;
+using Throng.Game.Upgrades;
 
 namespace Throng.Game.Home;
 
@@ -68,6 +69,12 @@ public sealed class HomeManager : Behaviour, IHomeManager
     public NavigationPage? HomePage { get; set; }
 
     public UISettings? Settings { get; set; }
+
+    /// <summary>The upgrade tabs on the home page.</summary>
+    public UpgradeShop? Upgrades { get; set; }
+
+    /// <summary>The game's name and tagline, which give their place to the upgrade tabs once those show.</summary>
+    public GameObject? TitleGroup { get; set; }
 
     public MultipleStartBiggerController? StartBigger { get; set; }
 
@@ -264,7 +271,7 @@ public sealed class HomeManager : Behaviour, IHomeManager
     // Offline income
 
     /// <summary>The bought offline rate, in whole people per hour (0 without a shop).</summary>
-    public static int OfflineRate => GameFeatures.Upgrades is IOfflineRate rate ? rate.OfflineRate : 0;
+    public static int OfflineRate => (int)GameFeatures.Upgrades.OfflineRate;
 
     public void ShowPassiveIncome()
     {
@@ -580,6 +587,13 @@ public sealed class HomeManager : Behaviour, IHomeManager
         var show = _homeRequested && !_pressed && GameIsReady();
         if (references.Container is { } container && show != container.activeSelf)
             container.SetActive(show);
+        if (TitleGroup != null && Upgrades != null)
+        {
+            var title = Upgrades.Manager.references.container is not { activeSelf: true };
+            if (title != TitleGroup.activeSelf)
+                TitleGroup.SetActive(title);
+        }
+
         if (!show || nicknameInput is { isFocused: true })
             return;
         if (Input.GetKeyDown(KeyCode.Escape))

@@ -4,6 +4,7 @@ using Throng.Engine.Localization;
 using Throng.Engine.UI;
 using Throng.Game.UI;
 using Throng.Game.UI.Navigation;
+using Throng.Game.Upgrades;
 
 namespace Throng.Game.Home;
 
@@ -182,24 +183,33 @@ public static class HomeScreenBuilder
         field.onEndEdit.AddListener(home.CALLBACK_INPUTFIELD_OnPseudoEnded);
         home.nicknameInput = field;
 
-        var title = UiFactory.CreateText("Title", page, StartShade.TitleText, 170f, Color.white, new Vector2(1060f, 220f));
+        var titleGroup = UiFactory.CreateRect("TitleGroup", page);
+        titleGroup.Stretch();
+        home.TitleGroup = titleGroup.gameObject;
+        var title = UiFactory.CreateText("Title", titleGroup, StartShade.TitleText, 170f, Color.white, new Vector2(1060f, 220f));
         title.bold = true;
         title.enableWordWrapping = false;
         title.raycastTarget = false;
         title.shadowOffset = new Vector2(0f, 12f);
         title.shadowColor = StartShade.Colour;
         Place(title.rectTransform, top, new Vector2(0f, -470f));
-        var tagline = Label("Tagline", page, "_TAGLINE", 50f, new Color(1f, 0.93f, 0.85f, 0.95f), new Vector2(1000f, 70f));
+        var tagline = Label("Tagline", titleGroup, "_TAGLINE", 50f, new Color(1f, 0.93f, 0.85f, 0.95f), new Vector2(1000f, 70f));
         Place(tagline.rectTransform, top, new Vector2(0f, -625f));
 
-        // The upgrade shop lays its tabs out in this slot, just above the play button.
-        var upgrades = UiFactory.CreateRect("UpgradeSlot", page, new Vector2(1040f, 330f));
+        // The upgrade tabs sit between the nickname and the offers, where the title stands until they show.
+        var upgrades = UiFactory.CreateRect("UpgradeSlot", page, UpgradeShop.Size);
         r.UpgradeSlot = upgrades;
 
         var bottom = UiFactory.CreateRect("HomeBottomPanel", page, new Vector2(1080f, 420f));
         bottom.anchorMin = new Vector2(0.5f, 0f);
         bottom.anchorMax = new Vector2(0.5f, 0f);
-        Place(upgrades, new Vector2(0.5f, 0f), new Vector2(0f, BarHeight + 420f + 45f + 190f));
+        Place(upgrades, new Vector2(0.5f, 0f), new Vector2(0f, BarHeight + 45f + 420f * 0.5f + 235f + 10f + UpgradeShop.Size.Y * 0.5f));
+        var shop = UpgradeShop.Create(upgrades);
+        // The home screen's own pop-up answers a purchase that is too expensive.
+        shop.ShowsOwnNotice = false;
+        shop.Manager.TooExpensive += home.ShowTooExpensive;
+        shop.Manager.PopulationUpdated += home.UpdatePopulation;
+        home.Upgrades = shop;
 
         var play = NewButton("PlayButton", bottom, "_PLAY", new Vector2(600f, 210f), ScreenPalette.PlayButton, ScreenPalette.PlayLabel, 120f);
         play.rectTransform.anchoredPosition = new Vector2(0f, -40f);
