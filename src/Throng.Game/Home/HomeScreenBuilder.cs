@@ -19,6 +19,7 @@ public static class HomeScreenBuilder
     public const int SkinsPageId = 0;
     public const int HomePageId = 1;
     public const int ExpeditionPageId = 2;
+    public const float UpgradeScale = 0.9f;
 
     private static readonly Color Pill = new(0.06f, 0.08f, 0.16f, 0.72f);
     private static readonly Color Bar = Color.FromBytes(0x14, 0x1B, 0x33);
@@ -196,14 +197,15 @@ public static class HomeScreenBuilder
         var tagline = Label("Tagline", titleGroup, "_TAGLINE", 50f, new Color(1f, 0.93f, 0.85f, 0.95f), new Vector2(1000f, 70f));
         Place(tagline.rectTransform, top, new Vector2(0f, -625f));
 
-        // The upgrade tabs sit between the nickname and the offers, where the title stands until they show.
-        var upgrades = UiFactory.CreateRect("UpgradeSlot", page, UpgradeShop.Size);
-        r.UpgradeSlot = upgrades;
-
         var bottom = UiFactory.CreateRect("HomeBottomPanel", page, new Vector2(1080f, 420f));
         bottom.anchorMin = new Vector2(0.5f, 0f);
         bottom.anchorMax = new Vector2(0.5f, 0f);
-        Place(upgrades, new Vector2(0.5f, 0f), new Vector2(0f, BarHeight + 45f + 420f * 0.5f + 235f + 10f + UpgradeShop.Size.Y * 0.5f));
+        // The upgrade tabs ride on the bottom panel, above the offers, so they rise with it over a banner;
+        // a little smaller, they keep clear of the nickname too.
+        var upgrades = UiFactory.CreateRect("UpgradeSlot", bottom, UpgradeShop.Size);
+        upgrades.transform.localScale = new Vector3(UpgradeScale);
+        upgrades.anchoredPosition = new Vector2(0f, 245f + UpgradeShop.Size.Y * UpgradeScale * 0.5f);
+        r.UpgradeSlot = upgrades;
         var shop = UpgradeShop.Create(upgrades);
         // The home screen's own pop-up answers a purchase that is too expensive.
         shop.ShowsOwnNotice = false;

@@ -96,8 +96,10 @@ public class NavigationButton : Behaviour
 
     public void RefreshLockText()
     {
-        if (_textLock != null)
-            _textLock.text = LockText(GamesBeforeStart);
+        if (_textLock == null)
+            return;
+        // Past the games count, a page still to come says so instead of asking for games already played.
+        _textLock.text = _isPermanentlyLocked && !_isLocked ? Localization.Get("_COMING_SOON") : LockText(GamesBeforeStart);
     }
 
     protected override void OnDisable()
@@ -128,6 +130,7 @@ public class NavigationButton : Behaviour
         }
 
         UpdateButton();
+        RefreshLockText();
     }
 
     public void UpdateButton()
