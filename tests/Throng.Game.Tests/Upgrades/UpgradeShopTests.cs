@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Game.Autoplay;
 using Throng.Game.Config;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
@@ -323,5 +324,24 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         var shop = OpenShop();
         Assert.Equal(1, shop.Manager.CrowdLevel);
         Assert.Equal("400", shop.Panels[Crowd].references.PriceText!.text);
+    }
+
+    [Theory]
+    // crowd, magnet, katamari, offline levels; currency; the track the bot buys (−1: none)
+    [InlineData(1, 1, 1, 1, 1000.0, Katamari)]
+    [InlineData(1, 1, 1, 1, 249.0, -1)]
+    [InlineData(1, 1, 1, 1, 250.0, Katamari)]
+    // Video levels and maxed tracks are passed over for the cheapest the bot can pay.
+    [InlineData(9, 11, 9, 2, 500.0, Offline)]
+    [InlineData(9, 11, 9, 9, 1_000_000.0, -1)]
+    public void The_bot_picks_the_cheapest_level_it_can_pay_for(int crowd, int magnet, int katamari, int offline, double currency, int expected)
+    {
+        StoreLevel(Crowd, crowd);
+        StoreLevel(Magnet, magnet);
+        StoreLevel(Katamari, katamari);
+        StoreLevel(Offline, offline);
+        LoadGame(1);
+        var shop = OpenShop();
+        Assert.Equal(expected, UpgradeBuyer.Cheapest(shop.Panels, currency));
     }
 }
