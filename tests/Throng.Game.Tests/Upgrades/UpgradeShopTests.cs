@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Input;
 using Throng.Game.Autoplay;
 using Throng.Game.Config;
 using Throng.Game.Features;
@@ -275,6 +276,7 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         StoreLevel(Crowd, 4);
         StoreLevel(Magnet, 3);
         StoreLevel(Katamari, 5);
+        StoreLevel(Offline, 3);
         LoadGame(1);
         var shop = OpenShop();
         Assert.Equal(3, Minions.GetTeamSize(GameConstants.PlayerTeam));
@@ -286,6 +288,7 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         Run(3);
         Assert.False(shop.IsAlive);
         Assert.Null(IncrementalManager.Instance);
+        Assert.Equal(20f, GameFeatures.Upgrades.OfflineRate);
 
         var magnet = GameObject.FindObjectOfType<StartMagnet>();
         Assert.NotNull(magnet);
@@ -324,6 +327,30 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         var shop = OpenShop();
         Assert.Equal(1, shop.Manager.CrowdLevel);
         Assert.Equal("400", shop.Panels[Crowd].references.PriceText!.text);
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_the_tabs_and_space_buys_the_selected_level()
+    {
+        LoadGame(1);
+        Game.PopulationCurrency = 1000;
+        var shop = OpenShop();
+
+        Stick.HoldKey(KeyCode.LeftArrow, 1);
+        Run(3);
+        Assert.Equal(Offline, shop.SelectedIndex);
+        Stick.HoldKey(KeyCode.RightArrow, 1);
+        Run(3);
+        Stick.HoldKey(KeyCode.RightArrow, 1);
+        Run(3);
+        Assert.Equal(Magnet, shop.SelectedIndex);
+        Assert.True(shop.Panels[Magnet].gameObject.activeSelf);
+        Assert.False(shop.Panels[Crowd].gameObject.activeSelf);
+
+        Stick.HoldKey(KeyCode.Space, 1);
+        Run(3);
+        Assert.Equal(2, StoredLevel(Magnet));
+        Assert.Equal(675, Game.PopulationCurrency);
     }
 
     [Theory]
