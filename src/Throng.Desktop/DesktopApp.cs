@@ -1,11 +1,11 @@
 using Throng.Engine.Core;
 using Throng.Engine.Navigation;
 using Throng.Engine.Storage;
-using Throng.Game.Skins;
 using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
-using Throng.Game.UI;
+using Throng.Game.Home;
+using Throng.Game.Skins;
 
 namespace Throng.Desktop;
 
@@ -84,13 +84,13 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>The game scene with the plain start screen that stands in for the home screen until that exists.</summary>
+    /// <summary>The game scene with its home screen.</summary>
     private static void RegisterGameScene()
     {
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
         {
             GameScene.Build(scene);
-            StartScreen.Create();
+            HomeManager.Create();
             SkinUIManager.Create();
         });
     }

@@ -1,4 +1,5 @@
 using Throng.Engine.Core;
+using Throng.Engine.Storage;
 using System.Numerics;
 using Rl = Raylib_cs;
 
@@ -7,6 +8,9 @@ namespace Throng.Engine.Rendering;
 /// <summary>A compiled shader program from assets/shaders, with its uniform locations looked up once.</summary>
 internal sealed unsafe class GlProgram
 {
+    /// <summary>Largest shader source read; the shipped ones are a few kilobytes.</summary>
+    private const long MaxSourceBytes = 1024 * 1024;
+
     private readonly Dictionary<string, int> _locations = [];
 
     private GlProgram(string name, Rl.Shader shader)
@@ -23,19 +27,25 @@ internal sealed unsafe class GlProgram
 
     /// <summary>
     /// Loads "name.vs" and "name.fs" from the shader folder, with <paramref name="defines"/> added after the
-    /// version line; throws with the file's path when it is missing or does not compile.
+    /// version line; throws with the file's path when it is missing, is not a small regular file of the folder, or does not compile.
     /// </summary>
     public static GlProgram Load(string folder, string vertexName, string fragmentName, params string[] defines)
     {
         var vsPath = Path.Combine(folder, vertexName + ".vs");
         var fsPath = Path.Combine(folder, fragmentName + ".fs");
-        foreach (var p in (string[])[vsPath, fsPath])
+        var sources = new string[2];
+        string[] paths = [vsPath, fsPath];
+        for (var i = 0; i < paths.Length; i++)
         {
-            if (!File.Exists(p))
-                throw new FileNotFoundException($"Shader file missing: {p}", p);
+            var read = SafeFile.Read(paths[i], MaxSourceBytes, folder);
+            if (read.Status == SafeFileStatus.Missing)
+                throw new FileNotFoundException($"Shader file missing: {paths[i]}", paths[i]);
+            if (!read.IsOk)
+                throw new IOException($"Shader file unusable: {read.Message}");
+            sources[i] = WithDefines(read.Text, defines);
         }
 
-        var shader = Rl.Raylib.LoadShaderFromMemory(WithDefines(File.ReadAllText(vsPath), defines), WithDefines(File.ReadAllText(fsPath), defines));
+        var shader = Rl.Raylib.LoadShaderFromMemory(sources[0], sources[1]);
         if (shader.Id == 0 || shader.Id == Rl.Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"Shader {vertexName}/{fragmentName} did not compile (see the log above)");
         return new GlProgram($"{vertexName}/{fragmentName}", shader);

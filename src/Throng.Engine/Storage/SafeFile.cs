@@ -161,10 +161,10 @@ public static class SafeFile
         {
             if (errno != 0)
                 return FromErrno(errno, path, shown, "read");
-            if (PosixFile.FStat(handle, out type, out _) != 0 || type != PosixFile.TypeRegular)
+            if (PosixFile.FStat(handle, out type, out size) != 0 || type != PosixFile.TypeRegular)
                 return NotAFile(path, shown, PosixFile.Describe(type));
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-            return ReadCapped(stream, path, shown, maxBytes);
+            return ReadCapped(stream, size, path, shown, maxBytes);
         }
     }
 
@@ -179,32 +179,47 @@ public static class SafeFile
             return NotAFile(path, shown, "a directory");
         if (!File.Exists(openPath))
             return new SafeFileResult(SafeFileStatus.Missing, path, $"{shown} does not exist");
-        if (new FileInfo(openPath).Length > maxBytes)
+        var size = new FileInfo(openPath).Length;
+        if (size > maxBytes)
             return TooLarge(path, shown, maxBytes);
         using var stream = new FileStream(openPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        return ReadCapped(stream, path, shown, maxBytes);
+        return ReadCapped(stream, size, path, shown, maxBytes);
     }
 
     // The size seen before opening can be a lie (a growing file, a special file claiming zero), so the read
-    // itself stops one byte past the cap.
-    private static SafeFileResult ReadCapped(Stream stream, string path, string shown, long maxBytes)
+    // itself stops one byte past the cap. The usual case, a file of the size it claimed, costs one array.
+    private static SafeFileResult ReadCapped(Stream stream, long sizeHint, string path, string shown, long maxBytes)
     {
-        var buffer = new MemoryStream();
-        var chunk = new byte[(int)Math.Min(81920, maxBytes + 1)];
-        long total = 0;
-        while (total <= maxBytes)
+        var buffer = new byte[(int)Math.Clamp(sizeHint, 0, Math.Min(maxBytes, Array.MaxLength))];
+        var filled = 0;
+        while (filled < buffer.Length)
         {
-            var want = (int)Math.Min(chunk.Length, maxBytes + 1 - total);
-            var n = stream.Read(chunk, 0, want);
+            var n = stream.Read(buffer, filled, buffer.Length - filled);
             if (n == 0)
-                break;
-            buffer.Write(chunk, 0, n);
-            total += n;
+                return new SafeFileResult(SafeFileStatus.Ok, path, "", buffer[..filled]);
+            filled += n;
         }
 
-        return total > maxBytes
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) == 0)
+            return new SafeFileResult(SafeFileStatus.Ok, path, "", buffer);
+
+        // Longer than it claimed: go on in chunks up to the cap.
+        var rest = new MemoryStream();
+        rest.Write(buffer);
+        rest.Write(probe);
+        var chunk = new byte[(int)Math.Min(81920, maxBytes + 1)];
+        while (rest.Length <= maxBytes)
+        {
+            var n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - rest.Length));
+            if (n == 0)
+                break;
+            rest.Write(chunk, 0, n);
+        }
+
+        return rest.Length > maxBytes
             ? TooLarge(path, shown, maxBytes)
-            : new SafeFileResult(SafeFileStatus.Ok, path, "", buffer.ToArray());
+            : new SafeFileResult(SafeFileStatus.Ok, path, "", rest.ToArray());
     }
 
     private static bool TryFollowLink(string path, string? folder, out string target, out string refusal)

@@ -1,12 +1,11 @@
 using Throng.Engine.UI;
 using Throng.Game.Config;
 using Throng.Game.Skins;
-using Throng.Game.UI;
 
 namespace Throng.Game.Autoplay;
 
 /// <summary>
-/// The bot's visit to the skin screen before a game: open it, tap an owned skin it does not wear (a locked one when
+/// The bot's visit to the skin screen before a game (after any upgrade): open it, tap an owned skin it does not wear (a locked one when
 /// it owns no other, which the screen takes back on closing), choose it, and close the screen.
 /// </summary>
 internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<string> moment, Action<string> output)
@@ -33,17 +32,25 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
         Done = false;
     }
 
-    /// <summary>Taps the start screen's skins button; false when there is no skin screen to visit.</summary>
-    public bool Begin(StartScreen screen)
+    /// <summary>Taps the button that opens the skin screen; false when there is no skin screen to visit.</summary>
+    public bool Begin()
     {
-        if (SkinUIManager.Instance is not { IsAlive: true } || InventoryManager.Instance == null)
+        if (SkinUIManager.Instance is not { IsAlive: true } ui || InventoryManager.Instance == null)
         {
             Done = true;
             return false;
         }
 
-        if (!tap(screen.SkinsButton, "start screen's SKINS"))
-            return false;
+        if (ui.OpenButton is { } open)
+        {
+            if (!tap(open, "skins page's"))
+                return false;
+        }
+        else
+        {
+            ui.DisplaySkinUi("autoplay");
+        }
+
         _step = 1;
         _seconds = 0f;
         return true;
@@ -93,7 +100,7 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
                     Next();
                 break;
             case 4 when _seconds >= StepSeconds:
-                if (tap(ui.CloseButton, "skin screen's close"))
+                if (tap(ui.LeaveButton, "skin screen's leave"))
                     Next();
                 break;
             case 5 when !SkinUIManager.IsOpen && _seconds >= StepSeconds:

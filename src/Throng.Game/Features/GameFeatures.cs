@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Throng.Game.Chestroom;
 using Throng.Game.Home;
 using Throng.Game.Skins;
+using Throng.Game.UI.GameOver;
 using Throng.Game.Upgrades;
 
 namespace Throng.Game.Features;
@@ -46,11 +47,11 @@ public static class GameFeatures
 
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
-    /// <summary>Puts every seam back on its stand-in (nothing); the inventory registers itself when it wakes.</summary>
+    /// <summary>Puts every seam back on its start: the stored upgrade levels, the adaptive difficulty, and nothing for the rest (the inventory registers itself when it wakes).</summary>
     public static void UseStandIns()
     {
         var missing = new MissingFeatures();
-        Upgrades = missing;
+        Upgrades = new IncrementalLevels();
         _inventory = null;
         Home = missing;
         ChestroomKeys = missing;
@@ -61,6 +62,8 @@ public static class GameFeatures
         MultipleStartBigger = missing;
         Pitstop = missing;
         ObjectSpawner = missing;
-        Difficulty = missing;
+        var difficulty = new AdaptiveDifficulty();
+        Difficulty = difficulty;
+        IFinishListener.Current = difficulty;
     }
 }

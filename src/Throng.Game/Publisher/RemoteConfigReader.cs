@@ -110,8 +110,11 @@ public static class RemoteConfigReader
     {
         var record = Activator.CreateInstance(type)!;
         var members = MembersOf(type);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in payload.EnumerateObject())
         {
+            if (!seen.Add(field.Name))
+                Log.Warning($"Remote record '{recordName}' gives '{Clip(field.Name)}' more than once; the last one is used");
             if (!members.TryGetValue(field.Name, out var member))
             {
                 Log.Warning($"Remote record '{recordName}' has no field '{Clip(field.Name)}'; ignored");

@@ -5,9 +5,9 @@ using Throng.Engine.UI;
 using Throng.Game.Analytics;
 using Throng.Game.Config;
 using Throng.Game.Features;
+using Throng.Game.Home;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
-using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.Skins;
 
@@ -15,7 +15,7 @@ namespace Throng.Game.Skins;
 /// The skins: which the player owns and wears, which skin each computer team wears this game, and the per-team
 /// pools of special models. Rebuilt at every scene load from the catalogue and the unlock keys; ownership only grows.
 /// </summary>
-public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventoryManager, ISkinUnlocks
+public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventoryManager, UI.GameOver.ISkinUnlocks, Home.ISkinUnlocks
 {
     public static string UNLOCKED_SKIN = "UNLOCKED_SKIN_";
 
@@ -41,9 +41,6 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
 
     public int MaxIndex => GameConstants.TeamCount;
 
-    /// <summary>Raised when a skin becomes owned away from the home screen's pop-up (the home screen shows it).</summary>
-    public static event Action<SkinParameter.Skin>? SkinUnlockShown;
-
     protected override void Awake()
     {
         for (var team = 0; team <= GameConstants.TeamCount; team++)
@@ -61,7 +58,7 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
         }
 
         AttributeSkins();
-        ISkinUnlocks.Current = this;
+        UI.GameOver.ISkinUnlocks.Current = this;
         AnalyticsController.OwnedSkinCountSource = () => playerSkinList.Count;
     }
 
@@ -69,8 +66,8 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
     {
         if (ReferenceEquals(GameFeatures.Inventory, this))
             GameFeatures.Inventory = null;
-        if (ReferenceEquals(ISkinUnlocks.Current, this))
-            ISkinUnlocks.Current = null;
+        if (ReferenceEquals(UI.GameOver.ISkinUnlocks.Current, this))
+            UI.GameOver.ISkinUnlocks.Current = null;
         AnalyticsController.OwnedSkinCountSource = null;
     }
 
@@ -131,8 +128,9 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
 
     public void SkinUnlocked(SkinParameter.Skin skin, bool forcePopup = false)
     {
-        if (forcePopup || GameManager.Instance?.IsOnHome() == true)
-            SkinUnlockShown?.Invoke(skin);
+        var home = HomeManager.Instance;
+        if (home != null && (forcePopup || GameManager.Instance?.IsOnHome() == true))
+            home.ShowSkinUnlock(skin);
         else
             _skinsToUnlock.Add(skin);
     }
@@ -143,6 +141,8 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
         _skinsToUnlock.Clear();
         return copy;
     }
+
+    IReadOnlyList<SkinParameter.Skin> Home.ISkinUnlocks.GetSkinsToUnlock() => GetSkinsToUnlock();
 
     public int GetSkinIndex(string id)
     {

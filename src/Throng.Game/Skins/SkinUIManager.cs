@@ -7,17 +7,20 @@ using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Analytics;
 using Throng.Game.Config;
+using Throng.Game.Home;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.UI;
+using Throng.Game.UI.Navigation;
 
 namespace Throng.Game.Skins;
 
 /// <summary>
-/// The skin screen: a panel sliding up over the lower screen while the camera closes in on the home leader, who wears
-/// whichever skin is tapped. Skins sit in three columns that scroll with the wheel or a drag; owned skins come first,
-/// locked ones after them as silhouettes. Closing keeps the chosen skin if owned, else puts the old one back.
-/// Self-contained: whatever screen opens it calls <see cref="DisplaySkinUi"/>.
+/// The skin screen: a panel over the lower screen while the camera closes in on the home leader, who wears whichever
+/// skin is tapped. Skins sit in three columns that scroll with the wheel or a drag; owned skins come first, locked
+/// ones after them as silhouettes. Closing keeps the chosen skin if owned, else puts the old one back.
+/// On the home screen it fills the skins page and opens and closes with it; without a home screen it is a panel of
+/// its own canvas that slides up when <see cref="DisplaySkinUi"/> is called.
 /// </summary>
 public sealed class SkinUIManager : Behaviour
 {
@@ -30,6 +33,9 @@ public sealed class SkinUIManager : Behaviour
     public const float SlideSeconds = 0.3f;
     public const float PanelHeight = 1220f;
     public const float PanelWidth = 1040f;
+
+    /// <summary>Room under the list for the select button.</summary>
+    public const float ScrollBottom = 190f;
 
     /// <summary>Room kept under the panel for the banner strip (150 of 1920 units).</summary>
     public const float BannerRoom = 160f;
@@ -78,9 +84,32 @@ public sealed class SkinUIManager : Behaviour
 
     private static InventoryManager? Inventory => InventoryManager.Instance;
 
-    /// <summary>Builds the screen on its own canvas, closed, and fills it from the scene's inventory.</summary>
+    /// <summary>The button that opens the screen (the skins page's button on the home screen), if any.</summary>
+    public Button? OpenButton { get; private set; }
+
+    /// <summary>The button that leaves the screen: its close button, or on the home screen the home page's button.</summary>
+    public Button LeaveButton => _hosted && _homeButton != null ? _homeButton : CloseButton;
+
+    private bool _hosted;
+    private Button? _homeButton;
+
+    /// <summary>
+    /// Builds the screen, closed, and fills it from the scene's inventory: on the home screen's skins page when
+    /// there is one, else on a canvas of its own.
+    /// </summary>
     public static SkinUIManager Create()
     {
+        var home = HomeManager.Instance;
+        if (home?.references.SkinPageSlot is { } slot && home.Navigation != null)
+        {
+            var hosted = slot.gameObject.AddComponent<SkinUIManager>();
+            hosted._hosted = true;
+            hosted.Build(slot);
+            hosted.BindToPage(slot, home);
+            hosted.InitializeSkinUi();
+            return hosted;
+        }
+
         var canvas = UiFactory.CreateCanvas("CanvasSkinScreen", SortingOrder);
         WindowFitScaler.On(canvas);
         var ui = canvas.gameObject.AddComponent<SkinUIManager>();
@@ -88,6 +117,18 @@ public sealed class SkinUIManager : Behaviour
         ui.Build(canvas.GetComponent<RectTransform>()!);
         ui.InitializeSkinUi();
         return ui;
+    }
+
+    /// <summary>Opens with the skins page and closes when the player leaves it.</summary>
+    private void BindToPage(RectTransform slot, HomeManager home)
+    {
+        var page = slot.transform.parent?.GetComponent<NavigationPage>();
+        if (page?.button is not { } pageButton)
+            return;
+        OpenButton = pageButton.GetComponent<Button>();
+        _homeButton = home.HomePage?.button?.GetComponent<Button>();
+        pageButton.onPageEnter += _ => DisplaySkinUi("navigation");
+        pageButton.onPageLeave += _ => HideSkinUi();
     }
 
     protected override void Awake() => Instance = this;
@@ -138,7 +179,10 @@ public sealed class SkinUIManager : Behaviour
         Container.gameObject.SetActive(true);
         _selectedSkinId = _displaySkinId = _oldSkinId = inventory.GetSkinForTeam(GameConstants.PlayerTeam).Id;
         SelectedDisplay.SetActive(true);
-        Slide(ShownY);
+        if (_hosted)
+            Container.anchoredPosition = Vector2.Zero;
+        else
+            Slide(ShownY);
         RefreshUI();
         Refresh();
         if (GameConstants.ItemConfig.AutoBuySkins)
@@ -161,7 +205,8 @@ public sealed class SkinUIManager : Behaviour
         if (!_open)
             return;
         _open = false;
-        Slide(HiddenY);
+        if (!_hosted)
+            Slide(HiddenY);
         RevertPreview();
         if (CameraTransform != null)
             CameraTransform.TweenMoveLocal(_camOriginalPos, SlideSeconds);
@@ -315,32 +360,37 @@ public sealed class SkinUIManager : Behaviour
             new PlayerData(Inventory != null ? Inventory.SetPlayerSkin : null).SetPlayerSkinId(id);
         if (Inventory is { } inventory)
             MinionManager.Instance?.ChangeLeaderSkin(GameConstants.PlayerTeam, inventory.GetSkinForTeam(GameConstants.PlayerTeam));
+        HomeManager.Instance?.SetSkin();
     }
 
     private void Build(RectTransform root)
     {
         Container = UiFactory.CreateRect("Container", root);
         Container.Stretch();
-        Container.anchoredPosition = new Vector2(0f, HiddenY);
+        Container.anchoredPosition = new Vector2(0f, _hosted ? ShownY : HiddenY);
 
         var panel = UiFactory.CreateImage("Panel", Container, ScreenPalette.Card, new Vector2(0f, PanelHeight), ImageShape.RoundedRectangle);
         panel.cornerRadius = 60f;
         // As wide as a portrait screen whatever the window: a wide one keeps the city in view on both sides.
-        panel.rectTransform.anchorMin = panel.rectTransform.anchorMax = new Vector2(0.5f, 0f);
+        panel.rectTransform.anchorMin = new Vector2(0.5f, 0f);
+        panel.rectTransform.anchorMax = new Vector2(0.5f, _hosted ? 1f : 0f);
         panel.rectTransform.pivot = new Vector2(0.5f, 0f);
-        panel.rectTransform.sizeDelta = new Vector2(PanelWidth, PanelHeight);
-        panel.rectTransform.anchoredPosition = new Vector2(0f, BannerRoom);
+        // On the skins page the panel fills the room the page keeps between its title and the bar.
+        panel.rectTransform.sizeDelta = new Vector2(PanelWidth, _hosted ? 0f : PanelHeight);
+        panel.rectTransform.anchoredPosition = new Vector2(0f, _hosted ? 0f : BannerRoom);
 
+        // The skins page has its own title.
         var title = UiFactory.CreateText("Title", panel, TitleLabel, 84f, ScreenPalette.Title, new Vector2(600f, 110f));
         title.bold = true;
         title.raycastTarget = false;
         Top(title.rectTransform, new Vector2(0f, -80f));
         title.outlineWidth = 4f;
         title.outlineColor = ScreenPalette.Outline;
+        title.gameObject.SetActive(!_hosted);
         CountText = UiFactory.CreateText("Count", panel, string.Empty, 46f, ScreenPalette.MutedText, new Vector2(400f, 70f));
         CountText.bold = true;
         CountText.raycastTarget = false;
-        Top(CountText.rectTransform, new Vector2(0f, -150f));
+        Top(CountText.rectTransform, new Vector2(0f, _hosted ? -60f : -150f));
 
         CloseButton = UiFactory.CreateButton("CloseButton", panel, string.Empty, new Vector2(110f, 110f), ScreenPalette.CardEdge, Color.white);
         var cross = UiFactory.CreateImage("Cross", CloseButton, Color.white, new Vector2(56f, 56f));
@@ -349,12 +399,18 @@ public sealed class SkinUIManager : Behaviour
         CloseButton.rectTransform.anchorMin = CloseButton.rectTransform.anchorMax = new Vector2(1f, 1f);
         CloseButton.rectTransform.anchoredPosition = new Vector2(-90f, -90f);
         CloseButton.onClick.AddListener(HideSkinUi);
+        // On the skins page, leaving the page closes the screen.
+        CloseButton.gameObject.SetActive(!_hosted);
 
         Scroll = UiFactory.CreateScrollView("Scroll", panel, new Vector2(1000f, 820f));
         var scrollRect = Scroll.GetComponent<RectTransform>()!;
-        scrollRect.anchorMin = scrollRect.anchorMax = new Vector2(0.5f, 1f);
+        // From under the count to above the select button, however tall the panel is.
+        var top = _hosted ? 110f : 200f;
+        scrollRect.anchorMin = new Vector2(0.5f, 0f);
+        scrollRect.anchorMax = new Vector2(0.5f, 1f);
         scrollRect.pivot = new Vector2(0.5f, 1f);
-        scrollRect.anchoredPosition = new Vector2(0f, -200f);
+        scrollRect.sizeDelta = new Vector2(1000f, -(top + ScrollBottom));
+        scrollRect.anchoredPosition = new Vector2(0f, -top);
         Content = Scroll.content!;
         Columns = new RectTransform[ColumnCount];
         for (var c = 0; c < ColumnCount; c++)
@@ -378,7 +434,7 @@ public sealed class SkinUIManager : Behaviour
         selectedText.raycastTarget = false;
         SelectedDisplay = selected.gameObject;
         SelectButton.gameObject.SetActive(false);
-        Container.gameObject.SetActive(false);
+        Container.gameObject.SetActive(_hosted);
     }
 
     private static void Top(RectTransform rt, Vector2 position)

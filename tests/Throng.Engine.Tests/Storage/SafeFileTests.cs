@@ -61,6 +61,23 @@ public sealed class SafeFileTests : EngineFixture
         Assert.Contains("device", result.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(64 * 1024, SafeFileStatus.Ok)]
+    [InlineData(10, SafeFileStatus.TooLarge)]
+    public void A_file_holding_more_than_its_claimed_size_is_still_read_whole_and_capped(long cap, SafeFileStatus expected)
+    {
+        // Files under /proc claim a size of 0 but are not empty.
+        const string path = "/proc/self/status";
+        if (!File.Exists(path))
+            return;
+
+        var result = SafeFile.Read(path, cap);
+
+        Assert.Equal(expected, result.Status);
+        if (expected == SafeFileStatus.Ok)
+            Assert.StartsWith("Name:", result.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_link_is_followed_anywhere_when_no_folder_is_given()
     {

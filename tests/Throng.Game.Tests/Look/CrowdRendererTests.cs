@@ -229,12 +229,18 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
         for (var i = 0; i < 5; i++)
             DrawnFrame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
-            DrawnFrame();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The quietest of three windows: a per-frame allocation shows in every one, while a one-off (a method
+        // tiering up, a runtime buffer grown while other tests run) shows in one at most.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 40; frame++)
+                DrawnFrame();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, quietest);
         Assert.Equal(600, _renderer.gatheredCount);
     }
 

@@ -99,6 +99,15 @@ public sealed class RemoteRangesTests : DataFolderFixture
         Assert.Contains(Warnings, w => w.Contains("'minDistanceToPlayer'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_field_given_twice_is_reported_and_the_last_value_is_used()
+    {
+        WriteRemoteConfig("""{ "ShorterGameConfig": { "NewGameTime": 60, "NewGameTime": 90 } }""");
+
+        Assert.Equal(90, NewPublisher().GetRemoteRecord<ShorterGameConfig>().NewGameTime);
+        Assert.Contains(Warnings, w => w.Contains("'NewGameTime' more than once", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> HostileNames => new()
     {
         """{ "\u001b[2J\u001b[31mEvil": {} }""",
