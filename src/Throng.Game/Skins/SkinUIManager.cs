@@ -34,12 +34,17 @@ public sealed class SkinUIManager : Behaviour
     public const float PanelHeight = 1220f;
     public const float PanelWidth = 1040f;
 
+    /// <summary>The panel on the home screen's skins page, and the room kept under it for the navigation bar.</summary>
+    public const float HostedPanelHeight = 1000f;
+    public const float HostedBottomRoom = 170f;
+
     /// <summary>Room under the list for the select button.</summary>
     public const float ScrollBottom = 190f;
 
     /// <summary>Room kept under the panel for the banner strip (150 of 1920 units).</summary>
     public const float BannerRoom = 160f;
-    public static readonly Vector3 CameraSkinPosition = new(0f, -19f, -7.5f);
+    /// <summary>Lower than the home camera, so the leader stands high on the screen, above the panel.</summary>
+    public static readonly Vector3 CameraSkinPosition = new(0f, -19f, -6.5f);
 
     public static string TitleLabel => Localization.Get("_SKINS");
     public static string SelectLabel => Localization.Get("_SELECT");
@@ -372,12 +377,11 @@ public sealed class SkinUIManager : Behaviour
         var panel = UiFactory.CreateImage("Panel", Container, ScreenPalette.Card, new Vector2(0f, PanelHeight), ImageShape.RoundedRectangle);
         panel.cornerRadius = 60f;
         // As wide as a portrait screen whatever the window: a wide one keeps the city in view on both sides.
-        panel.rectTransform.anchorMin = new Vector2(0.5f, 0f);
-        panel.rectTransform.anchorMax = new Vector2(0.5f, _hosted ? 1f : 0f);
+        panel.rectTransform.anchorMin = panel.rectTransform.anchorMax = new Vector2(0.5f, 0f);
         panel.rectTransform.pivot = new Vector2(0.5f, 0f);
-        // On the skins page the panel fills the room the page keeps between its title and the bar.
-        panel.rectTransform.sizeDelta = new Vector2(PanelWidth, _hosted ? 0f : PanelHeight);
-        panel.rectTransform.anchoredPosition = new Vector2(0f, _hosted ? 0f : BannerRoom);
+        // On the skins page it stands clear of the navigation bar, lower, leaving the leader in view under the title.
+        panel.rectTransform.sizeDelta = new Vector2(PanelWidth, _hosted ? HostedPanelHeight : PanelHeight);
+        panel.rectTransform.anchoredPosition = new Vector2(0f, _hosted ? HostedBottomRoom : BannerRoom);
 
         // The skins page has its own title.
         var title = UiFactory.CreateText("Title", panel, TitleLabel, 84f, ScreenPalette.Title, new Vector2(600f, 110f));
@@ -390,7 +394,7 @@ public sealed class SkinUIManager : Behaviour
         CountText = UiFactory.CreateText("Count", panel, string.Empty, 46f, ScreenPalette.MutedText, new Vector2(400f, 70f));
         CountText.bold = true;
         CountText.raycastTarget = false;
-        Top(CountText.rectTransform, new Vector2(0f, _hosted ? -60f : -150f));
+        Top(CountText.rectTransform, new Vector2(0f, _hosted ? -62f : -150f));
 
         CloseButton = UiFactory.CreateButton("CloseButton", panel, string.Empty, new Vector2(110f, 110f), ScreenPalette.CardEdge, Color.white);
         var cross = UiFactory.CreateImage("Cross", CloseButton, Color.white, new Vector2(56f, 56f));
@@ -405,7 +409,7 @@ public sealed class SkinUIManager : Behaviour
         Scroll = UiFactory.CreateScrollView("Scroll", panel, new Vector2(1000f, 820f));
         var scrollRect = Scroll.GetComponent<RectTransform>()!;
         // From under the count to above the select button, however tall the panel is.
-        var top = _hosted ? 110f : 200f;
+        var top = _hosted ? 120f : 200f;
         scrollRect.anchorMin = new Vector2(0.5f, 0f);
         scrollRect.anchorMax = new Vector2(0.5f, 1f);
         scrollRect.pivot = new Vector2(0.5f, 1f);
