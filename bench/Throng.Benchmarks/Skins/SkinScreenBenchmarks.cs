@@ -1,91 +1,102 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Throng.Benchmarks.Game;
+using Throng.Benchmarks.Home;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
-using Throng.Engine.Storage;
 using Throng.Engine.UI;
 using Throng.Game.Skins;
 
 namespace Throng.Benchmarks.Skins;
 
 /// <summary>
-/// One frame of the skin screen open over every shipped skin (42 slots, every icon drawn), headless: the frame loop
-/// with the screen's per-frame work, the interface layout and the walk of every slot through a painter that draws
-/// nothing. The baseline is the same scene with the screen closed. Compare with <c>GameFrameBenchmarks.Frame</c>:
-/// the screen must cost no more than a game frame.
+/// One drawn frame of the skin screen on the home screen's skins page, every shipped skin in its list (half of them
+/// owned, every icon drawn), against one drawn frame of a running game, in the real game scene, headless (the
+/// backend draws nothing, the interface is walked and laid out through a painter that only counts). The skin
+/// screen must cost no more than a game frame. Run in Release with <c>--filter *SkinScreen*</c>.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SkinFrameJob))]
 public class SkinScreenBenchmarks
 {
-    private readonly NullUiPainter _painter = new();
-    private SkinUIManager _ui = null!;
-    private string _folder = string.Empty;
+    public enum Showing
+    {
+        /// <summary>A running game 20 s in (the baseline the skin screen is held to).</summary>
+        Game,
+
+        /// <summary>The skin screen open, settled.</summary>
+        SkinScreen,
+
+        /// <summary>The skin screen with another skin tapped every frame: slots refreshed and the leader re-dressed.</summary>
+        SkinScreenTapping,
+    }
+
+    private readonly CountingUiPainter _painter = new();
+    private RunningGame? _game;
+    private int _tap;
+
+    [ParamsAllValues]
+    public Showing Shown { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        EngineState.Reset();
-        _folder = Path.Combine(Path.GetTempPath(), "throng-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        SettingsStore.Folder = _folder;
-        SceneRenderer.UseBackend(new NullRenderBackend());
-        UiSystem.ScreenSize = new Vector2(1080f, 1920f);
-        new GameObject("Camera").AddComponent<Camera>();
-        var managers = new GameObject("Managers", active: false);
-        managers.AddComponent<InventoryManager>();
-        managers.AddComponent<SkinUnlockCameraGroup>();
-        managers.SetActive(true);
-        _ui = SkinUIManager.Create();
-        // Half the skins owned, so both kinds of slot are drawn.
-        var inventory = InventoryManager.Instance!;
-        foreach (var skin in inventory.skinList.Where(static (_, i) => i % 2 == 0).ToList())
-            inventory.UnlockSkin(skin.Id, "BENCH", 0, dontShowUnlocker: true);
-        _ui.DisplaySkinUi("benchmark");
-        _ui.RefreshColumns();
-        for (var i = 0; i < 120; i++)
-            OneFrame();
+        _game = Shown == Showing.Game
+            ? RunningGame.Start(null, GameFrameBenchmarks.WarmSeconds, topUpTo: GameFrameBenchmarks.DefaultPeople, withHomeScreen: true)
+            : RunningGame.AtHome(withHomeScreen: true);
+        if (Shown != Showing.Game)
+        {
+            var inventory = InventoryManager.Instance!;
+            foreach (var skin in inventory.skinList.Where(static (_, i) => i % 2 == 0).ToList())
+                inventory.UnlockSkin(skin.Id, "BENCH", 0, dontShowUnlocker: true);
+            var ui = SkinUIManager.Instance!;
+            if (ui.OpenButton != null)
+                ui.OpenButton.onClick.Invoke();
+            else
+                ui.DisplaySkinUi("benchmark");
+            ui.RefreshColumns();
+        }
+
+        // Settled: the page has slid in and every icon is drawn.
+        _game.Step(2f);
+        Console.WriteLine($"// {Shown}: skin screen open {SkinUIManager.IsOpen}, icons waiting {SkinUnlockCameraGroup.Instance?.PendingIcons}");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineState.Reset();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    [Benchmark(Baseline = true)]
-    public int ClosedFrame()
-    {
-        _ui.Container.gameObject.SetActive(false);
-        var calls = OneFrame();
-        _ui.Container.gameObject.SetActive(true);
-        return calls;
-    }
+    public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
-    public int OpenFrame() => OneFrame();
-
-    /// <summary>Every frame a tap on another slot: the whole screen refreshes and the leader's skin changes.</summary>
-    [Benchmark]
-    public int FrameWithATap()
+    public int DrawnFrame()
     {
-        var slots = _ui.Slots;
-        slots[Time.frameCount % (slots.Count - SkinUIManager.ColumnCount)].SelectSkin();
-        return OneFrame();
-    }
+        if (Shown == Showing.SkinScreenTapping)
+        {
+            var slots = SkinUIManager.Instance!.Slots;
+            slots[_tap++ % (slots.Count - SkinUIManager.ColumnCount)].SelectSkin();
+        }
 
-    private int OneFrame()
-    {
-        GameLoop.Tick();
-        UiSystem.UpdateLayout();
+        GameLoop.BeginFrame(GameLoop.FixedFrameStep);
+        SceneRenderer.Render();
+        _painter.Reset();
         UiSystem.Draw(_painter);
+        GameLoop.EndFrame();
         return _painter.Calls;
+    }
+
+    private sealed class SkinFrameJob : ManualConfig
+    {
+        public SkinFrameJob()
+        {
+            AddJob(Job.Default
+                .WithWarmupCount(5)
+                .WithIterationCount(15)
+                .WithInvocationCount(30)
+                .WithUnrollFactor(1)
+                .WithToolchain(InProcessEmitToolchain.Instance)
+                .WithId("Frames"));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P90);
+        }
     }
 }
