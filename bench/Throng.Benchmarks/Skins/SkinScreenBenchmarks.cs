@@ -47,6 +47,8 @@ public class SkinScreenBenchmarks
         _game = Shown == Showing.Game
             ? RunningGame.Start(null, GameFrameBenchmarks.WarmSeconds, topUpTo: GameFrameBenchmarks.DefaultPeople, withHomeScreen: true)
             : RunningGame.AtHome(withHomeScreen: true);
+        // The home screen settles first: showing itself, it goes to its home page.
+        _game.Step(1f);
         if (Shown != Showing.Game)
         {
             var inventory = InventoryManager.Instance!;
@@ -62,6 +64,8 @@ public class SkinScreenBenchmarks
 
         // Settled: the page has slid in and every icon is drawn.
         _game.Step(2f);
+        if (Shown != Showing.Game && !SkinUIManager.IsOpen)
+            throw new InvalidOperationException("the skin screen did not open");
         Console.WriteLine($"// {Shown}: skin screen open {SkinUIManager.IsOpen}, icons waiting {SkinUnlockCameraGroup.Instance?.PendingIcons}");
     }
 
