@@ -127,6 +127,11 @@ public sealed class AutoplayPilot
     /// <summary>The input the host must read from: the bot's stick and keys.</summary>
     public ScriptedInputSource Input { get; } = new();
 
+    private UpgradeBuyer? _upgrades;
+
+    /// <summary>Upgrade levels the bot has bought over the run.</summary>
+    public int UpgradesBought => _upgrades?.Bought ?? 0;
+
     public IReadOnlyList<GameResult> Results => _results;
 
     public CrowdBot Bot => _bot;
@@ -222,6 +227,7 @@ public sealed class AutoplayPilot
         _middleShown = false;
         _recorded = false;
         _startAnswered = false;
+        _upgrades?.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -299,6 +305,19 @@ public sealed class AutoplayPilot
 
         if (_screenSeconds < ReadSeconds)
             return;
+        // An upgrade first, when the banked crowd pays for one.
+        if (_upgrades == null)
+        {
+            _upgrades = new UpgradeBuyer(Input);
+            _upgrades.AfterPurchase += () => Moment?.Invoke("upgrade");
+        }
+
+        if (!_startAnswered && _upgrades.Step(screen.Upgrades, dt, Tap))
+        {
+            _screenSeconds = ReadSeconds;
+            return;
+        }
+
         if (_startAnswered)
         {
             // Still up long after the answer: the key went unheard; tap instead.
