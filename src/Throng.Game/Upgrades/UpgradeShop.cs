@@ -265,14 +265,18 @@ public sealed class UpgradeShop : Behaviour
         free.rectTransform.anchoredPosition = new Vector2(50f, 0f);
         r.RVIcon = video.gameObject;
 
-        var badge = UiFactory.CreateButton("New", buy.rectTransform, Localization.Get(NewKey), new Vector2(130f, 56f), ScreenPalette.AdBadge,
-            ScreenPalette.NoticeInk, 34f);
-        // A label, not a second button.
-        badge.interactable = false;
+        var badge = UiFactory.CreateImage("New", buy.rectTransform, ScreenPalette.AdBadge, new Vector2(130f, 56f), ImageShape.RoundedRectangle);
+        badge.cornerRadius = 28f;
+        badge.raycastTarget = false;
         badge.rectTransform.anchorMin = badge.rectTransform.anchorMax = Vector2.One;
         badge.rectTransform.anchoredPosition = new Vector2(-20f, -6f);
-        if (badge.targetGraphic is Image badgeImage)
-            badgeImage.raycastTarget = false;
+        var badgeLabel = UiFactory.CreateText("Label", badge.rectTransform, Localization.Get(NewKey), 34f, ScreenPalette.NoticeInk);
+        badgeLabel.rectTransform.Stretch(8f, 4f, 8f, 4f);
+        badgeLabel.bold = true;
+        badgeLabel.enableAutoSizing = true;
+        badgeLabel.fontSizeMin = 16f;
+        badgeLabel.fontSizeMax = 34f;
+        badgeLabel.raycastTarget = false;
         r.RVIconNew = badge.gameObject;
         badge.gameObject.SetActive(false);
         video.gameObject.SetActive(false);
