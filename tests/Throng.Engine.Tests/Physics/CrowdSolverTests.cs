@@ -98,6 +98,36 @@ public sealed class CrowdSolverTests : PhysicsFixture
         Assert.Equal(new Vector3(a, 0f), light.go.transform.position);
     }
 
+    /// <summary>
+    /// Where the grid starts (a far-off body fixes its corner), the pair, its gap: the two stand in cells two apart,
+    /// farther than a cell but within the reach of their radii and the push margin.
+    /// </summary>
+    public static TheoryData<string, Vector2, Vector2, Vector2> FarCellPairs => new()
+    {
+        { "along x", new Vector2(0f, 40f), new Vector2(1.9f, 0f), new Vector2(4.1f, 0f) },
+        { "along y", new Vector2(40f, 0f), new Vector2(0f, 1.9f), new Vector2(0f, 4.1f) },
+        { "slanted", new Vector2(0f, 40f), new Vector2(1.9f, 0f), new Vector2(4f, 0.8f) },
+        { "just inside reach", new Vector2(0f, 40f), new Vector2(1.95f, 0f), new Vector2(4.33f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarCellPairs))]
+    public void A_pair_within_reach_is_held_apart_wherever_the_grid_cells_fall(string placing, Vector2 corner, Vector2 at, Vector2 other)
+    {
+        Person("corner", corner, RigidbodyType2D.Kinematic, radius: 1f);
+        var a = Person("a", at, radius: 1f);
+        var b = Person("b", other, radius: 1f);
+        var towards = Vector2.Normalize(other - at);
+        // Fast enough to close the gap and more within one step: only the pair's velocity pass stops that.
+        a.rb.velocity = towards * 20f;
+        b.rb.velocity = -towards * 20f;
+
+        Frames(1);
+
+        var d = Vector2.Distance(a.rb.position, b.rb.position);
+        Assert.True(d > 1.95f, $"{placing}: overlapping by {2f - d} at {a.rb.position} {b.rb.position}");
+    }
+
     [Fact]
     public void A_dense_crowd_steered_into_a_corner_packs_without_overlaps_or_leaks_through_the_walls()
     {
