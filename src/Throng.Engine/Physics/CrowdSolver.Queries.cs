@@ -72,12 +72,14 @@ internal sealed partial class CrowdSolver
         }
     }
 
+    // PERF: the shape is told from the packed arrays first; the collider and its object are read only for
+    // the people the query does reach.
     private void OverlapOne(int s, Vector2 center, float radius, Collider2D[] results, ref int count, int layerMask)
     {
-        if (!Queryable(s, layerMask, out var collider))
-            return;
         var reach = radius + _radius[s];
         if (Vector2.DistanceSquared(center, _pos[s] + _offset[s]) > reach * reach)
+            return;
+        if (!Queryable(s, layerMask, out var collider))
             return;
         results[count++] = collider;
     }
@@ -130,10 +132,9 @@ internal sealed partial class CrowdSolver
             CastOne(_pending[i], start, end, layerMask, startInside, hit);
     }
 
+    // PERF: as for overlaps, the segment is tested against the circle before the collider is read at all.
     private void CastOne(int s, Vector2 start, Vector2 end, int layerMask, bool startInside, Action<RaycastHit2D> hit)
     {
-        if (!Queryable(s, layerMask, out var collider))
-            return;
         var c = _pos[s] + _offset[s];
         var r = _radius[s];
         var delta = end - start;
@@ -142,8 +143,8 @@ internal sealed partial class CrowdSolver
         var cc = m.LengthSquared() - r * r;
         if (cc <= 0f)
         {
-            if (startInside)
-                hit(new RaycastHit2D(collider, start, length > 0f ? -delta / length : Vector2.Zero, 0f, 0f));
+            if (startInside && Queryable(s, layerMask, out var inside))
+                hit(new RaycastHit2D(inside, start, length > 0f ? -delta / length : Vector2.Zero, 0f, 0f));
             return;
         }
 
@@ -157,7 +158,7 @@ internal sealed partial class CrowdSolver
         if (disc < 0f)
             return;
         var t = -b - MathF.Sqrt(disc);
-        if (t < 0f || t > length)
+        if (t < 0f || t > length || !Queryable(s, layerMask, out var collider))
             return;
         var point = start + dir * t;
         hit(new RaycastHit2D(collider, point, (point - c) / r, t, t / length));
