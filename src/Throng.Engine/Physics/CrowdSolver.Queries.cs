@@ -113,9 +113,30 @@ internal sealed partial class CrowdSolver
         if (_gridW > 0)
         {
             CellRange(min, max, out var x0, out var y0, out var x1, out var y1);
+            var delta = end - start;
             for (var y = y0; y <= y1; y++)
             {
-                for (var x = x0; x <= x1; x++)
+                // PERF: only the cells along the segment, not its whole box: in each row, the stretch of the
+                // segment within reach of the row's band, widened by the reach.
+                var bandLo = _gridMin.Y + y * _cell - reach;
+                var bandHi = bandLo + _cell + 2f * reach;
+                var t0 = 0f;
+                var t1 = 1f;
+                if (MathF.Abs(delta.Y) > 1e-6f)
+                {
+                    var ta = (bandLo - start.Y) / delta.Y;
+                    var tb = (bandHi - start.Y) / delta.Y;
+                    t0 = MathF.Max(0f, MathF.Min(ta, tb));
+                    t1 = MathF.Min(1f, MathF.Max(ta, tb));
+                    if (t0 > t1)
+                        continue;
+                }
+
+                var xa = start.X + delta.X * t0;
+                var xb = start.X + delta.X * t1;
+                var rx0 = Math.Max(x0, (int)MathF.Floor((MathF.Min(xa, xb) - reach - _gridMin.X) / _cell));
+                var rx1 = Math.Min(x1, (int)MathF.Floor((MathF.Max(xa, xb) + reach - _gridMin.X) / _cell));
+                for (var x = rx0; x <= rx1; x++)
                 {
                     var cell = y * _gridW + x;
                     var stop = _cellStart[cell + 1];
