@@ -5,14 +5,12 @@ namespace Throng.Game.Features;
 
 /// <summary>
 /// Stands in for the managers not built yet, answering what their absence implies: nothing is shown or
-/// spawned, there is no lesson, the difficulty is the base one.
+/// spawned, there is no lesson.
 /// </summary>
 internal sealed class MissingFeatures : IHomeManager, IChestroomKeys, IOnboardingManager, ISpecialMapPrompt,
-    IPromoHelper, IInactivityScreen, IMultipleStartBigger, IPitstopController, IObjectSpawner, IAdaptiveDifficulty
+    IPromoHelper, IInactivityScreen, IMultipleStartBigger, IPitstopController, IObjectSpawner
 {
     public bool IsFrenzyOnboardingActive => false;
-
-    public int DifficultyLevel => 0;
 
     public void ShowHome()
     {
