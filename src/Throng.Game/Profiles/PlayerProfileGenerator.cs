@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using System.Text.Json.Nodes;
 using Throng.Engine.Core;
 using Throng.Engine.Platform;
@@ -21,8 +20,7 @@ public sealed class PlayerProfileGenerator
     /// <summary>The expected answer is a few dozen bytes.</summary>
     public const int LookupMaxBytes = 4096;
 
-    private static readonly Lazy<HttpGetClient> Limited =
-        new(static () => new HttpGetClient { Timeout = LookupTimeout, MaxResponseBytes = LookupMaxBytes });
+    private static readonly Lazy<HttpGetClient> Limited = new(static () => Limit(new HttpGetClient()));
 
     private static PlayerProfileGenerator? _shared;
 
@@ -31,12 +29,12 @@ public sealed class PlayerProfileGenerator
 
     /// <param name="dataStorage">The countries table.</param>
     /// <param name="lookupAddress">The country lookup service; empty means no lookup.</param>
-    /// <param name="client">The HTTP client (a test's fake handler); a limited one of our own when not given.</param>
-    public PlayerProfileGenerator(CountriesDataStorage dataStorage, string? lookupAddress = null, HttpGetClient? client = null)
+    /// <param name="handler">The network stack under the lookup (a test's fake); the machine's when not given.</param>
+    public PlayerProfileGenerator(CountriesDataStorage dataStorage, string? lookupAddress = null, HttpMessageHandler? handler = null)
     {
         _dataStorage = dataStorage;
         IP_API_URL = lookupAddress?.Trim() ?? string.Empty;
-        _client = client;
+        _client = handler == null ? null : Limit(new HttpGetClient(handler));
     }
 
     /// <summary>The generator over the shipped table, with no lookup address unless <see cref="Configure"/> set one.</summary>
@@ -101,7 +99,7 @@ public sealed class PlayerProfileGenerator
     /// </summary>
     public static string? ParseCode(string text)
     {
-        if (!JsonInput.TryParse(Encoding.UTF8.GetBytes(text), out var root, out var problem))
+        if (!JsonInput.TryParse(text, out var root, out var problem))
         {
             Log.Warning($"The country lookup's answer is not JSON ({OutsideText.Clean(problem)}); the code stays {DEFAULT_CODE}");
             return null;
@@ -132,4 +130,11 @@ public sealed class PlayerProfileGenerator
     private static bool IsCountryCode(string code) => code.Length == 2 && char.IsAsciiLetter(code[0]) && char.IsAsciiLetter(code[1]);
 
     private static HttpGetClient LimitedClient() => Limited.Value;
+
+    private static HttpGetClient Limit(HttpGetClient client)
+    {
+        client.Timeout = LookupTimeout;
+        client.MaxResponseBytes = LookupMaxBytes;
+        return client;
+    }
 }
