@@ -142,8 +142,6 @@ public sealed class InventoryManager : SingletonMB<InventoryManager>, IInventory
         return copy;
     }
 
-    IReadOnlyList<SkinParameter.Skin> Home.ISkinUnlocks.GetSkinsToUnlock() => GetSkinsToUnlock();
-
     public int GetSkinIndex(string id)
     {
         if (GameConstants.ItemConfig.UsePopulation)
