@@ -110,7 +110,8 @@ public static class GameScene
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.
-        HudScreen.Build(game);
+        var hud = HudScreen.Build(game);
+        FrenzyOnboardingScreen.Build(hud.references.KillNotification?.gameObject);
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
