@@ -51,6 +51,6 @@ public static class CityMapGenerator
         Decorations.Traffic(draft, trafficRng);
         Decorations.Boats(draft, boatRng);
         var (starts, interest, scatter) = PlayPointPlanner.Plan(draft, playRng);
-        return draft.ToMap(starts, interest, scatter);
+        return ThemePainter.Apply(draft.ToMap(starts, interest, scatter), recipe.Theme);
     }
 }

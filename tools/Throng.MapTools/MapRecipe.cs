@@ -78,4 +78,7 @@ public sealed record MapRecipe
     public int Boats { get; init; } = 5;
 
     public int StartPoints { get; init; } = 12;
+
+    /// <summary>The look the map is painted in once planned.</summary>
+    public MapTheme Theme { get; init; } = MapTheme.Day;
 }

@@ -78,6 +78,7 @@ public static class CityBuilder
         var buildings = new GameObject?[map.Buildings.Count];
         var buildingMeshes = new MeshBuilder?[map.Buildings.Count];
         var roofParts = new List<Renderer>?[map.Buildings.Count];
+        var litWindows = map.Lighting == MapLighting.Night;
         for (var i = 0; i < map.Buildings.Count; i++)
         {
             var b = map.Buildings[i];
@@ -87,14 +88,14 @@ public static class CityBuilder
             if (b.Obstacle)
             {
                 var mb = new MeshBuilder();
-                BuildingMesher.Add(mb, b, i);
+                BuildingMesher.Add(mb, b, i, litWindows);
                 buildingMeshes[i] = mb;
             }
             else
             {
                 var mb = solids.For(b.Center, 1200);
                 mb.Placement = ShapeMesher.Frame(b.Center, b.Rotation);
-                BuildingMesher.Add(mb, b, i);
+                BuildingMesher.Add(mb, b, i, litWindows);
                 mb.Placement = Matrix4x4.Identity;
             }
         }

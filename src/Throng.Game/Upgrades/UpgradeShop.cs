@@ -133,7 +133,7 @@ public sealed class UpgradeShop : Behaviour
         _currency = UiFactory.CreateText("Currency", container, "", 50f, ScreenPalette.Text, new Vector2(Size.X, 70f));
         _currency.bold = true;
         _currency.raycastTarget = false;
-        _currency.rectTransform.anchoredPosition = new Vector2(0f, 310f);
+        _currency.rectTransform.anchoredPosition = new Vector2(0f, 335f);
         _currency.outlineWidth = 3f;
         _currency.outlineColor = ScreenPalette.Outline;
 
@@ -141,18 +141,12 @@ public sealed class UpgradeShop : Behaviour
         var card = UiFactory.CreateImage("Card", container, ScreenPalette.Card, new Vector2(Size.X, 450f), ImageShape.RoundedRectangle);
         card.cornerRadius = 36f;
         card.rectTransform.anchoredPosition = new Vector2(0f, -25f);
-        var edge = UiFactory.CreateImage("Edge", card.rectTransform, ScreenPalette.CardEdge, new Vector2(Size.X, 8f));
-        edge.raycastTarget = false;
-        edge.rectTransform.anchorMin = new Vector2(0f, 1f);
-        edge.rectTransform.anchorMax = new Vector2(1f, 1f);
-        edge.rectTransform.anchoredPosition = new Vector2(0f, -4f);
-        edge.rectTransform.sizeDelta = new Vector2(-72f, 8f);
 
         var tabWidth = (Size.X - 3 * 16f) / 4f;
         for (var i = 0; i < Tracks.Length; i++)
         {
             var x = -Size.X / 2f + tabWidth / 2f + i * (tabWidth + 16f);
-            _tabs[i] = BuildTab(container, group, Localization.Get(Tracks[i].TitleKey), new Vector2(x, 220f), tabWidth);
+            _tabs[i] = BuildTab(container, group, Localization.Get(Tracks[i].TitleKey), new Vector2(x, 250f), tabWidth);
             _panels[i] = BuildPanel(card.rectTransform, Tracks[i].Name, Localization.Get(Tracks[i].TitleKey), out _buyButtons[i]);
             var panel = _panels[i];
             var tab = _tabs[i];

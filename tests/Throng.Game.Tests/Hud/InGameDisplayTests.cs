@@ -7,6 +7,7 @@ using Throng.Game.Config;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Screens;
 using Throng.Game.UI;
 using Throng.Game.UI.Hud;
 
@@ -397,6 +398,13 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
             UI.references.KillTextNew!.transform.parent!.GetComponent<RectTransform>(),
         ]);
         Assert.True(pills > 0f);
+        // Pushed in from a side, the arrow slides along under the pill toward the leader's head, never past the pill's ends.
+        var pill = ScreenBoxes.Of(r.InsideCountBackground!.rectTransform);
+        var arrow = ScreenBoxes.Of(r.InsideArrow!.rectTransform);
+        var arrowX = (arrow.Min.X + arrow.Max.X) * 0.5f;
+        var head = (u + 0.5f) * width;
+        var inset = MarkerBounds.ArrowInset * (pill.Max.X - pill.Min.X) / r.InsideCountBackground.rectTransform.sizeDelta.X;
+        Assert.Equal(Math.Clamp(head, pill.Min.X + inset, pill.Max.X - inset), arrowX, 1.0);
         foreach (var part in new RectTransform[] { r.Name!.rectTransform, r.InsideCountBackground!.rectTransform, r.InsideRank!.rectTransform })
         {
             var (min, max) = ScreenBox(part, part == r.Name.rectTransform ? r.Name.preferredWidth : part.rect.width);

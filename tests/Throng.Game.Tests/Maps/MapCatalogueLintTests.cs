@@ -204,6 +204,12 @@ public sealed class MapCatalogueLintTests : EngineFixture
         Assert.Contains(maps, m => m.Blocks.Any(b => b.Kind == BlockKind.Park && MapGeometry.SignedArea(b.Points) > 4000));
         Assert.All(maps, m => Assert.True(m.Movers.Count > 0 && m.Rotators.Count > 0 && m.Trees.Count > 40, m.Name));
         Assert.True(maps.Count(m => m.FerrisWheels.Count > 0) >= 1);
+        // A night city: lit at night, with dark streets and lit lamps in its parks.
+        Assert.Contains(maps, m => m.Lighting == MapLighting.Night && m.Ground.Color.R < 0x40 &&
+            m.Props.Any(p => p.Kind == PropKind.Lamp && p.AccentColor.R > 0xF0 && p.AccentColor.B < 0x80));
+        // A snowy town: firs instead of leafy trees and snow on most roofs, in daylight.
+        Assert.Contains(maps, m => m.Lighting == MapLighting.Day && m.Trees.All(t => t.Kind is TreeKind.Pine or TreeKind.Bush) &&
+            m.Buildings.Count(b => Math.Min(b.RoofColor.R, Math.Min(b.RoofColor.G, b.RoofColor.B)) > 0xE8) * 2 > m.Buildings.Count);
     }
 
     private static bool InWater(WaterArea w, Vector2 p) => w.Shape == AreaShape.Circle

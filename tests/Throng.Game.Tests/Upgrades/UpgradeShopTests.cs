@@ -1,5 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Input;
+using Throng.Game.Autoplay;
 using Throng.Game.Config;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
@@ -274,6 +276,7 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         StoreLevel(Crowd, 4);
         StoreLevel(Magnet, 3);
         StoreLevel(Katamari, 5);
+        StoreLevel(Offline, 3);
         LoadGame(1);
         var shop = OpenShop();
         Assert.Equal(3, Minions.GetTeamSize(GameConstants.PlayerTeam));
@@ -285,6 +288,7 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         Run(3);
         Assert.False(shop.IsAlive);
         Assert.Null(IncrementalManager.Instance);
+        Assert.Equal(20f, GameFeatures.Upgrades.OfflineRate);
 
         var magnet = GameObject.FindObjectOfType<StartMagnet>();
         Assert.NotNull(magnet);
@@ -323,5 +327,48 @@ public sealed class UpgradeShopTests : CrowdFixture, IDisposable
         var shop = OpenShop();
         Assert.Equal(1, shop.Manager.CrowdLevel);
         Assert.Equal("400", shop.Panels[Crowd].references.PriceText!.text);
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_the_tabs_and_space_buys_the_selected_level()
+    {
+        LoadGame(1);
+        Game.PopulationCurrency = 1000;
+        var shop = OpenShop();
+
+        Stick.HoldKey(KeyCode.LeftArrow, 1);
+        Run(3);
+        Assert.Equal(Offline, shop.SelectedIndex);
+        Stick.HoldKey(KeyCode.RightArrow, 1);
+        Run(3);
+        Stick.HoldKey(KeyCode.RightArrow, 1);
+        Run(3);
+        Assert.Equal(Magnet, shop.SelectedIndex);
+        Assert.True(shop.Panels[Magnet].gameObject.activeSelf);
+        Assert.False(shop.Panels[Crowd].gameObject.activeSelf);
+
+        Stick.HoldKey(KeyCode.Space, 1);
+        Run(3);
+        Assert.Equal(2, StoredLevel(Magnet));
+        Assert.Equal(675, Game.PopulationCurrency);
+    }
+
+    [Theory]
+    // crowd, magnet, katamari, offline levels; currency; the track the bot buys (−1: none)
+    [InlineData(1, 1, 1, 1, 1000.0, Katamari)]
+    [InlineData(1, 1, 1, 1, 249.0, -1)]
+    [InlineData(1, 1, 1, 1, 250.0, Katamari)]
+    // Video levels and maxed tracks are passed over for the cheapest the bot can pay.
+    [InlineData(9, 11, 9, 2, 500.0, Offline)]
+    [InlineData(9, 11, 9, 9, 1_000_000.0, -1)]
+    public void The_bot_picks_the_cheapest_level_it_can_pay_for(int crowd, int magnet, int katamari, int offline, double currency, int expected)
+    {
+        StoreLevel(Crowd, crowd);
+        StoreLevel(Magnet, magnet);
+        StoreLevel(Katamari, katamari);
+        StoreLevel(Offline, offline);
+        LoadGame(1);
+        var shop = OpenShop();
+        Assert.Equal(expected, UpgradeBuyer.Cheapest(shop.Panels, currency));
     }
 }

@@ -17,11 +17,16 @@ public static class BuildingMesher
     private const float Eaves = 0.35f;
     private static readonly MapColor Glass = new(0x3C, 0x4E, 0x66);
 
-    public static void Add(MeshBuilder b, Building building, int index)
+    private static readonly MapColor LitWindow = new(0xFF, 0xD2, 0x7A);
+
+    /// <summary>Share of the floors lit at night: enough to read as a living city, not a lantern.</summary>
+    public const float LitShare = 0.6f;
+
+    public static void Add(MeshBuilder b, Building building, int index, bool litWindows = false)
     {
         var h = building.Size * 0.5f;
         var height = MathF.Max(0.5f, building.Height);
-        Walls(b, h, height, building.Color);
+        Walls(b, h, height, building.Color, litWindows ? index : -1);
         if (building.Roof == RoofKind.Gable && building.RoofHeight > 0)
         {
             Gable(b, h, height, building.RoofHeight, building.Color, building.RoofColor);
@@ -44,7 +49,18 @@ public static class BuildingMesher
         }
     }
 
-    private static void Walls(MeshBuilder b, Vector2 h, float height, MapColor color)
+    /// <summary>Whether a floor of a building has its lights on: a fixed hash, so the same windows are lit every game.</summary>
+    public static bool IsFloorLit(int building, int floor)
+    {
+        var x = (uint)(building * 73856093) ^ (uint)(floor * 19349663);
+        x ^= x >> 13;
+        x *= 0x5bd1e995;
+        x ^= x >> 15;
+        return (x & 1023) < LitShare * 1024;
+    }
+
+    // litIndex is the building's index when its windows are lit (night), else −1.
+    private static void Walls(MeshBuilder b, Vector2 h, float height, MapColor color, int litIndex)
     {
         var floors = Math.Max(1, (int)MathF.Round(height / FloorHeight));
         var floor = height / floors;
@@ -57,7 +73,7 @@ public static class BuildingMesher
             var sill = z0 - floor * 0.38f;
             var head = z0 - floor * 0.8f;
             ShapeMesher.Walls(b, h.X, h.Y, z0, sill, f == 0 ? plinth : wall);
-            ShapeMesher.Walls(b, h.X, h.Y, sill, head, window);
+            ShapeMesher.Walls(b, h.X, h.Y, sill, head, litIndex >= 0 && IsFloorLit(litIndex, f) ? LitWindow.ToColor32() : window);
             ShapeMesher.Walls(b, h.X, h.Y, head, z0 - floor, wall);
         }
     }

@@ -23,11 +23,24 @@ public static class CityLook
         RenderSettings.fogEnd = 320f;
         RenderSettings.shadowStrength = 0.42f;
         RenderSettings.shadowDistance = 60f;
+        if (map.Lighting == MapLighting.Night)
+            Night(sea);
         if (camera != null)
         {
             camera.backgroundColor = new Color(sea.R / 255f, sea.G / 255f, sea.B / 255f);
             var sun = camera.gameObject.GetComponent<CitySun>() ?? camera.gameObject.AddComponent<CitySun>();
             sun.Apply(force: true);
         }
+    }
+
+    // A cool moon and a blue sky glow: the map's own colours are already dark, so this only cools them; the fog
+    // fades into the night sea instead of a bright haze.
+    private static void Night(MapColor sea)
+    {
+        RenderSettings.sunColor = new Color(0.42f, 0.46f, 0.62f);
+        RenderSettings.ambientSky = new Color(0.5f, 0.52f, 0.66f);
+        RenderSettings.ambientGround = new Color(0.36f, 0.34f, 0.4f);
+        RenderSettings.fogColor = new Color(sea.R / 255f, sea.G / 255f, sea.B / 255f);
+        RenderSettings.shadowStrength = 0.3f;
     }
 }

@@ -28,6 +28,9 @@ public sealed record CityMap
 
     public MapCameraHints Camera { get; init; } = new();
 
+    /// <summary>Day unless the map is played at night (a dim moon, lit windows).</summary>
+    public MapLighting Lighting { get; init; } = MapLighting.Day;
+
     public IReadOnlyList<StreetSegment> Streets { get; init; } = [];
 
     public IReadOnlyList<Crosswalk> Crosswalks { get; init; } = [];
