@@ -160,6 +160,7 @@ public static class GameScene
         trigger.isTrigger = true;
         var ball = go.AddComponent<KatamariBall>();
         ball.SetColliders(solid, trigger);
+        ball.BuildSlots();
         go.transform.localScale = Vector3.Zero;
         go.SetActive(true);
         return ball;

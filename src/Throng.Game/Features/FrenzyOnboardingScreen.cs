@@ -78,7 +78,7 @@ public static class FrenzyOnboardingScreen
     // Dark all round a clear disc, with a soft rim so the spotlight does not look cut out.
     private static void DrawSpotlight(IUiPainter p, Rect r, Color c)
     {
-        const int rim = 8;
+        const int rim = 24;
         var center = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         var scale = r.width / SpotlightSize;
         var hole = SpotlightHole * scale;

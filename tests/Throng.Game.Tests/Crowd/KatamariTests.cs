@@ -183,4 +183,29 @@ public sealed class KatamariTests : CrowdFixture
         Assert.Equal(1, magnet.Grabbed);
         Assert.False(member.IsGrabbed);
     }
+
+    [Fact]
+    public void The_ball_carries_a_body_in_every_slot_standing_out_of_it_and_drawn_only_while_it_is_out()
+    {
+        var leaders = StartGame();
+        Assert.Equal(KatamariBall.SlotCount, Ball.Bodies.Count);
+        Assert.All(Ball.Bodies, b => Assert.False(b.isActiveAndEnabled));
+
+        Game.LaunchKatamari(30f);
+        RunSeconds(KatamariBall.ShowSeconds + 0.1f);
+        Assert.All(Ball.Bodies, b => Assert.True(b.isActiveAndEnabled));
+        var middle = leaders[0].transform.position - new Vector3(0f, 0f, KatamariBall.SlotRadius);
+        // Every body's feet are on the sphere and its head points away from the middle.
+        Assert.All(Ball.Slots, slot =>
+        {
+            var feet = slot.position - middle;
+            Assert.Equal(KatamariBall.SlotRadius, feet.Length(), 2);
+            var up = Vector3.Transform(-Vector3.UnitZ, slot.rotation);
+            Assert.True(Vector3.Dot(up, Vector3.Normalize(feet)) > 0.99f);
+        });
+
+        Game.CancelKatamari();
+        RunSeconds(KatamariBall.ShowSeconds + 0.1f);
+        Assert.All(Ball.Bodies, b => Assert.False(b.isActiveAndEnabled));
+    }
 }
