@@ -77,4 +77,38 @@ public sealed class FrenzyTutorialTests : CrowdFixture
         Assert.False(Onboarding.IsFrenzyOnboardingActive);
         Assert.False(Timer.IsPaused);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frenzy_effect_covers_the_screen_from_the_third_kill_until_the_bar_has_drained(bool lesson)
+    {
+        if (lesson)
+            SettingsStore.DeleteKey(PersistenceKeys.PP_FRENZY_USED);
+        KeepDisplay = true;
+        StartGame();
+        var effect = UIManager.Instance!.references.FrenzyScreenEffect!;
+        var length = GameFeatures.Upgrades.KatamariLength;
+        Assert.False(effect.activeInHierarchy);
+
+        KillThree();
+        RunSeconds(1.2f);
+        Assert.True(effect.activeInHierarchy);
+        if (lesson)
+        {
+            RunSeconds(2f);
+            Panel.touchToContinueButton!.onClick.Invoke();
+        }
+
+        RunSeconds(length - 0.5f);
+        Assert.True(effect.activeInHierarchy);
+        Assert.True(UIManager.Instance.KillstreakBar!.FillAmount is > 0f and < 0.5f);
+        RunSeconds(1f);
+        Assert.False(effect.activeInHierarchy);
+        // The bar's one-second blink runs on while the lesson holds the game; the ball's time does not, so after a
+        // lesson the ball rolls on for up to that second past the bar.
+        if (lesson)
+            RunSeconds(1f);
+        Assert.False(Game.IsKatamariActive);
+    }
 }
