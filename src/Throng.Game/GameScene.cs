@@ -110,7 +110,8 @@ public static class GameScene
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.
-        HudScreen.Build(game);
+        var hud = HudScreen.Build(game);
+        FrenzyOnboardingScreen.Build(hud.references.KillNotification?.gameObject);
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
@@ -159,6 +160,7 @@ public static class GameScene
         trigger.isTrigger = true;
         var ball = go.AddComponent<KatamariBall>();
         ball.SetColliders(solid, trigger);
+        ball.BuildSlots();
         go.transform.localScale = Vector3.Zero;
         go.SetActive(true);
         return ball;
