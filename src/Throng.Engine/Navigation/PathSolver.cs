@@ -19,9 +19,8 @@ internal sealed class PathSolver
     private int[] _parent = [];
     private int[] _seen = [];
     private int[] _closed = [];
-    private int[] _heapCell = new int[256];
-    private float[] _heapF = new float[256];
-    private float[] _heapH = new float[256];
+    // PERF: one array of entries, not one per field: a step down the heap reads one place in memory, not three.
+    private HeapEntry[] _heap = new HeapEntry[256];
     private int _heapCount;
     private int _search;
     private readonly List<int> _cells = new(256);
@@ -187,61 +186,55 @@ internal sealed class PathSolver
         return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
     }
 
+    private struct HeapEntry
+    {
+        public float F;
+        public float H;
+        public int Cell;
+    }
+
     // Binary min-heap on f, ties to the smaller h (nearer the goal) for straighter, quicker searches.
     private void Push(int cell, float f, float h)
     {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCell.Length * 2);
-            Array.Resize(ref _heapF, _heapF.Length * 2);
-            Array.Resize(ref _heapH, _heapH.Length * 2);
-        }
-
+        if (_heapCount == _heap.Length)
+            Array.Resize(ref _heap, _heap.Length * 2);
+        var heap = _heap;
         var i = _heapCount++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (!Less(f, h, _heapF[parent], _heapH[parent]))
+            if (!Less(f, h, heap[parent].F, heap[parent].H))
                 break;
-            _heapCell[i] = _heapCell[parent];
-            _heapF[i] = _heapF[parent];
-            _heapH[i] = _heapH[parent];
+            heap[i] = heap[parent];
             i = parent;
         }
 
-        _heapCell[i] = cell;
-        _heapF[i] = f;
-        _heapH[i] = h;
+        heap[i] = new HeapEntry { F = f, H = h, Cell = cell };
     }
 
     private int Pop()
     {
-        var top = _heapCell[0];
+        var heap = _heap;
+        var top = heap[0].Cell;
         var last = --_heapCount;
         if (last == 0)
             return top;
-        var cell = _heapCell[last];
-        var f = _heapF[last];
-        var h = _heapH[last];
+        var moved = heap[last];
         var i = 0;
         while (true)
         {
             var child = 2 * i + 1;
             if (child >= last)
                 break;
-            if (child + 1 < last && Less(_heapF[child + 1], _heapH[child + 1], _heapF[child], _heapH[child]))
+            if (child + 1 < last && Less(heap[child + 1].F, heap[child + 1].H, heap[child].F, heap[child].H))
                 child++;
-            if (!Less(_heapF[child], _heapH[child], f, h))
+            if (!Less(heap[child].F, heap[child].H, moved.F, moved.H))
                 break;
-            _heapCell[i] = _heapCell[child];
-            _heapF[i] = _heapF[child];
-            _heapH[i] = _heapH[child];
+            heap[i] = heap[child];
             i = child;
         }
 
-        _heapCell[i] = cell;
-        _heapF[i] = f;
-        _heapH[i] = h;
+        heap[i] = moved;
         return top;
     }
 
