@@ -15,10 +15,8 @@ internal sealed class PathSolver
     [ThreadStatic]
     private static PathSolver? _forThread;
 
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    // PERF: what the search keeps of a cell, in one place: a neighbour's test reads one entry, not four arrays.
+    private CellState[] _state = [];
     // PERF: one array of entries, not one per field: a step down the heap reads one place in memory, not three.
     private HeapEntry[] _heap = new HeapEntry[256];
     private int _heapCount;
@@ -106,19 +104,15 @@ internal sealed class PathSolver
     private bool Search(NavGridSnapshot grid, int sx, int sy, int gx, int gy)
     {
         var n = grid.CellCount;
-        if (_g.Length < n)
+        if (_state.Length < n)
         {
-            _g = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
+            _state = new CellState[n];
             _search = 0;
         }
 
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _search = 1;
         }
 
@@ -127,27 +121,29 @@ internal sealed class PathSolver
         var start = sy * w + sx;
         var target = gy * w + gx;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = _search;
+        var state = _state;
+        var search = _search;
+        state[start].G = 0f;
+        state[start].Parent = -1;
+        state[start].Seen = search;
         Push(start, Heuristic(sx, sy, gx, gy), Heuristic(sx, sy, gx, gy));
         while (_heapCount > 0)
         {
             var cell = Pop();
-            if (_closed[cell] == _search)
+            if (state[cell].Closed == search)
                 continue;
-            _closed[cell] = _search;
+            state[cell].Closed = search;
             if (cell == target)
             {
                 _cells.Clear();
-                for (var c = target; c >= 0; c = _parent[c])
+                for (var c = target; c >= 0; c = state[c].Parent)
                     _cells.Add(c);
                 return true;
             }
 
             var x = cell % w;
             var y = cell / w;
-            var g = _g[cell];
+            var g = state[cell].G;
             for (var dy = -1; dy <= 1; dy++)
             {
                 for (var dx = -1; dx <= 1; dx++)
@@ -159,17 +155,18 @@ internal sealed class PathSolver
                     if (!grid.InBounds(nx, ny))
                         continue;
                     var next = ny * w + nx;
-                    if (blocked[next] || _closed[next] == _search)
+                    ref var to = ref state[next];
+                    if (blocked[next] || to.Closed == search)
                         continue;
                     var diagonal = dx != 0 && dy != 0;
                     if (diagonal && (blocked[y * w + nx] || blocked[ny * w + x]))
                         continue;
                     var cost = g + (diagonal ? Diagonal : 1f);
-                    if (_seen[next] == _search && cost >= _g[next])
+                    if (to.Seen == search && cost >= to.G)
                         continue;
-                    _seen[next] = _search;
-                    _g[next] = cost;
-                    _parent[next] = cell;
+                    to.Seen = search;
+                    to.G = cost;
+                    to.Parent = cell;
                     var h = Heuristic(nx, ny, gx, gy);
                     Push(next, cost + h, h);
                 }
@@ -184,6 +181,14 @@ internal sealed class PathSolver
         var dx = Math.Abs(x - gx);
         var dy = Math.Abs(y - gy);
         return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+    }
+
+    private struct CellState
+    {
+        public int Seen;
+        public int Closed;
+        public float G;
+        public int Parent;
     }
 
     private struct HeapEntry
