@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Throng.Benchmarks.Game;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
@@ -19,7 +15,7 @@ namespace Throng.Benchmarks.Home;
 /// Run in Release with <c>--filter *HomeScreen*</c>.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(HomeFrameJob))]
+[Config(typeof(GameFrameBenchmarks.FrameJob))]
 public class HomeScreenBenchmarks
 {
     public enum Showing
@@ -65,20 +61,5 @@ public class HomeScreenBenchmarks
         UiSystem.Draw(_painter);
         GameLoop.EndFrame();
         return _painter.Calls;
-    }
-
-    private sealed class HomeFrameJob : ManualConfig
-    {
-        public HomeFrameJob()
-        {
-            AddJob(Job.Default
-                .WithWarmupCount(5)
-                .WithIterationCount(15)
-                .WithInvocationCount(30)
-                .WithUnrollFactor(1)
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithId("Frames"));
-            AddColumn(StatisticColumn.Median, StatisticColumn.P90);
-        }
     }
 }

@@ -137,11 +137,14 @@ public static class HomeScreenBuilder
     {
         var button = UiFactory.CreateButton(name, parent, Localization.Get(key), size, background, label, fontSize);
         button.pressScale = 0.94f;
-        if (followLanguage && button.GetComponentInChildren<Text>() is { } text)
+        if (followLanguage && LabelOf(button) is { } text)
             LocalizedLabel.On(text, key);
         ButtonSounds.On(button);
         return button;
     }
+
+    // The screen is built inactive, so the look-up must include inactive children.
+    private static Text LabelOf(Button button) => button.GetComponentInChildren<Text>(true)!;
 
     // The home page: its bottom panel (play) is returned so the container keeps it above the bar.
     private static RectTransform BuildHomePage(HomeManager home, RectTransform page)
@@ -223,7 +226,7 @@ public static class HomeScreenBuilder
         // The extra-people offer, left above play; the daily follower videos, right.
         var offer = NewButton("RVPanel", bottom, "_GET_BIGGER", new Vector2(380f, 150f), Offer, Color.white, 40f);
         offer.rectTransform.anchoredPosition = new Vector2(-250f, 160f);
-        if (offer.GetComponentInChildren<Text>() is { } offerLabel)
+        if (LabelOf(offer) is { } offerLabel)
             offerLabel.rectTransform.Stretch(24f, 70f, 24f, 10f);
         var reward = UiFactory.CreateText("RewardText", offer, "+", 50f, ScreenPalette.Title, new Vector2(300f, 64f));
         reward.bold = true;
@@ -245,7 +248,7 @@ public static class HomeScreenBuilder
 
         var more = NewButton("MoreFollowersButton", bottom, "_MORE_FOLLOWERS", new Vector2(380f, 150f), Offer, Color.white, 40f);
         more.rectTransform.anchoredPosition = new Vector2(250f, 160f);
-        var moreLabel = more.GetComponentInChildren<Text>()!;
+        var moreLabel = LabelOf(more);
         var moreView = more.gameObject.AddComponent<MoreFollowerRVBtn>();
         moreView._button = more;
         moreView._followerCountText = moreLabel;
@@ -370,7 +373,7 @@ public static class HomeScreenBuilder
 
         var rv = NewButton("RVCollect", card, "_COLLECT", new Vector2(440f, 150f), Offer, Color.white, 56f);
         rv.rectTransform.anchoredPosition = new Vector2(0f, -170f);
-        if (rv.GetComponentInChildren<Text>() is { } rvLabel)
+        if (LabelOf(rv) is { } rvLabel)
             rvLabel.rectTransform.Stretch(24f, 8f, 130f, 8f);
         var multiplier = UiFactory.CreateText("MultiplierText", rv, "X4", 60f, ScreenPalette.Title, new Vector2(120f, 100f));
         multiplier.bold = true;
@@ -462,19 +465,19 @@ public static class HomeScreenBuilder
 
         var sound = Row("SoundToggle", "_SOUND_ON");
         var soundView = sound.gameObject.AddComponent<SoundToggleButton>();
-        soundView.text = sound.GetComponentInChildren<Text>();
+        soundView.text = LabelOf(sound);
         soundView.ShowWithoutRemoteSwitch = true;
 
         var vibration = Row("VibrationToggle", "_VIBRATION_ON");
-        s.VibrationText = vibration.GetComponentInChildren<Text>();
+        s.VibrationText = LabelOf(vibration);
         vibration.onClick.AddListener(s.TriggerVibration);
 
         var full = Row("FullScreenToggle", "_FULL_SCREEN_OFF");
-        s.FullScreenText = full.GetComponentInChildren<Text>();
+        s.FullScreenText = LabelOf(full);
         full.onClick.AddListener(s.TriggerFullScreen);
 
         var language = Row("LanguageButton", "_LANGUAGE_NAME");
-        s.LanguageText = language.GetComponentInChildren<Text>();
+        s.LanguageText = LabelOf(language);
         language.onClick.AddListener(s.TriggerLanguage);
 
         var privacy = Row("PrivacyButton", "_PRIVACY", true);

@@ -5,5 +5,5 @@ namespace Throng.Game.Home;
 /// <summary>The inventory's skins unlocked since they were last shown, handed to the home screen's pop-ups.</summary>
 public interface ISkinUnlocks
 {
-    IReadOnlyList<SkinParameter.Skin> GetSkinsToUnlock();
+    List<SkinParameter.Skin> GetSkinsToUnlock();
 }

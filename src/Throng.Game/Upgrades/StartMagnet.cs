@@ -29,6 +29,7 @@ public sealed class StartMagnet : Behaviour
     private Transform? _target;
     private float _secondsLeft = float.PositiveInfinity;
     private int _neutralMask;
+    private MinionManager? _minions;
 
     public float radius = Radius;
 
@@ -42,7 +43,11 @@ public sealed class StartMagnet : Behaviour
     /// <summary>Takes the magnet off the map after <paramref name="seconds"/> of game time.</summary>
     public void DestroyAfter(float seconds) => _secondsLeft = seconds;
 
-    protected override void Awake() => _neutralMask = PhysicsLayers.GetMask(MinionManager.NeutralLayerName);
+    protected override void Awake()
+    {
+        _neutralMask = PhysicsLayers.GetMask(MinionManager.NeutralLayerName);
+        _minions = MinionManager.Instance;
+    }
 
     protected override void Update()
     {
@@ -55,11 +60,18 @@ public sealed class StartMagnet : Behaviour
 
         transform.position = _target.position;
         transform.rotation = _target.rotation;
-        var minions = MinionManager.Instance;
-        if (minions == null)
-            return;
+        Pull();
+    }
+
+    /// <summary>Marks the neutral people within reach as grabbed; the number newly marked.</summary>
+    public int Pull()
+    {
+        var minions = _minions;
+        if (minions == null || _target == null)
+            return 0;
         var p = _target.position;
         var found = Physics2D.OverlapCircleNonAlloc(new Vector2(p.X, p.Y), radius, _hits, _neutralMask);
+        var marked = 0;
         for (var i = 0; i < found; i++)
         {
             var m = minions.GetMinionFromCollider(_hits[i]);
@@ -68,7 +80,10 @@ public sealed class StartMagnet : Behaviour
             if (m == null || m.GetTeamID() != 0 || m.IsGrabbed)
                 continue;
             m.IsGrabbed = true;
-            Grabbed++;
+            marked++;
         }
+
+        Grabbed += marked;
+        return marked;
     }
 }

@@ -183,13 +183,7 @@ public sealed class UpgradeShop : Behaviour
         var image = UiFactory.CreateImage("Tab", parent, Color.white, new Vector2(width, 96f), ImageShape.RoundedRectangle);
         image.cornerRadius = 28f;
         image.rectTransform.anchoredPosition = position;
-        var text = UiFactory.CreateText("Label", image.rectTransform, label, 40f, ScreenPalette.Text);
-        text.rectTransform.Stretch(10f, 6f, 10f, 6f);
-        text.bold = true;
-        text.enableAutoSizing = true;
-        text.fontSizeMax = 40f;
-        text.fontSizeMin = 20f;
-        text.raycastTarget = false;
+        FittedLabel(image.rectTransform, "Label", label, 40f, ScreenPalette.Text).rectTransform.Stretch(10f, 6f, 10f, 6f);
         var toggle = image.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = image;
         toggle.group = group;
@@ -256,29 +250,35 @@ public sealed class UpgradeShop : Behaviour
         play.sprite = SpriteRegistry.Get("Play");
         play.raycastTarget = false;
         play.rectTransform.anchoredPosition = new Vector2(-110f, 0f);
-        var free = UiFactory.CreateText("Free", video, Localization.Get(FreeKey), 58f, ScreenPalette.TakeLabel, new Vector2(260f, 100f));
-        free.bold = true;
-        free.enableAutoSizing = true;
-        free.fontSizeMin = 24f;
-        free.fontSizeMax = 58f;
-        free.raycastTarget = false;
+        var free = FittedLabel(video, "Free", Localization.Get(FreeKey), 58f, ScreenPalette.TakeLabel);
+        free.rectTransform.sizeDelta = new Vector2(260f, 100f);
         free.rectTransform.anchoredPosition = new Vector2(50f, 0f);
         r.RVIcon = video.gameObject;
 
-        var badge = UiFactory.CreateButton("New", buy.rectTransform, Localization.Get(NewKey), new Vector2(130f, 56f), ScreenPalette.AdBadge,
-            ScreenPalette.NoticeInk, 34f);
-        // A label, not a second button.
-        badge.interactable = false;
+        var badge = UiFactory.CreateImage("New", buy.rectTransform, ScreenPalette.AdBadge, new Vector2(130f, 56f), ImageShape.RoundedRectangle);
+        badge.cornerRadius = 28f;
+        badge.raycastTarget = false;
         badge.rectTransform.anchorMin = badge.rectTransform.anchorMax = Vector2.One;
         badge.rectTransform.anchoredPosition = new Vector2(-20f, -6f);
-        if (badge.targetGraphic is Image badgeImage)
-            badgeImage.raycastTarget = false;
+        FittedLabel(badge.rectTransform, "Label", Localization.Get(NewKey), 34f, ScreenPalette.NoticeInk).rectTransform.Stretch(8f, 4f, 8f, 4f);
         r.RVIconNew = badge.gameObject;
         badge.gameObject.SetActive(false);
         video.gameObject.SetActive(false);
 
         panel.Configure(name, title, icon.gameObject);
         return panel;
+    }
+
+    // Bold, shrinking to fit its box: the four languages differ in length.
+    private static Text FittedLabel(RectTransform parent, string name, string text, float size, Color color)
+    {
+        var label = UiFactory.CreateText(name, parent, text, size, color);
+        label.bold = true;
+        label.enableAutoSizing = true;
+        label.fontSizeMax = size;
+        label.fontSizeMin = MathF.Round(size * 0.45f);
+        label.raycastTarget = false;
+        return label;
     }
 
     // A little person, the currency's mark.

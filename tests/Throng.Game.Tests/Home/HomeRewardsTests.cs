@@ -1,9 +1,12 @@
 using Throng.Engine.Input;
+using Throng.Engine.Localization;
+using Throng.Engine.Rendering;
 using Throng.Engine.Storage;
 using Throng.Game.Config;
 using Throng.Game.Home;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Home;
 
@@ -177,5 +180,41 @@ public sealed class HomeRewardsTests : CrowdFixture
         Stick.QuickKey(KeyCode.Return);
         Run(3);
         Assert.True(Game.GameRunning());
+    }
+
+    [Fact]
+    public void The_settings_switch_language_and_full_screen_and_remember_both()
+    {
+        var home = LoadHome();
+        var settings = home.Settings!;
+        var play = home.PlayButton.GetComponentInChildren<Throng.Engine.UI.Text>()!;
+        Localization.CurrentLanguage = "English";
+        Assert.Equal("PLAY", play.text);
+
+        settings.TriggerLanguage();
+        settings.TriggerFullScreen();
+
+        Assert.NotEqual("English", Localization.CurrentLanguage);
+        Assert.Equal(Localization.Get("_PLAY"), play.text);
+        Assert.NotEqual("PLAY", play.text);
+        Assert.Equal(Localization.Get("_LANGUAGE_NAME"), settings.LanguageText!.text);
+        Assert.True(Screen.fullScreen);
+        Assert.Equal(Localization.Get("_FULL_SCREEN_ON"), settings.FullScreenText!.text);
+        Assert.Equal(Localization.CurrentLanguage, DesktopPreferences.StoredLanguage);
+        Assert.True(DesktopPreferences.FullScreen);
+
+        // The rows that tell a state follow it.
+        var sound = home.gameObject.GetComponentsInChildren<SoundToggleButton>(true)[0];
+        var wasOn = SoundToggleButton.IsSoundEnabled;
+        sound.OnClick();
+        Assert.Equal(Localization.Get(wasOn ? "_SOUND_OFF" : "_SOUND_ON"), sound.text!.text);
+        var vibrating = Game.Vibrations;
+        settings.TriggerVibration();
+        Assert.Equal(Localization.Get(vibrating ? "_VIBRATION_OFF" : "_VIBRATION_ON"), settings.VibrationText!.text);
+
+        // A stored name that is not a shipped table is never used.
+        SettingsStore.SetString(DesktopPreferences.LanguageKey, "../English");
+        Assert.Null(DesktopPreferences.StoredLanguage);
+        Localization.CurrentLanguage = "English";
     }
 }
