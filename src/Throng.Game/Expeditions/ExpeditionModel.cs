@@ -434,6 +434,13 @@ public sealed class ExpeditionModel
         var slot = Array.FindIndex(runningExpeditions, ExpeditionData.IsFree);
         if (slot < 0)
             return new ExpeditionData();
+        // Followers sent on a mission that cannot be saved would be gone at the next start.
+        if (_saveBlockedReason != null)
+        {
+            Log.Warning($"Expeditions not saved: {_saveBlockedReason}; the launch was refused");
+            return new ExpeditionData();
+        }
+
         var record = availableExpeditions[expeditionID];
         record.startedTime = Now;
         record.endTime = record.startedTime + record.requiredTimeInSeconds;

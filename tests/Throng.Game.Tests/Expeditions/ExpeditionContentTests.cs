@@ -50,11 +50,14 @@ public sealed class ExpeditionContentTests : ExpeditionFixture
     }
 
     [Fact]
-    public void A_save_that_cannot_be_read_is_never_replaced()
+    public void A_save_that_cannot_be_read_is_never_replaced_and_no_followers_are_sent_where_they_could_not_be_saved()
     {
         Directory.CreateDirectory(SavePath);
         var model = StartModel();
-        model.LaunchExpedition(model.availableExpeditions.Keys.Single(), 0);
+        var currency = StoredCurrency;
+        Assert.Equal(-1, model.LaunchExpedition(model.availableExpeditions.Keys.Single(), 10).expeditionID);
+        Assert.Equal(currency, StoredCurrency);
+        model.SaveExpeditions();
         Assert.True(Directory.Exists(SavePath));
         Assert.False(File.Exists(SavePath + ".bad"));
         Assert.Contains(Warnings, w => w.StartsWith("Expeditions not saved", StringComparison.Ordinal));
