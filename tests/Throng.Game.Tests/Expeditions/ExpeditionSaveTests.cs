@@ -132,6 +132,39 @@ public sealed class ExpeditionSaveTests : ExpeditionFixture
         Assert.Equal(2, model.completedExpeditions[0]!.expeditionID);
     }
 
+    public static TheoryData<string, double, double, double, int> OutOfReach => new()
+    {
+        { "a week's end a year ahead", 365 * 86400.0, 600, 600, 650 },
+        { "a refresh a month ahead", 86400, 30 * 86400.0, 600, 650 },
+        { "a mission ending in a thousand years", 86400, 600, 3.2e10, 650 },
+        { "a score past the ceiling", 86400, 600, 600, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfReach))]
+    public void Saved_numbers_beyond_what_the_game_writes_are_brought_within_reach(string what, double weekAhead, double refreshAhead,
+        double missionAhead, int score)
+    {
+        var now = ExpeditionModel.ToEpochSeconds(Clock.UtcNow);
+        var json = $$"""
+            {"availableExpeditions":[],"completedExpeditions":[],
+             "runningExpeditions":[{"expeditionID":3,"requiredTimeInSeconds":600,"startedTime":{{now}},"endTime":{{now + missionAhead}},
+              "followersSent":60,"expeditionType":1,"power":50,"rewardAmount":100}],
+             "currentLevelIndex":0,"resetTime":{{now + weekAhead}},"missionRefreshTime":{{now + refreshAhead}},
+             "experiencePoints":{{score}},"seed":5,"hasCompletedTutorial":true}
+            """;
+        WriteSave(Prefixed(Encoding.UTF8.GetBytes(json)));
+        var model = StartModel();
+        Assert.InRange(model.expeditionTimeLeft, 0, 8 * 86400.0);
+        Assert.InRange(model.missionRefreshTimeLeft, 0, (Config.missionRefreshHours + 1) * 3600.0);
+        Assert.InRange(model.experiencePoints, 0, ExpeditionModel.MaxExperiencePoints);
+        // A week's end taken as passed resets the week, running missions and all.
+        var running = model.runningExpeditions.SingleOrDefault(r => !ExpeditionData.IsFree(r));
+        Assert.Equal(weekAhead < 8 * 86400, running != null);
+        if (running != null)
+            Assert.True(running.remainingSecondsToComplete is >= 0 and <= 600, what);
+    }
+
     public static TheoryData<string, byte[]> Damaged => new()
     {
         { "not JSON", Prefixed("{\"seed\":"u8.ToArray()) },
