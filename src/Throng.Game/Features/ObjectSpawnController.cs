@@ -91,6 +91,8 @@ public sealed class ObjectSpawnController : SingletonMB<ObjectSpawnController>, 
     {
         Initialize();
         DealPositions(Shuffled(allSpawnPositions), Shuffled(spawnGroups));
+        // Placed at once rather than left at the origin until the loop's first pass.
+        UpdatePositioning();
         StopAllCoroutines();
         StartCoroutine(PositioningLoop());
     }
