@@ -96,6 +96,8 @@ public static class GameScene
         Add<MinionManager>(managers);
         Add<SpawnManager>(managers).references.Minion = CrowdTemplates.Minion;
         Add<LevelMapsManager>(managers);
+        GameFeatures.ObjectSpawner = Add<ObjectSpawnController>(managers);
+        GameFeatures.Pitstop = Add<PitstopController>(managers);
         var game = Add<GameManager>(managers);
         game.references.HomeCanvas = home;
         game.references.GameCanvas = gameCanvas;
