@@ -8,6 +8,7 @@ using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
+using Throng.Game.Leaderboard;
 using Throng.Game.Managers;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
@@ -108,6 +109,7 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        Add<LeaderboardController>(managers);
         LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 
