@@ -8,6 +8,7 @@ using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
+using Throng.Game.Leaderboard;
 using Throng.Game.Managers;
 using Throng.Game.Skins;
 using Throng.Game.UI.GameOver;
@@ -97,6 +98,8 @@ public static class GameScene
         Add<MinionManager>(managers);
         Add<SpawnManager>(managers).references.Minion = CrowdTemplates.Minion;
         Add<LevelMapsManager>(managers);
+        GameFeatures.ObjectSpawner = Add<ObjectSpawnController>(managers);
+        GameFeatures.Pitstop = Add<PitstopController>(managers);
         var game = Add<GameManager>(managers);
         game.references.HomeCanvas = home;
         game.references.GameCanvas = gameCanvas;
@@ -107,6 +110,7 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        Add<LeaderboardController>(managers);
         // After the lifecycle, whose player record it reads; before any leader asks for its team's skin.
         Add<InventoryManager>(managers);
         Add<SkinUnlockCameraGroup>(managers);
@@ -114,7 +118,8 @@ public static class GameScene
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.
-        HudScreen.Build(game);
+        var hud = HudScreen.Build(game);
+        FrenzyOnboardingScreen.Build(hud.references.KillNotification?.gameObject);
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
@@ -163,6 +168,7 @@ public static class GameScene
         trigger.isTrigger = true;
         var ball = go.AddComponent<KatamariBall>();
         ball.SetColliders(solid, trigger);
+        ball.BuildSlots();
         go.transform.localScale = Vector3.Zero;
         go.SetActive(true);
         return ball;

@@ -47,6 +47,9 @@ public static class GameFeatures
 
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
+    /// <summary>Takes the lessons back to none, when the scene's onboarding goes.</summary>
+    public static void UseStandInOnboarding() => Onboarding = new MissingFeatures();
+
     /// <summary>Puts every seam back on its start: the stored upgrade levels, the adaptive difficulty, and nothing for the rest (the inventory registers itself when it wakes).</summary>
     public static void UseStandIns()
     {
