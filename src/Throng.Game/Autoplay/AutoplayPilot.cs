@@ -342,7 +342,7 @@ public sealed class AutoplayPilot
         // Then the skin screen: a new skin to wear when one is owned.
         if (!_startAnswered && !_skinVisit.Done)
         {
-            _skinVisit.Begin();
+            _skinVisit.Begin(dt);
             return;
         }
 
