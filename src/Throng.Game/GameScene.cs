@@ -114,6 +114,7 @@ public static class GameScene
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
+        HomeExtras.Build();
     }
 
     private static T Add<T>(GameObject parent) where T : Behaviour, new()

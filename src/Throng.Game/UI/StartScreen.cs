@@ -77,6 +77,9 @@ public sealed class StartScreen : Behaviour
         GameManager.Instance?.GameStart();
     }
 
+    /// <summary>Back to the play button after a prompt on the way to the game was closed without starting it.</summary>
+    public void Reopen() => _pressed = false;
+
     protected override void Awake()
     {
         Instance = this;
