@@ -1,11 +1,16 @@
+using Throng.Engine.UI;
 using Throng.Game.Features;
 
 namespace Throng.Game.Autoplay;
 
-/// <summary>The bot's answers to the home screen's extras: the special-map offer.</summary>
+/// <summary>The bot's answers to the home screen's extras: the special-map offer and the reward bubble.</summary>
 public sealed partial class AutoplayPilot
 {
     private const float AcceptSpecialMapChance = 0.6f;
+    private const float TapBubbleChance = 0.7f;
+
+    /// <summary>The bubble grows in for a second; the bot looks at it a little longer before it reaches for it.</summary>
+    private const float BubbleReadSeconds = 1.6f;
 
     /// <summary>The offer pop-up's parts grow in over about a second; read it after that.</summary>
     private const float PromptReadSeconds = 1.4f;
@@ -14,15 +19,35 @@ public sealed partial class AutoplayPilot
     private bool _promptDecided;
     private bool _acceptMap;
     private bool _promptShown;
+    private float _bubbleSeconds;
+    private bool _bubbleDone;
 
     private void ResetHomeExtras()
     {
         _promptSeconds = 0f;
         _promptDecided = _promptShown = false;
+        _bubbleSeconds = 0f;
+        _bubbleDone = false;
     }
 
     /// <summary>True while an extra holds the screen (the bot answers it and leaves the start screen alone).</summary>
-    private bool AnswerHomeExtras(float dt) => AnswerSpecialMapPrompt(dt);
+    private bool AnswerHomeExtras(float dt) => AnswerSpecialMapPrompt(dt) || AnswerRewardBubble(dt);
+
+    // Once a visit: a look at the bubble, then most times a tap on it (a video, then the burst).
+    private bool AnswerRewardBubble(float dt)
+    {
+        var bubble = RandomRewardBubbleController.Instance?.floatingRewardBubble;
+        if (_bubbleDone || bubble is not { IsAlive: true, IsActive: true })
+            return false;
+        _bubbleSeconds += dt;
+        if (_bubbleSeconds < BubbleReadSeconds || !bubble.isMoving)
+            return true;
+        _bubbleDone = true;
+        Moment?.Invoke("reward-bubble");
+        if (_random.NextDouble() < TapBubbleChance && bubble.gameObject.GetComponent<Button>() is { } button)
+            Tap(button, "reward bubble");
+        return true;
+    }
 
     private bool AnswerSpecialMapPrompt(float dt)
     {
