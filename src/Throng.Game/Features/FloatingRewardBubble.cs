@@ -131,10 +131,9 @@ public sealed class FloatingRewardBubble : Behaviour
             if (time - movingStartTime >= movingDuration)
                 StartDrift(RandomDirection(), time);
         }
-        else if (bounds != null && Vector2.Dot(direction, bounds.anchoredPosition - Position) < 0f)
+        else if (bounds != null && OutwardTurn() is { } back)
         {
-            // Turned back once, not every frame it stays outside: a turn each frame would pin it on the edge.
-            StartDrift(-direction, time);
+            StartDrift(back, time);
         }
 
         var sway = Vector2.One * (SwayAmount * MathF.Sin(SwayRate * time));
@@ -143,6 +142,22 @@ public sealed class FloatingRewardBubble : Behaviour
         Position += (lastDirection + (d - lastDirection) * 0.9f) * speed * dt;
         lastDirection = d;
         KeepInBounds();
+    }
+
+    // The drift turned back on the sides it has crossed, once: turning every frame it stays outside would pin it
+    // on the edge, and turning only the way it leaves would let it slide along it. Null when already heading in.
+    private Vector2? OutwardTurn()
+    {
+        var half = bounds!.rect.size * 0.5f - new Vector2(radius);
+        var d = Position - bounds.anchoredPosition;
+        var turned = direction;
+        if (MathF.Abs(d.X) > half.X && turned.X * d.X >= 0f)
+            turned.X = -turned.X - 0.3f * MathF.Sign(d.X);
+        if (MathF.Abs(d.Y) > half.Y && turned.Y * d.Y >= 0f)
+            turned.Y = -turned.Y - 0.3f * MathF.Sign(d.Y);
+        if (turned == direction)
+            return null;
+        return turned.LengthSquared() > 1e-6f ? Vector2.Normalize(turned) : Vector2.Normalize(-d);
     }
 
     // However it sways, the bubble's centre never leaves the bounds themselves.
