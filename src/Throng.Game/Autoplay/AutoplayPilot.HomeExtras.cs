@@ -21,6 +21,8 @@ public sealed partial class AutoplayPilot
     private bool _promptShown;
     private float _bubbleSeconds;
     private bool _bubbleDone;
+    private float _offerButtonSeconds;
+    private bool _offerButtonSeen;
 
     private void ResetHomeExtras()
     {
@@ -28,10 +30,26 @@ public sealed partial class AutoplayPilot
         _promptDecided = _promptShown = false;
         _bubbleSeconds = 0f;
         _bubbleDone = false;
+        _offerButtonSeconds = 0f;
+        _offerButtonSeen = false;
     }
 
     /// <summary>True while an extra holds the screen (the bot answers it and leaves the start screen alone).</summary>
-    private bool AnswerHomeExtras(float dt) => AnswerSpecialMapPrompt(dt) || AnswerRewardBubble(dt);
+    private bool AnswerHomeExtras(float dt) => AnswerSpecialMapPrompt(dt) || AnswerRewardBubble(dt) || LookAtOfferButton(dt);
+
+    // A declined offer waits as a button at the edge: the bot lets it slide in and looks at it once a visit.
+    private bool LookAtOfferButton(float dt)
+    {
+        var button = SpecialMapPromptController.Instance?.ButtonView;
+        if (_offerButtonSeen || button is not { IsAlive: true, IsActive: true } || !button.gameObject.activeInHierarchy)
+            return false;
+        _offerButtonSeconds += dt;
+        if (_offerButtonSeconds < PromptReadSeconds)
+            return true;
+        _offerButtonSeen = true;
+        Moment?.Invoke("special-map-button");
+        return false;
+    }
 
     // Once a visit: a look at the bubble, then most times a tap on it (a video, then the burst).
     private bool AnswerRewardBubble(float dt)

@@ -2,7 +2,6 @@ using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Game.Config;
 using Throng.Game.Publisher;
-using Throng.Game.UI;
 
 namespace Throng.Game.Features;
 
@@ -23,10 +22,6 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
     /// <summary>What the bubble is worth; the stored upgrade levels until the shop answers itself.</summary>
     public IUpgradePrices Prices { get; set; } = GameFeatures.Upgrades as IUpgradePrices ?? new StoredUpgradePrices(GameConstants.IncremetalConfig);
 
-    /// <summary>Follow the start screen by itself (until the home screen calls <see cref="OnMainMenuShown"/> and <see cref="OnMainMenuHidden"/>).</summary>
-    public bool followStartScreen = true;
-
-    private bool _menuShown;
 
     protected override void Awake()
     {
@@ -37,20 +32,6 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
             floatingRewardBubble.Popped += OnPopped;
             floatingRewardBubble.Hide();
         }
-    }
-
-    protected override void Update()
-    {
-        if (!followStartScreen)
-            return;
-        var onHome = StartScreen.GameIsReady();
-        if (onHome == _menuShown)
-            return;
-        _menuShown = onHome;
-        if (onHome)
-            OnMainMenuShown();
-        else
-            OnMainMenuHidden();
     }
 
     public void OnMainMenuShown() => TryShow(PublisherServices.Current.GameCount + 1);

@@ -13,8 +13,9 @@ public static class RewardBubbleScreen
 
     public const float Radius = 110f;
 
-    public static readonly Vector2 BoundsCenter = new(0f, -40f);
-    public static readonly Vector2 BoundsSize = new(900f, 680f);
+    /// <summary>A band under the title clear of the play button, the offer's button on the right and the promotion slot on the left.</summary>
+    public static readonly Vector2 BoundsCenter = new(-20f, -90f);
+    public static readonly Vector2 BoundsSize = new(620f, 500f);
 
     private static readonly Color Glass = new(0.55f, 0.85f, 1f, 0.55f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.85f);

@@ -14,7 +14,6 @@ public sealed class RewardBubbleTests : CrowdFixture
     {
         LoadGame(2);
         var controller = RandomRewardBubbleController.Instance!;
-        controller.followStartScreen = false;
         controller.Config = () => _config;
         return controller;
     }
@@ -112,7 +111,7 @@ public sealed class RewardBubbleTests : CrowdFixture
             Assert.True(MathF.Abs(d.X) <= half.X + 1e-3f && MathF.Abs(d.Y) <= half.Y + 1e-3f, $"outside at frame {i}: {d}");
             if (bubble.IsInsideBounds())
                 inside++;
-            seen.Add((Math.Sign((int)d.X / 150), Math.Sign((int)d.Y / 120)));
+            seen.Add((Math.Sign((int)(d.X / (half.X * 0.4f))), Math.Sign((int)(d.Y / (half.Y * 0.4f)))));
         }
 
         // Mostly inside the band its radius leaves, and it has been to every side of it.
