@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Kills a three-game autoplay run at every rename it makes and at random moments, starts the game again on
 # what was left, and checks the saved totals: the population (after the unbanked count-up is banked) must be
-# the sum of the first k count-ups the killed run started, for some k, the currency must equal it (autoplay
-# spends nothing), and a second start must find exactly the same totals. Slow (minutes): not part of CI.
+# the sum of the first k count-ups the killed run started, for some k, the currency plus what was spent on
+# upgrades must equal it (banking raises both, buying moves currency to spent), and a second start must find
+# exactly the same totals. Slow (minutes): not part of CI.
 #
 #   tools/save-kill-test.sh src/Throng.Desktop/bin/Debug/net10.0/Throng.dll [work-folder]
 # Environment: RANDOM_KILLS (50), JOBS (3 runs at once), MAX_DELAY (seconds, 30), SEED (7), GAMES (3),
@@ -40,21 +41,22 @@ sums = [0.0]
 for c in counts:
     sums.append(sums[-1] + c)
 def totals(path):
-    m = re.search(r"Saved totals: population ([-0-9.eE+NaInfity]+), currency ([-0-9.eE+NaInfity]+), unbanked ([-0-9.eE+NaInfity]+)", open(path, errors="replace").read())
+    num = r"([-0-9.eE+NaInfity]+)"
+    m = re.search(f"Saved totals: population {num}, currency {num}, unbanked {num}, spent {num}", open(path, errors="replace").read())
     return tuple(float(v) for v in m.groups()) if m else None
 first, second = totals(f"{d}/start1.log"), totals(f"{d}/start2.log")
 problems = []
 if first is None or second is None:
     problems.append("a start printed no totals")
 else:
-    p, c, u = first
+    p, c, u, spent = first
     banked = p + u
     if banked not in sums:
         problems.append(f"population {banked} is not the sum of any first count-ups {sums}")
-    if c + u != banked:
-        problems.append(f"currency {c + u} differs from population {banked}")
-    if second != (banked, c + u, 0.0):
-        problems.append(f"the second start found {second}, not {(banked, c + u, 0.0)}")
+    if c + u + spent != banked:
+        problems.append(f"currency {c + u} and spent {spent} do not add up to population {banked}")
+    if second != (banked, c + u, 0.0, spent):
+        problems.append(f"the second start found {second}, not {(banked, c + u, 0.0, spent)}")
     if finished == "yes" and banked != sums[-1]:
         problems.append(f"a finished run left {banked}, not {sums[-1]}")
 for log in ("start1.log", "start2.log"):

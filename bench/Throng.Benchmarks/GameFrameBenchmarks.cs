@@ -90,7 +90,7 @@ public class GameFrameBenchmarks
     /// 30 frames per iteration, 5 warm-up and 15 measured iterations (and one for the memory count): about 11 s
     /// of game time in all, so the measurement ends well before half-time and the end of the game.
     /// </summary>
-    private sealed class FrameJob : ManualConfig
+    internal sealed class FrameJob : ManualConfig
     {
         public FrameJob()
         {

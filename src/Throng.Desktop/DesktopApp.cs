@@ -4,7 +4,7 @@ using Throng.Engine.Storage;
 using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
-using Throng.Game.UI;
+using Throng.Game.Home;
 
 namespace Throng.Desktop;
 
@@ -83,13 +83,13 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>The game scene with the plain start screen that stands in for the home screen until that exists.</summary>
+    /// <summary>The game scene with its home screen.</summary>
     private static void RegisterGameScene()
     {
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
         {
             GameScene.Build(scene);
-            StartScreen.Create();
+            HomeManager.Create();
         });
     }
 }

@@ -6,6 +6,7 @@ using Throng.Engine.Rendering;
 using Throng.Engine.UI;
 using Throng.Game.Autoplay;
 using Throng.Game.Crowd;
+using Throng.Game.Home;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;
 using Rl = Raylib_cs;
@@ -26,6 +27,7 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
     private const int ResizeWaitStepMs = 10;
     private FontLibrary? _fonts;
     private bool _msaa;
+    private static bool _isFullScreen;
 
     public int Run()
     {
@@ -61,11 +63,12 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             _fonts = new FontLibrary();
             // A language the shipped fonts cannot draw shows in English rather than as blank text.
             Localization.RequireGlyphs(UiFonts.CanDraw);
+            DesktopPreferences.Apply();
             var painter = new RaylibUiPainter(_fonts);
             HookInterface(painter);
             if (PublisherServices.Current is LocalPublisher local)
                 PublisherCanvas.Install(local);
-            if (options.FullScreen)
+            if (options.FullScreen || DesktopPreferences.FullScreen)
                 ToggleFullScreen();
             var code = Loop(backend);
             if (code == 0 && backend.FailedScreenshots > 0)
@@ -105,7 +108,10 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
             var last = closing || (options.Frames is { } m && frame == m - 1);
 
             RaylibInputSource.CaptureFrame();
+            // F11 and the settings panel both set the remembered wish; the window follows it here.
             if (RaylibInputSource.KeyPressedThisFrame(Rl.KeyboardKey.F11))
+                DesktopPreferences.FullScreen = !_isFullScreen;
+            if (Screen.fullScreen != _isFullScreen)
                 ToggleFullScreen();
             if (Rl.Raylib.IsWindowResized() || Screen.width != Rl.Raylib.GetScreenWidth() || Screen.height != Rl.Raylib.GetScreenHeight())
                 Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -266,7 +272,8 @@ internal sealed class WindowHost(CommandLineOptions options, AutoplayPilot? pilo
     private static void ToggleFullScreen()
     {
         Rl.Raylib.ToggleBorderlessWindowed();
-        Screen.fullScreen = !Screen.fullScreen;
+        _isFullScreen = !_isFullScreen;
+        Screen.fullScreen = _isFullScreen;
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
     }
 }

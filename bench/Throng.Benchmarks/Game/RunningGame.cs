@@ -8,6 +8,7 @@ using Throng.Engine.Storage;
 using Throng.Game;
 using Throng.Game.Config;
 using Throng.Game.Crowd;
+using Throng.Game.Home;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
@@ -52,14 +53,9 @@ public sealed class RunningGame : IDisposable
     /// people, the spawner releases the rest at its interest points during the warm-up, a few a frame, as its
     /// periodic release does.
     /// </summary>
-    public static RunningGame Start(MinionSpawnConfig? spawn, float warmSeconds, int topUpTo = 0, int seed = 7)
+    public static RunningGame Start(MinionSpawnConfig? spawn, float warmSeconds, int topUpTo = 0, int seed = 7, bool withHomeScreen = false)
     {
-        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
-        // The first boot only fills the game's map cache, so the measured boot never waits for a worker.
-        new RunningGame(NewFolder()).Boot(spawn, seed, untilMapBuilt: true).Dispose();
-
-        var game = new RunningGame(NewFolder());
-        game.Boot(spawn, seed);
+        var game = AtHome(spawn, seed, withHomeScreen);
         game.ScatteredPeople = PeopleOnMap();
         GameManager.Instance!.GameStart();
         if (!GameManager.Instance.GameRunning())
@@ -83,6 +79,18 @@ public sealed class RunningGame : IDisposable
         return game;
     }
 
+    /// <summary>Boots the game to the home screen of scene 1 and stays there; with <paramref name="withHomeScreen"/> the scene carries the desktop program's home screen.</summary>
+    public static RunningGame AtHome(MinionSpawnConfig? spawn = null, int seed = 7, bool withHomeScreen = false)
+    {
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
+        // The first boot only fills the game's map cache, so the measured boot never waits for a worker.
+        new RunningGame(NewFolder()).Boot(spawn, seed, untilMapBuilt: true).Dispose();
+
+        var game = new RunningGame(NewFolder());
+        game.Boot(spawn, seed, withHomeScreen: withHomeScreen);
+        return game;
+    }
+
     /// <summary>Runs whole fixed frames for about <paramref name="seconds"/> of game time.</summary>
     public void Step(float seconds)
     {
@@ -91,7 +99,7 @@ public sealed class RunningGame : IDisposable
             GameLoop.Tick();
     }
 
-    private RunningGame Boot(MinionSpawnConfig? spawn, int seed, bool untilMapBuilt = false)
+    private RunningGame Boot(MinionSpawnConfig? spawn, int seed, bool untilMapBuilt = false, bool withHomeScreen = false)
     {
         GameLoop.Reset();
         GameRandom.SeedAll(seed);
@@ -113,7 +121,18 @@ public sealed class RunningGame : IDisposable
 
         PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions { DataFolder = _folder, AdsAvailable = false }));
         BootScene.Register();
-        GameScene.Register();
+        if (withHomeScreen)
+        {
+            SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
+            {
+                GameScene.Build(scene);
+                HomeManager.Create();
+            });
+        }
+        else
+        {
+            GameScene.Register();
+        }
 
         var budgetClock = 0.0;
         OptimisationHelper.UseClock(() => budgetClock += BudgetClockStep);

@@ -29,9 +29,6 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Whether <paramref name="key"/> was pressed since the last frame, even if it is up again already.</summary>
     public static bool KeyPressedThisFrame(Rl.KeyboardKey key) => RaylibKeyPresses.Contains((int)key) || Rl.Raylib.IsKeyPressed(key);
 
-    /// <summary>True when every click is seen however short (X11's raw events are read).</summary>
-    public static bool SeesEveryClick => _monitor != null;
-
     /// <summary>Reads this frame's queued presses and releases; once a frame, before the frame runs.</summary>
     public static void CaptureFrame()
     {

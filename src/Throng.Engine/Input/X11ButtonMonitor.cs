@@ -60,7 +60,9 @@ internal sealed class X11ButtonMonitor : IDisposable
             if (display == IntPtr.Zero)
                 return null;
             int major = 2, minor = 2;
-            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
+            // Raw events reach a client whatever grabs are active from version 2.1 on.
+            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0
+                || major < 2 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(display);
                 return null;

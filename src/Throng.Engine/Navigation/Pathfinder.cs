@@ -142,7 +142,8 @@ public static class Pathfinder
 
     private static void Recycle(PathRequest r)
     {
-        if (!r.IsDone)
+        // A dropped request no worker has begun is never solved.
+        if (!r.TryWithdraw())
         {
             Draining.Add(r);
             return;

@@ -72,12 +72,14 @@ internal sealed partial class CrowdSolver
         }
     }
 
+    // PERF: the shape is told from the packed arrays first; the collider and its object are read only for
+    // the people the query does reach.
     private void OverlapOne(int s, Vector2 center, float radius, Collider2D[] results, ref int count, int layerMask)
     {
-        if (!Queryable(s, layerMask, out var collider))
-            return;
         var reach = radius + _radius[s];
         if (Vector2.DistanceSquared(center, _pos[s] + _offset[s]) > reach * reach)
+            return;
+        if (!Queryable(s, layerMask, out var collider))
             return;
         results[count++] = collider;
     }
@@ -111,9 +113,30 @@ internal sealed partial class CrowdSolver
         if (_gridW > 0)
         {
             CellRange(min, max, out var x0, out var y0, out var x1, out var y1);
+            var delta = end - start;
             for (var y = y0; y <= y1; y++)
             {
-                for (var x = x0; x <= x1; x++)
+                // PERF: only the cells along the segment, not its whole box: in each row, the stretch of the
+                // segment within reach of the row's band, widened by the reach.
+                var bandLo = _gridMin.Y + y * _cell - reach;
+                var bandHi = bandLo + _cell + 2f * reach;
+                var t0 = 0f;
+                var t1 = 1f;
+                if (MathF.Abs(delta.Y) > 1e-6f)
+                {
+                    var ta = (bandLo - start.Y) / delta.Y;
+                    var tb = (bandHi - start.Y) / delta.Y;
+                    t0 = MathF.Max(0f, MathF.Min(ta, tb));
+                    t1 = MathF.Min(1f, MathF.Max(ta, tb));
+                    if (t0 > t1)
+                        continue;
+                }
+
+                var xa = start.X + delta.X * t0;
+                var xb = start.X + delta.X * t1;
+                var rx0 = Math.Max(x0, (int)MathF.Floor((MathF.Min(xa, xb) - reach - _gridMin.X) / _cell));
+                var rx1 = Math.Min(x1, (int)MathF.Floor((MathF.Max(xa, xb) + reach - _gridMin.X) / _cell));
+                for (var x = rx0; x <= rx1; x++)
                 {
                     var cell = y * _gridW + x;
                     var stop = _cellStart[cell + 1];
@@ -130,10 +153,9 @@ internal sealed partial class CrowdSolver
             CastOne(_pending[i], start, end, layerMask, startInside, hit);
     }
 
+    // PERF: as for overlaps, the segment is tested against the circle before the collider is read at all.
     private void CastOne(int s, Vector2 start, Vector2 end, int layerMask, bool startInside, Action<RaycastHit2D> hit)
     {
-        if (!Queryable(s, layerMask, out var collider))
-            return;
         var c = _pos[s] + _offset[s];
         var r = _radius[s];
         var delta = end - start;
@@ -142,8 +164,8 @@ internal sealed partial class CrowdSolver
         var cc = m.LengthSquared() - r * r;
         if (cc <= 0f)
         {
-            if (startInside)
-                hit(new RaycastHit2D(collider, start, length > 0f ? -delta / length : Vector2.Zero, 0f, 0f));
+            if (startInside && Queryable(s, layerMask, out var inside))
+                hit(new RaycastHit2D(inside, start, length > 0f ? -delta / length : Vector2.Zero, 0f, 0f));
             return;
         }
 
@@ -157,7 +179,7 @@ internal sealed partial class CrowdSolver
         if (disc < 0f)
             return;
         var t = -b - MathF.Sqrt(disc);
-        if (t < 0f || t > length)
+        if (t < 0f || t > length || !Queryable(s, layerMask, out var collider))
             return;
         var point = start + dir * t;
         hit(new RaycastHit2D(collider, point, (point - c) / r, t, t / length));

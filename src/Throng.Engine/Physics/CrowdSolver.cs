@@ -492,7 +492,9 @@ internal sealed partial class CrowdSolver
 
     private void BuildGrid()
     {
-        _cell = MathF.Max(1f, 2f * _maxRadius);
+        // A cell as wide as the farthest pair the step solves (both radii and the push margin): any such pair
+        // then stands in one cell or two neighbouring ones, the only cells the pair search looks in.
+        _cell = MathF.Max(1f, 2f * _maxRadius + PushMargin);
         if (_liveCount == 0)
         {
             _gridW = _gridH = 0;

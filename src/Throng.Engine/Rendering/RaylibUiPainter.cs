@@ -334,13 +334,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public static void SubmitInput()
     {
         var state = PollInput();
+        // The captured edges stand in for raylib's own, which miss short clicks and may trail the raw ones by a frame.
         var edges = RaylibInputSource.FrameEdges;
-        if (edges.Count == 0)
-        {
-            UiSystem.SubmitInput(state);
-            return;
-        }
-
         var level = state.pointerDown;
         var current = state;
         current.pointerPressed = false;

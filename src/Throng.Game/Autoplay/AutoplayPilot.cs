@@ -5,6 +5,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Game.Home;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;
@@ -13,7 +14,7 @@ using Throng.Game.UI;
 namespace Throng.Game.Autoplay;
 
 /// <summary>
-/// Plays the game unattended: it answers every screen a player would (the start screen, half-time and its boost,
+/// Plays the game unattended: it answers every screen a player would (the home screen, half-time and its boost,
 /// the extra-time offer, advertisements) by tapping their buttons or pressing Enter, and in play steers the
 /// player's leader with <see cref="CrowdBot"/> through the stick axes of a scripted input source (every third game
 /// recklessly, so the road to the death screen is played too). After each game
@@ -61,6 +62,7 @@ public sealed partial class AutoplayPilot
     private bool _recorded;
     private float _playSeconds;
     private float _screenSeconds;
+    private float _popupSeconds;
     private float _unreachable;
     private bool _startAnswered;
     private bool _halfTimeDecided;
@@ -112,7 +114,7 @@ public sealed partial class AutoplayPilot
     }
 
     /// <summary>
-    /// Raised with "start" (the start screen is up), "middle" (two thirds into the game, the crowd grown), "half-time"
+    /// Raised with "start" (the home screen is up), "middle" (two thirds into the game, the crowd grown), "half-time"
     /// and "extra-time" (the screen is read, just before it is answered), "end" (the game has just ended), "ranking"
     /// or "death" (the end screen is read, just before the continue tap) and "count-up" (the crowd is being banked),
     /// so a windowed host can keep a picture of each.
@@ -124,6 +126,11 @@ public sealed partial class AutoplayPilot
 
     /// <summary>The input the host must read from: the bot's stick and keys.</summary>
     public ScriptedInputSource Input { get; } = new();
+
+    private UpgradeBuyer? _upgrades;
+
+    /// <summary>Upgrade levels the bot has bought over the run.</summary>
+    public int UpgradesBought => _upgrades?.Bought ?? 0;
 
     public IReadOnlyList<GameResult> Results => _results;
 
@@ -157,8 +164,8 @@ public sealed partial class AutoplayPilot
             return;
         }
 
-        // The last game is over once play could start again: the reloaded scene waits on its start screen.
-        if (_quitAfterReload && StartScreen.GameIsReady())
+        // The last game is over once play could start again: the reloaded scene waits on its home screen.
+        if (_quitAfterReload && HomeManager.GameIsReady())
         {
             Finish();
             return;
@@ -176,7 +183,7 @@ public sealed partial class AutoplayPilot
                 Release();
                 Watch(Situation.Home, dt);
                 if (!AnswerHomeExtras(dt))
-                    AnswerStartScreen(dt);
+                    AnswerHomeScreen(dt);
                 break;
             case GameManager.STATES.GAME:
                 Watch(Situation.Playing, dt);
@@ -221,6 +228,7 @@ public sealed partial class AutoplayPilot
         _middleShown = false;
         _recorded = false;
         _startAnswered = false;
+        _upgrades?.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -278,14 +286,17 @@ public sealed partial class AutoplayPilot
 
     private void Release() => Input.SetGamepad(true, Vector2.Zero);
 
-    private void AnswerStartScreen(float dt)
+    private void AnswerHomeScreen(float dt)
     {
-        var screen = StartScreen.Instance;
+        var screen = HomeManager.Instance;
         if (screen is not { IsAlive: true, IsShown: true })
         {
             _screenSeconds = 0f;
             return;
         }
+
+        if (AnswerHomePopups(screen, dt))
+            return;
 
         _screenSeconds += dt;
         if (!_startShown && _screenSeconds >= ReadSeconds * 0.5f)
@@ -296,6 +307,19 @@ public sealed partial class AutoplayPilot
 
         if (_screenSeconds < ReadSeconds)
             return;
+        // An upgrade first, when the banked crowd pays for one.
+        if (_upgrades == null)
+        {
+            _upgrades = new UpgradeBuyer(Input);
+            _upgrades.AfterPurchase += () => Moment?.Invoke("upgrade");
+        }
+
+        if (!_startAnswered && _upgrades.Step(screen.Upgrades, dt, Tap))
+        {
+            _screenSeconds = ReadSeconds;
+            return;
+        }
+
         if (_startAnswered)
         {
             // Still up long after the answer: the key went unheard; tap instead.
@@ -311,10 +335,32 @@ public sealed partial class AutoplayPilot
             _startAnswered = true;
             _screenSeconds = ReadSeconds;
         }
-        else if (Tap(screen.PlayButton, "start screen's PLAY"))
+        else if (Tap(screen.PlayButton, "home screen's PLAY"))
         {
             _startAnswered = true;
         }
+    }
+
+    // The home screen's pop-ups come first: the offline income (collected plainly or multiplied, in turn) and
+    // the unlocked skins; each is read a moment before it is answered.
+    private bool AnswerHomePopups(HomeManager screen, float dt)
+    {
+        var offline = screen.references.OfflineEarningPanelOld;
+        Button? answer = null;
+        if (screen.IsOfflinePanelShown)
+            answer = _results.Count % 2 == 0 ? offline.RVCollect : offline.SimpleCollect;
+        else if (screen.IsUnlockingSkin && screen.references.SkinUnlockButton is { interactable: true } ok)
+            answer = ok;
+        else if (screen.IsUnlockingSkin || screen.IsCounting)
+            answer = null;
+        else
+            return false;
+
+        _popupSeconds += dt;
+        _screenSeconds = 0f;
+        if (answer != null && _popupSeconds >= ReadSeconds * 0.5f && Tap(answer, "home screen's " + answer.gameObject.name))
+            _popupSeconds = 0f;
+        return true;
     }
 
     private bool AnswerHalfTime()
@@ -573,13 +619,13 @@ public sealed partial class AutoplayPilot
         var maps = LevelMapsManager.Instance;
         var loading = LoadingScreenController.Instance;
         return string.Create(CultureInfo.InvariantCulture,
-            $"state {(game != null ? game.State.ToString() : "no game manager")}, map {(maps == null ? "no map manager" : maps.IsLoading ? "loading" : maps.CurrentMap != null ? maps.CurrentMap.name : "none")}, spawner {(spawn == null ? "missing" : spawn.IsInitialized ? "ready" : "not ready")}, loading screen {(loading is { IsShown: true } ? "shown" : "hidden")}, start screen {(StartScreen.Instance is { IsShown: true } ? "shown" : StartScreen.Instance != null ? "hidden" : "missing")}");
+            $"state {(game != null ? game.State.ToString() : "no game manager")}, map {(maps == null ? "no map manager" : maps.IsLoading ? "loading" : maps.CurrentMap != null ? maps.CurrentMap.name : "none")}, spawner {(spawn == null ? "missing" : spawn.IsInitialized ? "ready" : "not ready")}, loading screen {(loading is { IsShown: true } ? "shown" : "hidden")}, home screen {(HomeManager.Instance is { IsShown: true } ? "shown" : HomeManager.Instance != null ? "hidden" : "missing")}");
     }
 
     private static string Describe(Situation situation) => situation switch
     {
         Situation.Boot => "the boot scene",
-        Situation.Home => "the home screen (no start screen to answer?)",
+        Situation.Home => "the home screen (no home screen to answer?)",
         Situation.Playing => "one game",
         _ => "the game over (nothing left it for the next game)",
     };

@@ -620,7 +620,12 @@ public sealed class CrowdBot
     /// Free way along a heading, up to <see cref="LookAhead"/>: the grid's walls, and every solid a leader's width
     /// would brush (the grid is drawn for people, who are narrower, so a tree it lets them pass can stop a leader).
     /// </summary>
-    public float Clearance(Vector2 p, Vector2 direction) => MathF.Min(GridClearance(p, direction), PhysicsClearance(p, direction));
+    public float Clearance(Vector2 p, Vector2 direction)
+    {
+        // PERF: nothing beyond the grid's wall can lower the answer, so the lines stop there.
+        var grid = GridClearance(p, direction);
+        return grid > 0f ? PhysicsClearance(p, direction, grid) : grid;
+    }
 
     private float GridClearance(Vector2 p, Vector2 direction)
     {
@@ -645,15 +650,16 @@ public sealed class CrowdBot
         return LookAhead;
     }
 
-    private float PhysicsClearance(Vector2 p, Vector2 direction)
+    /// <summary>Free way along the heading up to <paramref name="reach"/>, by the three lines a leader's width casts.</summary>
+    private float PhysicsClearance(Vector2 p, Vector2 direction, float reach)
     {
         var mask = _solidMask != 0 ? _solidMask : _solidMask = SolidMask();
         var side = new Vector2(-direction.Y, direction.X) * LeaderHalfWidth;
-        var free = LookAhead;
+        var free = reach;
         for (var line = -1; line <= 1; line++)
         {
             var start = p + side * line;
-            var count = Physics2D.LinecastNonAlloc(start, start + direction * LookAhead, _rayHits, mask);
+            var count = Physics2D.LinecastNonAlloc(start, start + direction * reach, _rayHits, mask);
             for (var i = 0; i < count; i++)
             {
                 var hit = _rayHits[i];

@@ -33,4 +33,35 @@ public sealed class IncrementalSettings
     public bool TopUpAvailable;
     public double TopUpAmount = 100;
     public bool DelayedUnlock;
+
+    public double GetCrowdPrice(int level) => Price(Crowd_StartPrice, Crowd_Multiplier, level);
+
+    public double GetMagnetPrice(int level) => Price(Magnet_StartPrice, Magnet_Multiplier, level);
+
+    public double GetKatamariPrice(int level) => Price(Katamari_StartPrice, Katamari_Multiplier, level);
+
+    public double GetOfflinePrice(int level) => Price(Offline_StartPrice, Offline_Multiplier, level);
+
+    /// <summary>Extra people of a crowd level; a negative entry gives none.</summary>
+    public float GetCrowdValue(int level) => Crowd_Levels is { Length: > 0 } levels ? MathF.Max(0f, levels[Entry(level, levels.Length)]) : 0f;
+
+    public float GetMagnetTimer(int level) => Magnet_Levels is { Length: > 0 } levels ? levels[Entry(level, levels.Length)] : 0f;
+
+    public float GetKatamariTimer(int level) => Katamari_Levels is { Length: > 0 } levels ? levels[Entry(level, levels.Length)] : 0f;
+
+    public float OfflineRate(int level) => Offline_Levels is { Length: > 0 } levels ? levels[Entry(level, levels.Length)] : 0f;
+
+    /// <summary>
+    /// Start price times the growth to the power of level − 1, both in single precision, then rounded with halves to
+    /// the even neighbour: the published price table comes out of exactly this arithmetic.
+    /// </summary>
+    public static double Price(int startPrice, float multiplier, int level)
+    {
+        var growth = (float)Math.Pow(multiplier, level - 1);
+        var product = growth * startPrice;
+        return MathF.Round(product, MidpointRounding.ToEven);
+    }
+
+    // Past the last level the last entry holds; a level under 1 (a damaged store) reads as level 1.
+    private static int Entry(int level, int length) => Math.Clamp(level, 1, length) - 1;
 }

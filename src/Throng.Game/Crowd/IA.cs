@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Game.Common;
 using Throng.Game.Config;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Crowd;
@@ -71,10 +72,10 @@ public sealed class IA : Behaviour
     public bool UsePathfinding => _aiConfig.usePathfindingAI;
 
     /// <summary>Per cent chance to go for a smaller crowd; the adaptive difficulty raises it.</summary>
-    public int Aggresion => _aiConfig.isEnabled ? _aiConfig.aggressivePercent + AdaptiveLevel() : GameConstants.AggressiveCoeff;
+    public int Aggresion => GameFeatures.Difficulty.Aggresion;
 
     /// <summary>Above this draw the leader goes for neutral people instead of fleeing.</summary>
-    public int Defensive => _aiConfig.isEnabled ? _aiConfig.defensivePercent : GameConstants.DeffensiveCoeff;
+    public int Defensive => GameFeatures.Difficulty.Defensive;
 
     private float Speed => _teamId != 0 ? _spawnConfig.opponentSpeed : GameConstants.BaseSpeed;
 
@@ -344,10 +345,6 @@ public sealed class IA : Behaviour
 
         return null;
     }
-
-    // The adaptive aggressiveness level belongs to the adaptive difficulty service, which this build does not
-    // have yet: without it the level is 0, as after a first game.
-    private static int AdaptiveLevel() => 0;
 
     private int TeamSize(int team) => _minionManager != null ? _minionManager.GetTeamSize(team) : 0;
 

@@ -22,8 +22,11 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
 {
     public const int MaxHits = 5;
 
-    /// <summary>Obstacles the sight lines may add to those on the map-plane line.</summary>
-    public const int MaxSightObstacles = 8;
+    /// <summary>
+    /// Obstacles the sight lines may add to those on the map-plane line: each see-through piece of the merged
+    /// city costs draw calls of its own, so the nearest few on the lines are enough.
+    /// </summary>
+    public const int MaxSightObstacles = 4;
 
     /// <summary>Height (units above the street) the sight lines aim at: the people's chests.</summary>
     public const float SightHeight = 1f;
@@ -46,6 +49,7 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
     private readonly List<Obstacle> _hitObjects = [];
     private readonly RaycastHit2D[] _hits = new RaycastHit2D[MaxHits];
     private readonly RaycastHit[] _sightHits = new RaycastHit[MaxSightObstacles];
+    private int _sightAdded;
     private readonly WaitForSeconds _wait = new(0.5f);
     private int _obstacleLayer;
     private int _transparentObjectLayer;
@@ -145,6 +149,7 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
         var target = _followTarget?.Target;
         if (_mainCameraTransform == null || target == null || target.IsDestroyed)
             return;
+        _sightAdded = 0;
         var eye = _mainCameraTransform.position;
         var right = _mainCameraTransform.right;
         right = new Vector3(right.X, right.Y, 0f);
@@ -206,8 +211,11 @@ public sealed class TransparencyManager : SingletonMB<TransparencyManager>
                 continue;
             // A roof's own parts are renderers of their building's children.
             var obstacle = renderer.gameObject.GetComponentInParent<Obstacle>();
-            if (obstacle != null && !_hitObjects.Contains(obstacle) && _hitObjects.Count < MaxHits + MaxSightObstacles)
+            if (obstacle != null && _sightAdded < MaxSightObstacles && !_hitObjects.Contains(obstacle))
+            {
                 _hitObjects.Add(obstacle);
+                _sightAdded++;
+            }
         }
 
         Array.Clear(_sightHits);

@@ -4,6 +4,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Common;
+using Throng.Game.Home;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
 
@@ -205,7 +206,12 @@ public sealed class FloatingRewardBubble : Behaviour
     private void Award()
     {
         if (GameManager.Instance is { IsAlive: true } game)
+        {
+            var old = game.PopulationCurrency;
             game.PopulationCurrency += addValue;
+            HomeManager.Instance?.AwardStars(old);
+        }
+
         Popped?.Invoke();
     }
 

@@ -1,6 +1,7 @@
 using Throng.Game.Chestroom;
 using Throng.Game.Home;
 using Throng.Game.Skins;
+using Throng.Game.UI.GameOver;
 using Throng.Game.Upgrades;
 
 namespace Throng.Game.Features;
@@ -37,11 +38,11 @@ public static class GameFeatures
 
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
-    /// <summary>Puts every seam back on its stand-in: the palette skins, and nothing for the rest.</summary>
+    /// <summary>Puts every seam back on its start: the stored upgrade levels, the palette skins, the adaptive difficulty, and nothing for the rest.</summary>
     public static void UseStandIns()
     {
         var missing = new MissingFeatures();
-        Upgrades = missing;
+        Upgrades = new IncrementalLevels();
         Inventory = new PaletteInventory();
         Home = missing;
         ChestroomKeys = missing;
@@ -52,6 +53,8 @@ public static class GameFeatures
         MultipleStartBigger = missing;
         Pitstop = missing;
         ObjectSpawner = missing;
-        Difficulty = missing;
+        var difficulty = new AdaptiveDifficulty();
+        Difficulty = difficulty;
+        IFinishListener.Current = difficulty;
     }
 }

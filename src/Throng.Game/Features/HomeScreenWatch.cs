@@ -1,25 +1,24 @@
 using Throng.Engine.Core;
-using Throng.Game.UI;
+using Throng.Game.Home;
 
 namespace Throng.Game.Features;
 
 /// <summary>
 /// Tells the home screen's extras when it appears and goes: the bubble's schedule, the promotion slot and the
-/// inactivity screen's permission. Today it follows the start screen's readiness; the home screen can call
-/// <see cref="SetShown"/> itself once it exists.
+/// inactivity screen's permission. It follows the home screen's container (shown with the map ready).
 /// </summary>
 public sealed class HomeScreenWatch : Behaviour
 {
     public RandomRewardBubbleController? bubble;
     public InactivityScreenController? inactivity;
-    public bool followStartScreen = true;
+    public bool followHomeScreen = true;
 
     public bool IsShown { get; private set; }
 
     protected override void Update()
     {
-        if (followStartScreen)
-            SetShown(StartScreen.GameIsReady());
+        if (followHomeScreen)
+            SetShown(HomeManager.Instance is { IsAlive: true, IsShown: true } && HomeManager.GameIsReady());
     }
 
     public void SetShown(bool shown)

@@ -1,36 +1,16 @@
 using Throng.Game.Chestroom;
-using Throng.Game.Config;
 using Throng.Game.Home;
-using Throng.Game.Persistence;
-using Throng.Game.Upgrades;
 
 namespace Throng.Game.Features;
 
 /// <summary>
 /// Stands in for the managers not built yet, answering what their absence implies: nothing is shown or
-/// spawned, there is no shop and no lesson, the difficulty is the base one.
+/// spawned, there is no lesson.
 /// </summary>
-internal sealed class MissingFeatures : IIncrementalManager, IHomeManager, IChestroomKeys, IOnboardingManager, ISpecialMapPrompt,
-    IPromoHelper, IInactivityScreen, IMultipleStartBigger, IPitstopController, IObjectSpawner, IAdaptiveDifficulty
+internal sealed class MissingFeatures : IHomeManager, IChestroomKeys, IOnboardingManager, ISpecialMapPrompt,
+    IPromoHelper, IInactivityScreen, IMultipleStartBigger, IPitstopController, IObjectSpawner
 {
-    public bool IsAvailable => false;
-
-    public bool UseKatamari => false;
-
-    public float KatamariLength => 0f;
-
-    /// <summary>Without a shop, the level the store keeps.</summary>
-    public int KatamariLevel => BinaryPrefs.GetInt(GameConstants.KatamariIncrement, 1);
-
-    public int CrowdSize => 0;
-
     public bool IsFrenzyOnboardingActive => false;
-
-    public int DifficultyLevel => 0;
-
-    public void Spawnmagnet()
-    {
-    }
 
     public void ShowHome()
     {

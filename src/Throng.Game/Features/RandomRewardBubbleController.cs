@@ -2,6 +2,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Storage;
 using Throng.Game.Config;
 using Throng.Game.Publisher;
+using Throng.Game.Upgrades;
 
 namespace Throng.Game.Features;
 
@@ -19,8 +20,8 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
     /// <summary>The remote record; the loaded one unless a test sets it.</summary>
     public Func<BubbleRewardConfig> Config { get; set; } = static () => ABTestLoader.Instance?.BubbleRewardConfig ?? new BubbleRewardConfig();
 
-    /// <summary>What the bubble is worth; the stored upgrade levels until the shop answers itself.</summary>
-    public IUpgradePrices Prices { get; set; } = GameFeatures.Upgrades as IUpgradePrices ?? new StoredUpgradePrices(GameConstants.IncremetalConfig);
+    /// <summary>What the bubble is worth: the upgrade shop's next prices.</summary>
+    public IUpgradePrices Prices { get; set; } = new ShopUpgradePrices(GameFeatures.Upgrades as IncrementalLevels ?? new IncrementalLevels());
 
 
     protected override void Awake()

@@ -3,6 +3,7 @@ using Throng.Engine.Platform;
 using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
+using Throng.Game.Home;
 using Throng.Game.UI;
 
 namespace Throng.Game.Features;
@@ -135,7 +136,7 @@ public sealed class SpecialMapPromptController : SingletonMB<SpecialMapPromptCon
         {
             if (_settings.forceUniqueMap is { } unique)
                 _buttonView?.Show(unique, Duration);
-            StartScreen.Instance?.Reopen();
+            HomeManager.Instance?.Reopen();
             return;
         }
 
@@ -181,8 +182,7 @@ public sealed class SpecialMapPromptController : SingletonMB<SpecialMapPromptCon
         var game = GameManager.Instance;
         if (game == null)
             return;
-        if (game.references.HomeCanvas is { IsAlive: true } home)
-            home.SetActive(false);
+        HomeManager.Instance?.HideHomeContainer();
         game.Reset();
     }
 
@@ -190,8 +190,8 @@ public sealed class SpecialMapPromptController : SingletonMB<SpecialMapPromptCon
     {
         if (_buttonView is { IsActive: false } && Duration > 0f && OfferEntry() is { } entry)
             _buttonView.Show(entry, Duration);
-        // Until the home screen lands, the start screen is the way back to the play button.
-        StartScreen.Instance?.Reopen();
+        // Back to the home screen's play button.
+        HomeManager.Instance?.Reopen();
     }
 
     public void OnButtonPressed(string mapName)

@@ -53,6 +53,8 @@ public static class PersistenceKeys
     // Under a persistence controller's prefix.
     public const string TotalGamesPlayed = "TotalGamesPlayed";
     public const string GamesWon = "GamesWon";
+    public const string AdaptiveDifficultyLevel = "difficultyLevel";
+    public const string AdaptiveAgressivenessLevel = "agressivenessLevel";
 
     /// <summary>Every file-store key of the catalogue.</summary>
     public static readonly IReadOnlyList<string> FileStoreKeys =

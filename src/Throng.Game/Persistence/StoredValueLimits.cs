@@ -17,6 +17,9 @@ public static class StoredValueLimits
     /// <summary>Upgrade levels and unlock counters.</summary>
     public const int MaxLevel = 100_000;
 
+    /// <summary>Extra starting followers of each computer team: past this the nine crowds would fill the city.</summary>
+    public const int MaxDifficultyLevel = 500;
+
     /// <summary>Games, days and sessions counted.</summary>
     public const int MaxCount = 100_000_000;
 
@@ -44,6 +47,8 @@ public static class StoredValueLimits
         [PersistenceKeys.TotalGamesPlayed] = (0, MaxCount),
         [PersistenceKeys.GamesWon] = (0, MaxCount),
         [PersistenceKeys.PlayerBestScore] = (0, MaxOwedPopulation),
+        [PersistenceKeys.AdaptiveDifficultyLevel] = (0, MaxDifficultyLevel),
+        [PersistenceKeys.AdaptiveAgressivenessLevel] = (0, MaxLevel),
     };
 
     /// <summary>The range of a key that has one.</summary>

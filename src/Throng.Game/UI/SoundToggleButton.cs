@@ -1,5 +1,7 @@
 using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Engine.Storage;
+using Throng.Engine.UI;
 using Throng.Game.Config;
 
 namespace Throng.Game.UI;
@@ -31,4 +33,49 @@ public sealed class SoundToggleButton : Behaviour
         IsSoundEnabled = !IsSoundEnabled;
         return IsSoundEnabled;
     }
+
+    private bool _bound;
+
+    public Text? text;
+    public Image? icon;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+
+    protected override void Start()
+    {
+        if (!_bound && GetComponent<Button>() is { } button)
+        {
+            _bound = true;
+            button.onClick.AddListener(OnClick);
+        }
+
+        UpdateView();
+        Localization.LanguageChanged += UpdateView;
+    }
+
+    protected override void OnDestroy() => Localization.LanguageChanged -= UpdateView;
+
+    public void OnClick()
+    {
+        Toggle();
+        UpdateView();
+    }
+
+    public void UpdateView()
+    {
+        var on = IsSoundEnabled;
+        if (text != null)
+            text.text = Localization.Get(on ? "_SOUND_ON" : "_SOUND_OFF");
+        if (icon != null)
+            icon.sprite = on ? soundOnSprite : soundOffSprite;
+        var enabled = ABTestLoader.Instance?.SoundConfig.isEnabled ?? new SoundConfig().isEnabled;
+        if (!enabled && !ShowWithoutRemoteSwitch)
+            gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The desktop settings panel keeps its sound switch even when the remote switch hides the phone's one:
+    /// a desktop player must be able to silence the game.
+    /// </summary>
+    public bool ShowWithoutRemoteSwitch;
 }

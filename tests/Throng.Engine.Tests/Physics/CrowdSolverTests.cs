@@ -98,6 +98,36 @@ public sealed class CrowdSolverTests : PhysicsFixture
         Assert.Equal(new Vector3(a, 0f), light.go.transform.position);
     }
 
+    /// <summary>
+    /// Where the grid starts (a far-off body fixes its corner), the pair, its gap: the two stand in cells two apart,
+    /// farther than a cell but within the reach of their radii and the push margin.
+    /// </summary>
+    public static TheoryData<string, Vector2, Vector2, Vector2> FarCellPairs => new()
+    {
+        { "along x", new Vector2(0f, 40f), new Vector2(1.9f, 0f), new Vector2(4.1f, 0f) },
+        { "along y", new Vector2(40f, 0f), new Vector2(0f, 1.9f), new Vector2(0f, 4.1f) },
+        { "slanted", new Vector2(0f, 40f), new Vector2(1.9f, 0f), new Vector2(4f, 0.8f) },
+        { "just inside reach", new Vector2(0f, 40f), new Vector2(1.95f, 0f), new Vector2(4.33f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarCellPairs))]
+    public void A_pair_within_reach_is_held_apart_wherever_the_grid_cells_fall(string placing, Vector2 corner, Vector2 at, Vector2 other)
+    {
+        Person("corner", corner, RigidbodyType2D.Kinematic, radius: 1f);
+        var a = Person("a", at, radius: 1f);
+        var b = Person("b", other, radius: 1f);
+        var towards = Vector2.Normalize(other - at);
+        // Fast enough to close the gap and more within one step: only the pair's velocity pass stops that.
+        a.rb.velocity = towards * 20f;
+        b.rb.velocity = -towards * 20f;
+
+        Frames(1);
+
+        var d = Vector2.Distance(a.rb.position, b.rb.position);
+        Assert.True(d > 1.95f, $"{placing}: overlapping by {2f - d} at {a.rb.position} {b.rb.position}");
+    }
+
     [Fact]
     public void A_dense_crowd_steered_into_a_corner_packs_without_overlaps_or_leaks_through_the_walls()
     {
@@ -227,6 +257,50 @@ public sealed class CrowdSolverTests : PhysicsFixture
         Assert.Equal(-1.5f, hits[0].point.X, 3);
         Assert.Equal(new Vector2(-1f, 0f), hits[0].normal);
         Assert.Equal(1.5f, hits[0].distance, 3);
+    }
+
+    /// <summary>Segments across a field of people: slanted both ways, steep, shallow, straight up, short and inside it.</summary>
+    public static TheoryData<Vector2, Vector2> FieldLines => new()
+    {
+        { new Vector2(-1f, -1f), new Vector2(14f, 12f) },
+        { new Vector2(14f, 0f), new Vector2(0f, 13f) },
+        { new Vector2(3f, -2f), new Vector2(4.5f, 15f) },
+        { new Vector2(-2f, 7f), new Vector2(16f, 8.2f) },
+        { new Vector2(6.5f, -1f), new Vector2(6.5f, 14f) },
+        { new Vector2(5f, 5f), new Vector2(6f, 5.5f) },
+        { new Vector2(12f, 11f), new Vector2(-3f, 2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FieldLines))]
+    public void A_line_cast_finds_every_person_the_segment_comes_within_reach_of(Vector2 start, Vector2 end)
+    {
+        var random = new Random(3);
+        var centers = new List<(string name, Vector2 at)>();
+        for (var i = 0; i < 144; i++)
+        {
+            var at = new Vector2(i % 12 * 1.25f, i / 12 * 1.25f) + new Vector2(random.NextSingle(), random.NextSingle()) * 0.2f;
+            var name = "p" + i;
+            Person(name, at, RigidbodyType2D.Kinematic);
+            centers.Add((name, at));
+        }
+
+        Frames(1);
+        var hits = new RaycastHit2D[256];
+        var n = Physics2D.LinecastNonAlloc(start, end, hits);
+        var found = hits.Take(n).Select(h => h.collider!.name).ToHashSet();
+
+        // Worked out here from the circles alone; a person the segment only grazes is left out of the count.
+        var segment = end - start;
+        foreach (var (name, at) in centers)
+        {
+            var t = Math.Clamp(Vector2.Dot(at - start, segment) / segment.LengthSquared(), 0f, 1f);
+            var gap = Vector2.Distance(at, start + segment * t) - 0.5f;
+            if (MathF.Abs(gap) > 1e-3f)
+                Assert.True(gap < 0f == found.Contains(name), $"{name} at {at}, {gap} from the segment, found: {found.Contains(name)}");
+        }
+
+        Assert.NotEmpty(found);
     }
 
     [Fact]

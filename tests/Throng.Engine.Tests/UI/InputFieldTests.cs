@@ -37,6 +37,24 @@ public sealed class InputFieldTests : UiFixture
     }
 
     [Fact]
+    public void Text_typed_while_clicks_wait_in_the_queue_arrives_whole_though_the_host_reuses_its_buffer()
+    {
+        var field = Field();
+        Frame();
+        Tap(Screen(0f, 0f));
+        var buffer = "abc".ToCharArray();
+
+        // Two quick clicks on the field and the typed text, all before one frame; the host then fills its buffer anew.
+        UiSystem.SubmitInput(UiInputState.Click(Screen(0f, 0f)));
+        UiSystem.SubmitInput(UiInputState.Click(Screen(0f, 0f)) with { typed = buffer.AsMemory() });
+        "xyz".CopyTo(buffer);
+        Frame();
+        Frame();
+
+        Assert.Equal("abc", field.text);
+    }
+
+    [Fact]
     public void Text_set_from_code_obeys_the_same_rules()
     {
         var field = Field(InputContentType.Alphanumeric, 4);

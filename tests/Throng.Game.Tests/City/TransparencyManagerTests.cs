@@ -204,4 +204,18 @@ public sealed class TransparencyManagerTests : EngineFixture
         Assert.False(crown.isTransparent);
         Assert.Same(_opaque, MaterialsOf(crown)[0]);
     }
+
+    [Fact]
+    public void Only_the_nearest_few_crowns_on_the_sight_lines_fade()
+    {
+        // Six crowns one behind the other on the line from the camera to the leader's chest.
+        var crowns = new[] { 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f }
+            .Select(t => AddCrown(new Vector3(0f, -20f + 20f * t, -11f + 10f * t), 1f))
+            .ToArray();
+        CreateScene(withTarget: true);
+        UntilSecondCheck();
+
+        Assert.All(crowns[..TransparencyManager.MaxSightObstacles], c => Assert.True(c.isTransparent));
+        Assert.All(crowns[TransparencyManager.MaxSightObstacles..], c => Assert.False(c.isTransparent));
+    }
 }

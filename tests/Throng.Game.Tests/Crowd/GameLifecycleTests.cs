@@ -153,14 +153,23 @@ public sealed class GameLifecycleTests : CrowdFixture
     public void A_display_without_a_frenzy_bar_lets_no_kill_count_toward_the_katamari()
     {
         // Without the upgrade shop the display shows no frenzy bar, and without a bar it refuses every kill.
-        KeepDisplay = true;
-        StartGame();
+        var upgrades = GameConstants.IncremetalConfig;
+        upgrades.UseIncremental = false;
+        try
+        {
+            KeepDisplay = true;
+            StartGame();
 
-        for (var kill = 0; kill < 6; kill++)
-            Game.IncrementKillCount(1);
+            for (var kill = 0; kill < 6; kill++)
+                Game.IncrementKillCount(1);
 
-        Assert.Equal(0, Game.KillStreak);
-        Assert.False(Game.IsKatamariActive);
+            Assert.Equal(0, Game.KillStreak);
+            Assert.False(Game.IsKatamariActive);
+        }
+        finally
+        {
+            upgrades.UseIncremental = true;
+        }
     }
 
     [Fact]
@@ -184,15 +193,25 @@ public sealed class GameLifecycleTests : CrowdFixture
     [Fact]
     public void The_katamari_ends_after_its_bonus_time_plus_one_second()
     {
-        StartGame();
-        for (var kill = 0; kill < 3; kill++)
-            Game.IncrementKillCount(1);
-        var duration = GameConstants.ThreeSkullConfig.BonusTime + 1f;
+        // The bonus time is the length when the shop sells no katamari.
+        var upgrades = GameConstants.IncremetalConfig;
+        upgrades.Katamari = false;
+        try
+        {
+            StartGame();
+            for (var kill = 0; kill < 3; kill++)
+                Game.IncrementKillCount(1);
+            var duration = GameConstants.ThreeSkullConfig.BonusTime + 1f;
 
-        RunSeconds(duration - 0.5f);
-        Assert.True(Game.IsKatamariActive);
-        RunSeconds(1f);
-        Assert.False(Game.IsKatamariActive);
+            RunSeconds(duration - 0.5f);
+            Assert.True(Game.IsKatamariActive);
+            RunSeconds(1f);
+            Assert.False(Game.IsKatamariActive);
+        }
+        finally
+        {
+            upgrades.Katamari = true;
+        }
     }
 
     [Fact]

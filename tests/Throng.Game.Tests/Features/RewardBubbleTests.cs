@@ -1,8 +1,8 @@
 using Throng.Engine.Storage;
 using Throng.Game.Config;
 using Throng.Game.Features;
-using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Game.Upgrades;
 
 namespace Throng.Game.Tests.Features;
 
@@ -71,22 +71,14 @@ public sealed class RewardBubbleTests : CrowdFixture
     public void The_bubble_is_worth_the_cheapest_next_magnet_frenzy_or_offline_upgrade(int magnet, int katamari, int offline, int expected)
     {
         var controller = LoadHome();
-        BinaryPrefs.SetInt(GameConstants.MagnetIncrement, magnet);
-        BinaryPrefs.SetInt(GameConstants.KatamariIncrement, katamari);
-        BinaryPrefs.SetInt(GameConstants.OfflineIncrement, offline);
+        var levels = Assert.IsType<IncrementalLevels>(GameFeatures.Upgrades);
+        levels.MagnetLevel = magnet;
+        levels.KatamariLevel = katamari;
+        levels.OfflineLevel = offline;
 
         Assert.Equal(expected, controller.GetValue());
         controller.TryShow(_config.firstTimeAppearLevel);
         Assert.Equal(expected > 0, controller.floatingRewardBubble!.IsActive);
-    }
-
-    [Theory]
-    [InlineData(325, 1.3f, new[] { 325, 422, 549, 714, 928, 1207, 1569, 2039, 2651, 3446 })]
-    [InlineData(250, 1.35f, new[] { 250, 338, 456, 615, 830, 1121, 1513, 2043 })]
-    [InlineData(350, 1.36f, new[] { 350, 476, 647, 880, 1197, 1628, 2215, 3012, 4096, 5571 })]
-    public void Upgrade_prices_grow_by_the_track_multiplier_rounded_half_to_even(int start, float multiplier, int[] prices)
-    {
-        Assert.Equal(prices.Select(p => (double)p), prices.Select((_, i) => StoredUpgradePrices.Price(start, multiplier, i + 1)));
     }
 
     [Fact]

@@ -3,9 +3,11 @@ using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
+using Throng.Game.Config;
 using Throng.Game.Features;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Game.Tests.Screens;
 using Throng.Game.UI;
 using Throng.Game.UI.Hud;
 
@@ -178,13 +180,44 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
     [Fact]
     public void Without_upgrades_there_is_no_frenzy_bar_and_kills_do_not_fill_one()
     {
-        StartGame(2);
+        var upgrades = GameConstants.IncremetalConfig;
+        upgrades.UseIncremental = false;
+        try
+        {
+            StartGame(2);
 
-        Assert.False(UI.ShouldDisplayFrenzyBar);
-        Assert.False(UI.references.KillContainerNew!.activeSelf);
-        Assert.False(UI.IncrementKillStreak());
-        UI.ShowKill(2);
-        Assert.Equal(0, Game.KillStreak);
+            Assert.False(UI.ShouldDisplayFrenzyBar);
+            Assert.False(UI.references.KillContainerNew!.activeSelf);
+            Assert.False(UI.IncrementKillStreak());
+            UI.ShowKill(2);
+            Assert.Equal(0, Game.KillStreak);
+        }
+        finally
+        {
+            upgrades.UseIncremental = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(0f, false)]
+    public void The_frenzy_bar_shows_when_the_bought_katamari_lasts_at_all(float seconds, bool shown)
+    {
+        var upgrades = GameConstants.IncremetalConfig;
+        var levels = upgrades.Katamari_Levels;
+        upgrades.Katamari_Levels = [seconds, 6f];
+        try
+        {
+            StartGame(2);
+
+            Assert.Equal(shown, UI.ShouldDisplayFrenzyBar);
+            Assert.Equal(shown, UI.references.KillContainerNew!.activeSelf);
+            Assert.Equal(shown, UI.IncrementKillStreak());
+        }
+        finally
+        {
+            upgrades.Katamari_Levels = levels;
+        }
     }
 
     [Fact]
@@ -365,6 +398,13 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
             UI.references.KillTextNew!.transform.parent!.GetComponent<RectTransform>(),
         ]);
         Assert.True(pills > 0f);
+        // Pushed in from a side, the arrow slides along under the pill toward the leader's head, never past the pill's ends.
+        var pill = ScreenBoxes.Of(r.InsideCountBackground!.rectTransform);
+        var arrow = ScreenBoxes.Of(r.InsideArrow!.rectTransform);
+        var arrowX = (arrow.Min.X + arrow.Max.X) * 0.5f;
+        var head = (u + 0.5f) * width;
+        var inset = MarkerBounds.ArrowInset * (pill.Max.X - pill.Min.X) / r.InsideCountBackground.rectTransform.sizeDelta.X;
+        Assert.Equal(Math.Clamp(head, pill.Min.X + inset, pill.Max.X - inset), arrowX, 1.0);
         foreach (var part in new RectTransform[] { r.Name!.rectTransform, r.InsideCountBackground!.rectTransform, r.InsideRank!.rectTransform })
         {
             var (min, max) = ScreenBox(part, part == r.Name.rectTransform ? r.Name.preferredWidth : part.rect.width);

@@ -9,6 +9,7 @@ using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Home;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Performance;
@@ -26,9 +27,9 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Boots to the home screen with <paramref name="seed"/> and <paramref name="input"/> steering. With
-    /// <paramref name="withStartScreen"/> the game scene carries the desktop program's start screen.
+    /// <paramref name="withHomeScreen"/> the game scene carries the desktop program's home screen.
     /// </summary>
-    public void BootToHomeScreen(int seed, IInputSource input, bool withStartScreen = false)
+    public void BootToHomeScreen(int seed, IInputSource input, bool withHomeScreen = false)
     {
         // A game of an earlier attempt is dropped first, as the desktop program starts from nothing.
         EngineState.Reset();
@@ -49,12 +50,12 @@ internal sealed class HeadlessGame : IDisposable
         ConfigStorage.UseGamesPlayed(static () => PersistenceController.Instance.TotalGamesPlayed);
         PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions { DataFolder = _folder, AdsAvailable = false }));
         BootScene.Register();
-        if (withStartScreen)
+        if (withHomeScreen)
         {
             SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
             {
                 GameScene.Build(scene);
-                StartScreen.Create();
+                HomeManager.Create();
             });
         }
         else

@@ -1,12 +1,12 @@
 using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Game.Managers;
-using Throng.Game.UI;
+using Throng.Game.Home;
 
 namespace Throng.Game.Tests.Performance;
 
 /// <summary>
-/// The screens around a game, booted headless as the desktop program does (with its start screen): once a
+/// The screens around a game, booted headless as the desktop program does (with its home screen): once a
 /// screen has settled, its frames, drawn ones included, allocate nothing on the main thread. Loading the city and
 /// reloading the scene allocate, once; waiting on a screen must not, however long the player stays there.
 /// </summary>
@@ -25,7 +25,7 @@ public sealed class ScreenAllocationTests : EngineFixture, IDisposable
 
     public enum Screen
     {
-        /// <summary>The start screen over the city, waiting for the player.</summary>
+        /// <summary>The home screen over the city, waiting for the player.</summary>
         Home,
 
         /// <summary>The end screens after the player's leader fell.</summary>
@@ -45,7 +45,7 @@ public sealed class ScreenAllocationTests : EngineFixture, IDisposable
     [MemberData(nameof(Screens))]
     public void A_settled_screen_allocates_nothing_on_the_main_thread(Screen screen)
     {
-        _game.BootToHomeScreen(7, new ScriptedInputSource(), withStartScreen: true);
+        _game.BootToHomeScreen(7, new ScriptedInputSource(), withHomeScreen: true);
         var game = GameManager.Instance!;
         if (screen != Screen.Home)
         {
@@ -57,7 +57,7 @@ public sealed class ScreenAllocationTests : EngineFixture, IDisposable
 
         GameLoop.Run(Frames(SettleSeconds));
         if (screen == Screen.Home)
-            Assert.True(StartScreen.Instance is { IsShown: true } && game.IsOnHome(), "the start screen is not up");
+            Assert.True(HomeManager.Instance is { IsShown: true } && game.IsOnHome(), "the home screen is not up");
         else
             Assert.True(game.IsGameOver(), $"the end screens are gone: state {game.State}");
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
-using Throng.Game.UI;
+using Throng.Game.Home;
 using Throng.Game.UI.TimeScreens;
 
 namespace Throng.Game.Tests.Screens;
@@ -65,10 +65,10 @@ public sealed class ScreenLayoutTests : ScreensFixture, IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_start_screen_holds(int w, int h, int finalW, int finalH)
+    public void The_home_screen_holds(int w, int h, int finalW, int finalH)
     {
         Resize(w, h);
-        var start = StartScreen.Create();
+        var start = HomeManager.Create();
 
         Check(start.transform, w, h, finalW, finalH, ["Title", "Tagline", "PlayButton", "Hint"]);
     }

@@ -19,7 +19,7 @@ public static class CountRecovery
         var owed = BinaryPrefs.GetDouble(key, 0);
         // One line with the saved totals as found, so a run can be checked against the games it played.
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Saved totals: population {game.CurrentPopulation}, currency {game.PopulationCurrency}, unbanked {owed}"));
+            $"Saved totals: population {game.CurrentPopulation}, currency {game.PopulationCurrency}, unbanked {owed}, spent {game.player?.FollowersSpent ?? 0}"));
         if (owed == 0)
             return 0;
         BinaryPrefs.SetDouble(key, 0);

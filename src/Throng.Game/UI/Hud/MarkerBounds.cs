@@ -19,6 +19,9 @@ public static class MarkerBounds
     /// <summary>How far the crown reaches out from the pill's left end.</summary>
     public const float CrownReach = 86f;
 
+    /// <summary>How far in from the pill's ends its arrow may slide, at a full-size marker.</summary>
+    public const float ArrowInset = 30f;
+
     /// <summary>Free pixels kept between a marker and the screen's sides or the pills.</summary>
     public const float Gap = 6f;
 

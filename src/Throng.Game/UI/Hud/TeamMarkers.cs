@@ -96,7 +96,18 @@ internal sealed class TeamMarkers
         if (named)
             half = MathF.Max(half, r.Name!.preferredWidth * 0.5f);
         var height = named ? MarkerBounds.NameTop : MarkerBounds.PillTop;
-        over.anchoredPosition = MarkerBounds.Clamp(over.anchoredPosition, half * k, height * k, screen, topInset, bottomInset);
+        var wanted = over.anchoredPosition;
+        var kept = MarkerBounds.Clamp(wanted, half * k, height * k, screen, topInset, bottomInset);
+        over.anchoredPosition = kept;
+        // Moved sideways to stay on screen, the marker's arrow still points down at its leader, under the pill.
+        if (r.InsideArrow is { } arrow && k > 1e-4f)
+        {
+            var reach = MathF.Max(0f, pill * 0.5f - MarkerBounds.ArrowInset);
+            var x = Math.Clamp((wanted.X - kept.X) / k, -reach, reach);
+            var at = arrow.rectTransform.anchoredPosition;
+            if (at.X != x)
+                arrow.rectTransform.anchoredPosition = new Vector2(x, at.Y);
+        }
     }
 
     /// <summary>Pixels from the screen's top down to the bottom of the clock, kill and frenzy pills.</summary>

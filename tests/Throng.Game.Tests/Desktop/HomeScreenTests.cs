@@ -4,18 +4,19 @@ using Throng.Engine.UI;
 using Throng.Engine.Storage;
 using Throng.Game.Autoplay;
 using Throng.Game.Tests.Crowd;
+using Throng.Game.Home;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Desktop;
 
-/// <summary>The plain start screen over a loaded game scene on its home screen.</summary>
-public sealed class StartScreenTests : CrowdFixture
+/// <summary>The home screen over a loaded game scene.</summary>
+public sealed class HomeScreenTests : CrowdFixture
 {
     [Fact]
     public void It_shows_on_the_home_screen_and_its_button_starts_the_game()
     {
         LoadGame(2);
-        var screen = StartScreen.Create();
+        var screen = HomeManager.Create();
         Run(1);
         Assert.True(screen.IsShown);
         var tapper = new UiTapper();
@@ -47,9 +48,9 @@ public sealed class StartScreenTests : CrowdFixture
         {
             Assert.NotNull(NoSavesNotice.Reason);
             LoadGame(2);
-            var first = StartScreen.Create();
+            var first = HomeManager.Create();
             Run(1);
-            var second = StartScreen.Create();
+            var second = HomeManager.Create();
             Run(1);
 
             Assert.True(first.NoSaves.IsShown);
@@ -62,7 +63,7 @@ public sealed class StartScreenTests : CrowdFixture
         }
 
         Assert.Null(DataFolder.Problem);
-        Assert.False(StartScreen.Create().NoSaves.IsShown);
+        Assert.False(HomeManager.Create().NoSaves.IsShown);
     }
 
     [Theory]
@@ -71,7 +72,7 @@ public sealed class StartScreenTests : CrowdFixture
     public void Clicks_on_play_shorter_than_a_frame_start_the_game_once(int clicks)
     {
         LoadGame(2);
-        var screen = StartScreen.Create();
+        var screen = HomeManager.Create();
         Run(1);
         Assert.True(UiTapper.TryFindTapPoint(screen.PlayButton, out var at));
 
@@ -91,7 +92,7 @@ public sealed class StartScreenTests : CrowdFixture
     public void Enter_starts_the_game_too(string press)
     {
         LoadGame(2);
-        var screen = StartScreen.Create();
+        var screen = HomeManager.Create();
         Run(1);
 
         if (press == "held two frames")
@@ -113,7 +114,7 @@ public sealed class StartScreenTests : CrowdFixture
         try
         {
             loading.ShowScreen();
-            var screen = StartScreen.Create();
+            var screen = HomeManager.Create();
             Run(1);
             Assert.False(screen.IsShown);
 
