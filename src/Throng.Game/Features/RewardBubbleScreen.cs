@@ -5,17 +5,17 @@ using Throng.Game.UI;
 
 namespace Throng.Game.Features;
 
-/// <summary>Builds the reward bubble on its own canvas: a glassy disc with its amount and a video mark, drifting in a band between the title and the play button.</summary>
+/// <summary>Builds the reward bubble on its own canvas: a glassy disc with its amount and a video mark, drifting over the city under the title.</summary>
 public static class RewardBubbleScreen
 {
     /// <summary>Above the start screen, below the special-map offer.</summary>
     public const int SortingOrder = 34;
 
-    public const float Radius = 110f;
+    public const float Radius = 85f;
 
-    /// <summary>A band under the title clear of the play button, the offer's button on the right and the promotion slot on the left.</summary>
-    public static readonly Vector2 BoundsCenter = new(-20f, -90f);
-    public static readonly Vector2 BoundsSize = new(620f, 500f);
+    /// <summary>Over the city between the home screen's tagline and its start-bigger offer, clear of the offer's button on the left and the promotion slot on the right.</summary>
+    public static readonly Vector2 BoundsCenter = new(-20f, 120f);
+    public static readonly Vector2 BoundsSize = new(460f, 340f);
 
     private static readonly Color Glass = new(0.55f, 0.85f, 1f, 0.55f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
@@ -47,20 +47,20 @@ public static class RewardBubbleScreen
         var rim = UiFactory.CreateImage("Rim", button, Rim, size, ImageShape.Ring);
         rim.ringThickness = 8f;
         rim.raycastTarget = false;
-        var shine = UiFactory.CreateImage("Shine", button, Shine, new Vector2(56f, 34f), ImageShape.Circle);
+        var shine = UiFactory.CreateImage("Shine", button, Shine, new Vector2(44f, 26f), ImageShape.Circle);
         shine.raycastTarget = false;
-        shine.rectTransform.anchoredPosition = new Vector2(-48f, 62f);
+        shine.rectTransform.anchoredPosition = new Vector2(-36f, 48f);
         shine.transform.localRotation = Mathf.Euler(0f, 0f, 35f);
-        var value = UiFactory.CreateText("Value", button, "+0", 64f, Color.white, new Vector2(200f, 80f));
+        var value = UiFactory.CreateText("Value", button, "+0", 54f, Color.white, new Vector2(150f, 70f));
         value.bold = true;
         value.enableAutoSizing = true;
         value.fontSizeMin = 30f;
-        value.fontSizeMax = 64f;
+        value.fontSizeMax = 54f;
         value.outlineWidth = 4f;
         value.outlineColor = Ink;
         value.raycastTarget = false;
-        value.rectTransform.anchoredPosition = new Vector2(0f, 10f);
-        var icon = VideoBadge.Create(button, 64f, ScreenPalette.NoticeGo, new Vector2(0f, -62f));
+        value.rectTransform.anchoredPosition = new Vector2(0f, 8f);
+        var icon = VideoBadge.Create(button, 52f, ScreenPalette.NoticeGo, new Vector2(0f, -48f));
 
         var pop = UiFactory.CreateImage("Pop", canvas, Rim, size, ImageShape.Ring);
         pop.ringThickness = 10f;

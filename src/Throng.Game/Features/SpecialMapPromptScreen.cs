@@ -8,7 +8,7 @@ namespace Throng.Game.Features;
 
 /// <summary>
 /// Builds the special-map offer: the pop-up (header with the map's name, its preview with the countdown, a
-/// play-for-a-video button and a late "no thanks") and the small countdown button at the right edge, each a
+/// play-for-a-video button and a late "no thanks") and the small countdown button at the left edge, each a
 /// self-contained panel on the offer's own canvas, with the controller between them.
 /// </summary>
 public static class SpecialMapPromptScreen
@@ -22,8 +22,8 @@ public static class SpecialMapPromptScreen
     public static readonly Vector2 CardSize = new(900f, 1300f);
     public static readonly Vector2 ButtonSize = new(250f, 320f);
 
-    /// <summary>The button's resting place, from the right edge at mid-height.</summary>
-    public static readonly Vector2 ButtonPosition = new(-150f, 120f);
+    /// <summary>The button's resting place, from the left edge at mid-height: above the home screen's start-bigger offer.</summary>
+    public static readonly Vector2 ButtonPosition = new(150f, 110f);
 
     public static SpecialMapPromptController Build(SpecialMapPromptSettings? settings = null)
     {
@@ -130,11 +130,11 @@ public static class SpecialMapPromptScreen
         var view = area.gameObject.AddComponent<SpecialMapPromptButton>();
 
         var anchor = UiFactory.CreateRect("Anchor", area, ButtonSize);
-        anchor.anchorMin = anchor.anchorMax = new Vector2(1f, 0.5f);
-        anchor.anchoredPosition = new Vector2(ButtonSize.X, ButtonPosition.Y);
+        anchor.anchorMin = anchor.anchorMax = new Vector2(0f, 0.5f);
+        anchor.anchoredPosition = new Vector2(-ButtonSize.X, ButtonPosition.Y);
 
         var button = UiFactory.CreateButton("SpecialMapButton", area, "", ButtonSize, ScreenPalette.Card, Color.white);
-        button.rectTransform.anchorMin = button.rectTransform.anchorMax = new Vector2(1f, 0.5f);
+        button.rectTransform.anchorMin = button.rectTransform.anchorMax = new Vector2(0f, 0.5f);
         button.rectTransform.anchoredPosition = ButtonPosition;
         button.pressScale = 0.94f;
         if (button.targetGraphic is Image back)
