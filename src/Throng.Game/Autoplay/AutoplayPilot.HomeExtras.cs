@@ -3,7 +3,7 @@ using Throng.Game.Features;
 
 namespace Throng.Game.Autoplay;
 
-/// <summary>The bot's answers to the home screen's extras: the special-map offer and the reward bubble.</summary>
+/// <summary>The bot's answers to the home screen's extras: the special-map offer, the reward bubble and the inactivity screen.</summary>
 public sealed partial class AutoplayPilot
 {
     private const float AcceptSpecialMapChance = 0.6f;
@@ -35,7 +35,19 @@ public sealed partial class AutoplayPilot
     }
 
     /// <summary>True while an extra holds the screen (the bot answers it and leaves the start screen alone).</summary>
-    private bool AnswerHomeExtras(float dt) => AnswerSpecialMapPrompt(dt) || AnswerRewardBubble(dt) || LookAtOfferButton(dt);
+    private bool AnswerHomeExtras(float dt) =>
+        AnswerInactivityScreen() || AnswerSpecialMapPrompt(dt) || AnswerRewardBubble(dt) || LookAtOfferButton(dt);
+
+    // The panel for an idle player: closed once its button has grown in.
+    private bool AnswerInactivityScreen()
+    {
+        var screen = InactivityScreenController.Instance;
+        if (screen is not { IsAlive: true, IsShowing: true })
+            return false;
+        if (screen._root is { interactable: true } && screen._button is { } close)
+            Tap(close, "inactivity close");
+        return true;
+    }
 
     // A declined offer waits as a button at the edge: the bot lets it slide in and looks at it once a visit.
     private bool LookAtOfferButton(float dt)
