@@ -134,7 +134,8 @@ public sealed class FloatingRewardBubble : Behaviour
         }
         else if (bounds != null && OutwardTurn() is { } back)
         {
-            StartDrift(back, time);
+            // The drift's clock runs on: in a narrow band the bounces would otherwise keep it from ever picking a new way.
+            direction = back;
         }
 
         var sway = Vector2.One * (SwayAmount * MathF.Sin(SwayRate * time));

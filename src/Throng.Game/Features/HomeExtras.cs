@@ -11,9 +11,9 @@ namespace Throng.Game.Features;
 /// </summary>
 public static class HomeExtras
 {
-    /// <summary>The promotion slot: at the right under the home screen's tagline, clear of the bubble's band and the offer's button.</summary>
-    public static readonly Vector2 PromoPosition = new(340f, 100f);
-    public static readonly Vector2 PromoSize = new(260f, 260f);
+    /// <summary>The promotion slot: left of the home screen's play button, where nothing else is.</summary>
+    public static readonly Vector2 PromoPosition = new(-420f, -345f);
+    public static readonly Vector2 PromoSize = new(220f, 220f);
 
     public static HomeScreenWatch Build()
     {

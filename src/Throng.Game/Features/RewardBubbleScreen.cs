@@ -5,17 +5,17 @@ using Throng.Game.UI;
 
 namespace Throng.Game.Features;
 
-/// <summary>Builds the reward bubble on its own canvas: a glassy disc with its amount and a video mark, drifting over the city under the title.</summary>
+/// <summary>Builds the reward bubble on its own canvas: a glassy disc with its amount and a video mark, drifting over the open city beside the start-bigger offer.</summary>
 public static class RewardBubbleScreen
 {
     /// <summary>Above the start screen, below the special-map offer.</summary>
     public const int SortingOrder = 34;
 
-    public const float Radius = 85f;
+    public const float Radius = 70f;
 
-    /// <summary>Over the city between the home screen's tagline and its start-bigger offer, clear of the offer's button on the left and the promotion slot on the right.</summary>
-    public static readonly Vector2 BoundsCenter = new(-20f, 120f);
-    public static readonly Vector2 BoundsSize = new(460f, 340f);
+    /// <summary>The open city right of the home screen's start-bigger offer, between the upgrade panel and the play button.</summary>
+    public static readonly Vector2 BoundsCenter = new(245f, -110f);
+    public static readonly Vector2 BoundsSize = new(540f, 230f);
 
     private static readonly Color Glass = new(0.55f, 0.85f, 1f, 0.55f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
@@ -45,22 +45,22 @@ public static class RewardBubbleScreen
             disc.shape = ImageShape.Circle;
         button.pressScale = 0.92f;
         var rim = UiFactory.CreateImage("Rim", button, Rim, size, ImageShape.Ring);
-        rim.ringThickness = 8f;
+        rim.ringThickness = 6f;
         rim.raycastTarget = false;
-        var shine = UiFactory.CreateImage("Shine", button, Shine, new Vector2(44f, 26f), ImageShape.Circle);
+        var shine = UiFactory.CreateImage("Shine", button, Shine, new Vector2(36f, 22f), ImageShape.Circle);
         shine.raycastTarget = false;
-        shine.rectTransform.anchoredPosition = new Vector2(-36f, 48f);
+        shine.rectTransform.anchoredPosition = new Vector2(-30f, 40f);
         shine.transform.localRotation = Mathf.Euler(0f, 0f, 35f);
-        var value = UiFactory.CreateText("Value", button, "+0", 54f, Color.white, new Vector2(150f, 70f));
+        var value = UiFactory.CreateText("Value", button, "+0", 46f, Color.white, new Vector2(124f, 60f));
         value.bold = true;
         value.enableAutoSizing = true;
-        value.fontSizeMin = 30f;
-        value.fontSizeMax = 54f;
+        value.fontSizeMin = 24f;
+        value.fontSizeMax = 46f;
         value.outlineWidth = 4f;
         value.outlineColor = Ink;
         value.raycastTarget = false;
         value.rectTransform.anchoredPosition = new Vector2(0f, 8f);
-        var icon = VideoBadge.Create(button, 52f, ScreenPalette.NoticeGo, new Vector2(0f, -48f));
+        var icon = VideoBadge.Create(button, 42f, ScreenPalette.NoticeGo, new Vector2(0f, -40f));
 
         var pop = UiFactory.CreateImage("Pop", canvas, Rim, size, ImageShape.Ring);
         pop.ringThickness = 10f;

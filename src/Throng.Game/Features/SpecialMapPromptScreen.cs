@@ -8,7 +8,7 @@ namespace Throng.Game.Features;
 
 /// <summary>
 /// Builds the special-map offer: the pop-up (header with the map's name, its preview with the countdown, a
-/// play-for-a-video button and a late "no thanks") and the small countdown button at the left edge, each a
+/// play-for-a-video button and a late "no thanks") and the small countdown button at the right edge, each a
 /// self-contained panel on the offer's own canvas, with the controller between them.
 /// </summary>
 public static class SpecialMapPromptScreen
@@ -20,10 +20,10 @@ public static class SpecialMapPromptScreen
     public const string BodyKey = "_SPECIAL_MAP_BODY";
 
     public static readonly Vector2 CardSize = new(900f, 1300f);
-    public static readonly Vector2 ButtonSize = new(250f, 320f);
+    public static readonly Vector2 ButtonSize = new(200f, 240f);
 
-    /// <summary>The button's resting place, from the left edge at mid-height: above the home screen's start-bigger offer.</summary>
-    public static readonly Vector2 ButtonPosition = new(150f, 110f);
+    /// <summary>The button's resting place, from the right edge at mid-height: beside the home screen's play button.</summary>
+    public static readonly Vector2 ButtonPosition = new(-120f, -345f);
 
     public static SpecialMapPromptController Build(SpecialMapPromptSettings? settings = null)
     {
@@ -130,28 +130,28 @@ public static class SpecialMapPromptScreen
         var view = area.gameObject.AddComponent<SpecialMapPromptButton>();
 
         var anchor = UiFactory.CreateRect("Anchor", area, ButtonSize);
-        anchor.anchorMin = anchor.anchorMax = new Vector2(0f, 0.5f);
-        anchor.anchoredPosition = new Vector2(-ButtonSize.X, ButtonPosition.Y);
+        anchor.anchorMin = anchor.anchorMax = new Vector2(1f, 0.5f);
+        anchor.anchoredPosition = new Vector2(ButtonSize.X, ButtonPosition.Y);
 
         var button = UiFactory.CreateButton("SpecialMapButton", area, "", ButtonSize, ScreenPalette.Card, Color.white);
-        button.rectTransform.anchorMin = button.rectTransform.anchorMax = new Vector2(0f, 0.5f);
+        button.rectTransform.anchorMin = button.rectTransform.anchorMax = new Vector2(1f, 0.5f);
         button.rectTransform.anchoredPosition = ButtonPosition;
         button.pressScale = 0.94f;
         if (button.targetGraphic is Image back)
         {
             back.shape = ImageShape.RoundedRectangle;
-            back.cornerRadius = 40f;
+            back.cornerRadius = 32f;
         }
 
-        var frame = UiFactory.CreateImage("PreviewFrame", button, ScreenPalette.CardEdge, new Vector2(210f, 210f), ImageShape.RoundedRectangle);
-        frame.cornerRadius = 24f;
+        var frame = UiFactory.CreateImage("PreviewFrame", button, ScreenPalette.CardEdge, new Vector2(164f, 164f), ImageShape.RoundedRectangle);
+        frame.cornerRadius = 20f;
         frame.raycastTarget = false;
-        frame.rectTransform.anchoredPosition = new Vector2(0f, 35f);
-        var previewRect = UiFactory.CreateRect("Preview", frame, new Vector2(196f, 196f));
+        frame.rectTransform.anchoredPosition = new Vector2(0f, 28f);
+        var previewRect = UiFactory.CreateRect("Preview", frame, new Vector2(152f, 152f));
         var preview = previewRect.gameObject.AddComponent<RawImage>();
         preview.raycastTarget = false;
-        VideoBadge.Create(frame, 70f, ScreenPalette.NoticeGo, new Vector2(80f, 80f));
-        var (timer, _) = TimerPill(button, new Vector2(0f, -115f), 44f);
+        VideoBadge.Create(frame, 56f, ScreenPalette.NoticeGo, new Vector2(64f, 64f));
+        var (timer, _) = TimerPill(button, new Vector2(0f, -88f), 36f);
         button.onClick.AddListener(view.Accept);
 
         view._canvasGroup = area.GetComponent<CanvasGroup>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Engine.Storage;
 using Throng.Game.Config;
 using Throng.Game.Features;
@@ -93,6 +94,7 @@ public sealed class RewardBubbleTests : CrowdFixture
 
         var bounds = bubble.bounds!;
         var half = bounds.rect.size * 0.5f;
+        var band = half - new Vector2(bubble.radius);
         var inside = 0;
         var frames = 60 * 120;
         var seen = new HashSet<(int, int)>();
@@ -103,12 +105,12 @@ public sealed class RewardBubbleTests : CrowdFixture
             Assert.True(MathF.Abs(d.X) <= half.X + 1e-3f && MathF.Abs(d.Y) <= half.Y + 1e-3f, $"outside at frame {i}: {d}");
             if (bubble.IsInsideBounds())
                 inside++;
-            seen.Add((Math.Sign((int)(d.X / (half.X * 0.4f))), Math.Sign((int)(d.Y / (half.Y * 0.4f)))));
+            seen.Add((Math.Sign((int)(d.X / (band.X * 0.5f))), Math.Sign((int)(d.Y / (band.Y * 0.5f)))));
         }
 
         // Mostly inside the band its radius leaves, and it has been to every side of it.
         Assert.True(inside > frames * 0.85, $"{inside} of {frames} frames inside");
-        Assert.True(seen.Count >= 8, $"visited {seen.Count} of 9 areas");
+        Assert.True(seen.Count >= 8, $"visited {seen.Count} of 9 areas: {string.Join(" ", seen)}");
     }
 
     [Fact]
