@@ -8,6 +8,7 @@ using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
+using Throng.Game.Leaderboard;
 using Throng.Game.Managers;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
@@ -96,6 +97,8 @@ public static class GameScene
         Add<MinionManager>(managers);
         Add<SpawnManager>(managers).references.Minion = CrowdTemplates.Minion;
         Add<LevelMapsManager>(managers);
+        GameFeatures.ObjectSpawner = Add<ObjectSpawnController>(managers);
+        GameFeatures.Pitstop = Add<PitstopController>(managers);
         var game = Add<GameManager>(managers);
         game.references.HomeCanvas = home;
         game.references.GameCanvas = gameCanvas;
@@ -106,6 +109,7 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        Add<LeaderboardController>(managers);
         LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 
