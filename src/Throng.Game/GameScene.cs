@@ -8,6 +8,7 @@ using Throng.Game.Config;
 using Throng.Game.Content.People;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
+using Throng.Game.Leaderboard;
 using Throng.Game.Managers;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
@@ -108,11 +109,13 @@ public static class GameScene
         game.EnrollFXPool = enrollFx;
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
+        Add<LeaderboardController>(managers);
         LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.
-        HudScreen.Build(game);
+        var hud = HudScreen.Build(game);
+        FrenzyOnboardingScreen.Build(hud.references.KillNotification?.gameObject);
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
@@ -161,6 +164,7 @@ public static class GameScene
         trigger.isTrigger = true;
         var ball = go.AddComponent<KatamariBall>();
         ball.SetColliders(solid, trigger);
+        ball.BuildSlots();
         go.transform.localScale = Vector3.Zero;
         go.SetActive(true);
         return ball;

@@ -413,7 +413,7 @@ public sealed partial class UIManager
         if (screen == null || _continued)
             return;
         // The world ranking, when there is one, offers its own continue after the full-screen-ad ending.
-        if (Game is { endGameFS: true } && IGlobalLeaderboard.Current != null)
+        if (Game is { endGameFS: true } && IGlobalLeaderboard.Current is { OffersContinue: true })
             return;
         screen.ContinueButton?.gameObject.SetActive(true);
         var group = screen.TouchToContinue;

@@ -8,5 +8,8 @@ public interface IGlobalLeaderboard
 {
     static IGlobalLeaderboard? Current { get; set; }
 
+    /// <summary>False while the ranking has no screen of its own: the local ranking keeps its continue then.</summary>
+    bool OffersContinue => true;
+
     void Play();
 }

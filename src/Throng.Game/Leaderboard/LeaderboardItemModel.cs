@@ -1,0 +1,20 @@
+using Throng.Engine.Core;
+using Throng.Game.Profiles;
+
+namespace Throng.Game.Leaderboard;
+
+/// <summary>One line of the world ranking.</summary>
+public sealed class LeaderboardItemModel
+{
+    /// <summary>None when the country table gave no country.</summary>
+    public FlagDesign? Flag { get; init; }
+
+    /// <summary>The number shown, counted from 1.</summary>
+    public int Rank { get; init; }
+
+    public int Score { get; init; }
+
+    public string Name { get; init; } = string.Empty;
+
+    public Color LeagueColor { get; init; }
+}
