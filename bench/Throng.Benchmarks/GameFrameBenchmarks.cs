@@ -46,7 +46,13 @@ public class GameFrameBenchmarks
 
         /// <summary>10,000 people on the map from the start, through the remote spawn record.</summary>
         Crowd10000,
+
+        /// <summary>The default 1,500 with 550 of them in the player's crowd, rolled up in a running katamari.</summary>
+        Katamari550,
     }
+
+    /// <summary>Followers of the player's crowd in the katamari case.</summary>
+    public const int KatamariFollowers = 550;
 
     [ParamsAllValues]
     public Population People { get; set; }
@@ -61,6 +67,11 @@ public class GameFrameBenchmarks
                 WarmSeconds, topUpTo: StressPeople),
             _ => RunningGame.Start(null, WarmSeconds, topUpTo: DefaultPeople),
         };
+        if (People == Population.Katamari550)
+        {
+            _game.RollKatamari(KatamariFollowers);
+            Console.WriteLine($"// {People}: the player's crowd is {MinionManager.Instance!.GetTeamSize(GameConstants.PlayerTeam)}, katamari running");
+        }
         Console.WriteLine($"// {People}: {_game.ScatteredPeople} people scattered at load, {RunningGame.PeopleOnMap()} on the map after {WarmSeconds} s");
     }
 

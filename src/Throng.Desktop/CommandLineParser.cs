@@ -26,7 +26,7 @@ public static class CommandLineParser
         new("--help", null, "show this help and exit", (o, _) => o.Help = true, "-h"),
         new("--headless", null, "run without a window, fixed 1/60 s steps as fast as possible", (o, _) => o.Headless = true),
         new("--frames", "N", "stop after N frames", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
-        new("--screenshot", "FILE", "write a PNG of the last frame to FILE (with --autoplay also FILE-K-start/middle/half-time/extra-time/end/ranking/death/count-up.png for game K)", (o, v) => o.Screenshot = Png(v)),
+        new("--screenshot", "FILE", "write a PNG of the last frame to FILE (with --autoplay also FILE-K-start/middle/half-time/extra-time/frenzy/frenzy-tutorial/end/ranking/death/count-up.png for game K)", (o, v) => o.Screenshot = Png(v)),
         new("--data-dir", "DIR", "keep saves and settings in DIR", (o, v) => o.DataDir = NonEmpty(v, "--data-dir")),
         new("--seed", "N", "seed the random generators (runs start alike)", (o, v) => o.Seed = Int(v, "--seed", int.MinValue, int.MaxValue)),
         new("--width", "PX", $"window width in pixels ({MinWidth} to {MaxSide}; alone, the height follows at 9:16)", (o, v) => o.Width = Int(v, "--width", MinWidth, MaxSide)),

@@ -97,6 +97,8 @@ public static class GameScene
         Add<MinionManager>(managers);
         Add<SpawnManager>(managers).references.Minion = CrowdTemplates.Minion;
         Add<LevelMapsManager>(managers);
+        GameFeatures.ObjectSpawner = Add<ObjectSpawnController>(managers);
+        GameFeatures.Pitstop = Add<PitstopController>(managers);
         var game = Add<GameManager>(managers);
         game.references.HomeCanvas = home;
         game.references.GameCanvas = gameCanvas;
@@ -112,7 +114,8 @@ public static class GameScene
         managers.SetActive(true);
 
         // The in-game display takes over the game manager's screen objects.
-        HudScreen.Build(game);
+        var hud = HudScreen.Build(game);
+        FrenzyOnboardingScreen.Build(hud.references.KillNotification?.gameObject);
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
@@ -161,6 +164,7 @@ public static class GameScene
         trigger.isTrigger = true;
         var ball = go.AddComponent<KatamariBall>();
         ball.SetColliders(solid, trigger);
+        ball.BuildSlots();
         go.transform.localScale = Vector3.Zero;
         go.SetActive(true);
         return ball;

@@ -91,6 +91,34 @@ public sealed class RunningGame : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Gives the player's crowd <paramref name="followers"/> people taken from the map and starts a katamari that
+    /// outlasts any measurement; plays on until the crowd is inside the ball and the switching is done.
+    /// </summary>
+    public void RollKatamari(int followers)
+    {
+        // The one-time lesson would stop the clock; this device has seen it.
+        SettingsStore.SetInt(PersistenceKeys.PP_FRENZY_USED, 1);
+        var player = GameConstants.PlayerTeam;
+        var minions = MinionManager.Instance!;
+        var missing = followers - minions.GetTeamSize(player);
+        foreach (var m in GameObject.FindObjectsOfType<MinionBase>())
+        {
+            if (missing <= 0)
+                break;
+            if (m.IsLeader || m.GetTeamID() == player)
+                continue;
+            m.EnrollInTeam(player, 0f, m.GetTeamID(), 0, true, 1f, false, true);
+            missing--;
+        }
+
+        GameLoop.Tick();
+        GameManager.Instance!.LaunchKatamari(600f);
+        Step(2f);
+        if (!GameManager.Instance.IsKatamariActive)
+            throw new InvalidOperationException("The katamari did not start");
+    }
+
     /// <summary>Runs whole fixed frames for about <paramref name="seconds"/> of game time.</summary>
     public void Step(float seconds)
     {

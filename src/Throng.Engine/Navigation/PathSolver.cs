@@ -15,13 +15,10 @@ internal sealed class PathSolver
     [ThreadStatic]
     private static PathSolver? _forThread;
 
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
-    private int[] _heapCell = new int[256];
-    private float[] _heapF = new float[256];
-    private float[] _heapH = new float[256];
+    // PERF: what the search keeps of a cell, in one place: a neighbour's test reads one entry, not four arrays.
+    private CellState[] _state = [];
+    // PERF: one array of entries, not one per field: a step down the heap reads one place in memory, not three.
+    private HeapEntry[] _heap = new HeapEntry[256];
     private int _heapCount;
     private int _search;
     private readonly List<int> _cells = new(256);
@@ -107,19 +104,15 @@ internal sealed class PathSolver
     private bool Search(NavGridSnapshot grid, int sx, int sy, int gx, int gy)
     {
         var n = grid.CellCount;
-        if (_g.Length < n)
+        if (_state.Length < n)
         {
-            _g = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
+            _state = new CellState[n];
             _search = 0;
         }
 
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _search = 1;
         }
 
@@ -128,27 +121,29 @@ internal sealed class PathSolver
         var start = sy * w + sx;
         var target = gy * w + gx;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = _search;
+        var state = _state;
+        var search = _search;
+        state[start].G = 0f;
+        state[start].Parent = -1;
+        state[start].Seen = search;
         Push(start, Heuristic(sx, sy, gx, gy), Heuristic(sx, sy, gx, gy));
         while (_heapCount > 0)
         {
             var cell = Pop();
-            if (_closed[cell] == _search)
+            if (state[cell].Closed == search)
                 continue;
-            _closed[cell] = _search;
+            state[cell].Closed = search;
             if (cell == target)
             {
                 _cells.Clear();
-                for (var c = target; c >= 0; c = _parent[c])
+                for (var c = target; c >= 0; c = state[c].Parent)
                     _cells.Add(c);
                 return true;
             }
 
             var x = cell % w;
             var y = cell / w;
-            var g = _g[cell];
+            var g = state[cell].G;
             for (var dy = -1; dy <= 1; dy++)
             {
                 for (var dx = -1; dx <= 1; dx++)
@@ -160,17 +155,18 @@ internal sealed class PathSolver
                     if (!grid.InBounds(nx, ny))
                         continue;
                     var next = ny * w + nx;
-                    if (blocked[next] || _closed[next] == _search)
+                    ref var to = ref state[next];
+                    if (blocked[next] || to.Closed == search)
                         continue;
                     var diagonal = dx != 0 && dy != 0;
                     if (diagonal && (blocked[y * w + nx] || blocked[ny * w + x]))
                         continue;
                     var cost = g + (diagonal ? Diagonal : 1f);
-                    if (_seen[next] == _search && cost >= _g[next])
+                    if (to.Seen == search && cost >= to.G)
                         continue;
-                    _seen[next] = _search;
-                    _g[next] = cost;
-                    _parent[next] = cell;
+                    to.Seen = search;
+                    to.G = cost;
+                    to.Parent = cell;
                     var h = Heuristic(nx, ny, gx, gy);
                     Push(next, cost + h, h);
                 }
@@ -187,61 +183,63 @@ internal sealed class PathSolver
         return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
     }
 
+    private struct CellState
+    {
+        public int Seen;
+        public int Closed;
+        public float G;
+        public int Parent;
+    }
+
+    private struct HeapEntry
+    {
+        public float F;
+        public float H;
+        public int Cell;
+    }
+
     // Binary min-heap on f, ties to the smaller h (nearer the goal) for straighter, quicker searches.
     private void Push(int cell, float f, float h)
     {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCell.Length * 2);
-            Array.Resize(ref _heapF, _heapF.Length * 2);
-            Array.Resize(ref _heapH, _heapH.Length * 2);
-        }
-
+        if (_heapCount == _heap.Length)
+            Array.Resize(ref _heap, _heap.Length * 2);
+        var heap = _heap;
         var i = _heapCount++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (!Less(f, h, _heapF[parent], _heapH[parent]))
+            if (!Less(f, h, heap[parent].F, heap[parent].H))
                 break;
-            _heapCell[i] = _heapCell[parent];
-            _heapF[i] = _heapF[parent];
-            _heapH[i] = _heapH[parent];
+            heap[i] = heap[parent];
             i = parent;
         }
 
-        _heapCell[i] = cell;
-        _heapF[i] = f;
-        _heapH[i] = h;
+        heap[i] = new HeapEntry { F = f, H = h, Cell = cell };
     }
 
     private int Pop()
     {
-        var top = _heapCell[0];
+        var heap = _heap;
+        var top = heap[0].Cell;
         var last = --_heapCount;
         if (last == 0)
             return top;
-        var cell = _heapCell[last];
-        var f = _heapF[last];
-        var h = _heapH[last];
+        var moved = heap[last];
         var i = 0;
         while (true)
         {
             var child = 2 * i + 1;
             if (child >= last)
                 break;
-            if (child + 1 < last && Less(_heapF[child + 1], _heapH[child + 1], _heapF[child], _heapH[child]))
+            if (child + 1 < last && Less(heap[child + 1].F, heap[child + 1].H, heap[child].F, heap[child].H))
                 child++;
-            if (!Less(_heapF[child], _heapH[child], f, h))
+            if (!Less(heap[child].F, heap[child].H, moved.F, moved.H))
                 break;
-            _heapCell[i] = _heapCell[child];
-            _heapF[i] = _heapF[child];
-            _heapH[i] = _heapH[child];
+            heap[i] = heap[child];
             i = child;
         }
 
-        _heapCell[i] = cell;
-        _heapF[i] = f;
-        _heapH[i] = h;
+        heap[i] = moved;
         return top;
     }
 

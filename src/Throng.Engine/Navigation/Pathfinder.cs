@@ -4,8 +4,9 @@ using Throng.Engine.Core;
 namespace Throng.Engine.Navigation;
 
 /// <summary>
-/// Path requests over the current <see cref="grid"/>. Each request is solved on a worker thread against the
-/// grid snapshot of the moment it was made, and answered on the main thread at the start of a frame
+/// Path requests over the current <see cref="grid"/>. Each request is solved on a worker thread (or by the main
+/// thread, when it needs an answer no worker has begun) against the grid snapshot of the moment it was made, and
+/// answered on the main thread at the start of a frame
 /// (before behaviours update), in the order the requests were made. The callback always runs, also for
 /// a failed path, unless the request was cancelled or its owner destroyed.
 /// </summary>

@@ -79,6 +79,8 @@ internal sealed partial class CrowdSolver
     private int _liveCount;
     private Vector2[] _stepStart = new Vector2[1024];
     private PushPair[] _push = new PushPair[4096];
+    // The velocity pass's own part of each pair, apart: the three position passes then stream less memory.
+    private PairImpulse[] _impulse = new PairImpulse[4096];
     private int _pushCount;
     private CrowdTouches _touches = new(4096);
     private CrowdTouches _lastTouches = new(4096);
@@ -123,7 +125,7 @@ internal sealed partial class CrowdSolver
 
     /// <summary>
     /// Two people that push each other this step, with what the solve reads of them: their radii summed, their
-    /// inverse masses and the sum of those; the velocity pass fills in the normal and the approach it allows.
+    /// inverse masses and the sum of those.
     /// </summary>
     private struct PushPair
     {
@@ -133,6 +135,11 @@ internal sealed partial class CrowdSolver
         public float Wa;
         public float Wb;
         public float Sum;
+    }
+
+    /// <summary>What the velocity pass works out for a pair: the normal and the approach it allows.</summary>
+    private struct PairImpulse
+    {
         public Vector2 Normal;
         public float Approach;
     }
@@ -421,17 +428,19 @@ internal sealed partial class CrowdSolver
     {
         var inv = dt > 0f ? 1f / dt : 0f;
         var pairs = _push.AsSpan(0, _pushCount);
+        var impulses = _impulse.AsSpan(0, _pushCount);
         for (var k = 0; k < pairs.Length; k++)
         {
-            ref var pair = ref pairs[k];
+            ref readonly var pair = ref pairs[k];
+            ref var impulse = ref impulses[k];
             var a = pair.A;
             var b = pair.B;
             var d = _pos[b] + _offset[b] - (_pos[a] + _offset[a]);
             var dist = d.Length();
-            pair.Normal = dist > 1e-6f ? d / dist : ((a + b) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
+            impulse.Normal = dist > 1e-6f ? d / dist : ((a + b) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
             // Approaching is allowed up to the gap and a hair more, so that the pair does touch; an overlap is
             // left to the position pass.
-            pair.Approach = -(MathF.Max(0f, dist - _radius[a] - _radius[b]) + 2f * Slop) * inv;
+            impulse.Approach = -(MathF.Max(0f, dist - _radius[a] - _radius[b]) + 2f * Slop) * inv;
         }
 
         var vel = _vel;
@@ -445,9 +454,9 @@ internal sealed partial class CrowdSolver
                     continue;
                 var a = pair.A;
                 var b = pair.B;
-                var n = pair.Normal;
+                var n = impulses[k].Normal;
                 var vn = Vector2.Dot(vel[b] - vel[a], n);
-                var allowed = pair.Approach;
+                var allowed = impulses[k].Approach;
                 if (vn >= allowed)
                     continue;
                 var impulse = n * ((allowed - vn) / sum);
@@ -684,7 +693,11 @@ internal sealed partial class CrowdSolver
         if ((ma & mb & SolidFlag) != 0 && Pushes(sameGroup, ma | mb))
         {
             if (_pushCount == _push.Length)
+            {
                 Array.Resize(ref _push, _pushCount * 2);
+                Array.Resize(ref _impulse, _pushCount * 2);
+            }
+
             ref var pair = ref _push[_pushCount++];
             pair.A = a;
             pair.B = b;

@@ -5,6 +5,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Game.Features;
 using Throng.Game.Home;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
@@ -35,6 +36,7 @@ public sealed class AutoplayPilot
     public const float RealLimitSeconds = 30f;
 
     private const float ReadSeconds = 0.6f;
+    private const float FrenzyMomentSeconds = 1.2f;
     private const float UnreachableSeconds = 2f;
     private const float BoostChance = 0.4f;
     private const float TakeExtraTimeChance = 0.55f;
@@ -80,6 +82,10 @@ public sealed class AutoplayPilot
     private bool _middleShown;
     private bool _halfTimeShown;
     private bool _extraShown;
+    private bool _frenzyShown;
+    private bool _tutorialShown;
+    private float _tutorialSeconds;
+    private float _frenzySeconds;
     private float _continueSeconds;
     private bool _endScreenShown;
     private bool _countUpShown;
@@ -232,6 +238,8 @@ public sealed class AutoplayPilot
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
         _extraDecided = _extraAnswered = _extraShown = false;
+        _frenzyShown = _tutorialShown = false;
+        _tutorialSeconds = _frenzySeconds = 0f;
         _continueSeconds = _countUpSeconds = _noticeSeconds = 0f;
         _endScreenShown = _countUpShown = false;
         _tapper.Cancel();
@@ -248,10 +256,18 @@ public sealed class AutoplayPilot
             _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
-        if (AnswerHalfTime() || AnswerExtraTime(dt))
+        if (AnswerHalfTime() || AnswerExtraTime(dt) || AnswerFrenzyTutorial(dt))
         {
             Release();
             return;
+        }
+
+        // A moment into the first frenzy: the ball has grown and the bar is draining.
+        _frenzySeconds = GameManager.Instance is { IsKatamariActive: true } ? _frenzySeconds + dt : 0f;
+        if (!_frenzyShown && _frenzySeconds >= FrenzyMomentSeconds)
+        {
+            _frenzyShown = true;
+            Moment?.Invoke("frenzy");
         }
 
         if (TimerManager.Instance is { IsPaused: true })
@@ -337,6 +353,27 @@ public sealed class AutoplayPilot
         {
             _startAnswered = true;
         }
+    }
+
+    /// <summary>The one-time frenzy lesson: read it, then tap anywhere once the prompt lets the game go on.</summary>
+    private bool AnswerFrenzyTutorial(float dt)
+    {
+        if (OnboardingManager.Instance is not { IsAlive: true, IsFrenzyOnboardingActive: true } onboarding)
+        {
+            _tutorialSeconds = 0f;
+            return false;
+        }
+
+        _tutorialSeconds += dt;
+        if (!_tutorialShown && _tutorialSeconds >= ReadSeconds * 0.5f)
+        {
+            _tutorialShown = true;
+            Moment?.Invoke("frenzy-tutorial");
+        }
+
+        if (_tutorialSeconds >= ReadSeconds && onboarding.frenzyOnboardingUI?.touchToContinueButton is { } proceed)
+            Tap(proceed, "frenzy lesson continue");
+        return true;
     }
 
     // The home screen's pop-ups come first: the offline income (collected plainly or multiplied, in turn) and

@@ -28,6 +28,9 @@ public sealed class ExpeditionModel
     public const string LevelsAssetKey = "expeditions/levels.json";
     public const string KindAssetPrefix = "expeditions/kind_";
 
+    /// <summary>Far above any week's score; a saved score beyond it is not one of ours.</summary>
+    public const int MaxExperiencePoints = 100_000_000;
+
     public const int TutorialSeconds = 5;
     public const string TutorialTitle = "Rival Gang";
     public const int TutorialReward = 100;
@@ -255,13 +258,13 @@ public sealed class ExpeditionModel
                 expeditionsLevelDone++;
             }
 
-            expeditionResetTime = save.resetTime;
+            expeditionResetTime = Deadline(save.resetTime, 8 * 24 * 3600.0, "week's end");
             expeditionTimeLeft = expeditionResetTime - Now;
             CalculateExpeditionProgression();
-            missionRefreshTime = save.missionRefreshTime;
+            missionRefreshTime = Deadline(save.missionRefreshTime, (_config().missionRefreshHours + 1) * 3600.0, "mission refresh");
             missionRefreshTimeLeft = missionRefreshTime - Now;
             currentLevelIndex = levelIndex;
-            experiencePoints = save.experiencePoints;
+            experiencePoints = Math.Clamp(save.experiencePoints, -1, MaxExperiencePoints);
             hasCompletedTutorial = save.hasCompletedTutorial;
             if (save.seed != -1)
                 seed = save.seed;
@@ -303,6 +306,18 @@ public sealed class ExpeditionModel
         SaveExpeditions();
         StartExpeditionCountdown();
         StartMissionRefreshCountdown();
+    }
+
+    /// <summary>
+    /// A saved deadline further ahead than the game ever sets one (a damaged file, a clock set back) would hold
+    /// the week or the refresh off for good: it is taken as passed, so the first poll sets a fresh one.
+    /// </summary>
+    private static double Deadline(double saved, double furthest, string what)
+    {
+        if (saved - Now <= furthest)
+            return saved;
+        Log.Warning($"The saved {what} lies too far ahead; it is taken as passed");
+        return -1;
     }
 
     private static int ClampLevel(int index)
@@ -434,6 +449,13 @@ public sealed class ExpeditionModel
         var slot = Array.FindIndex(runningExpeditions, ExpeditionData.IsFree);
         if (slot < 0)
             return new ExpeditionData();
+        // Followers sent on a mission that cannot be saved would be gone at the next start.
+        if (_saveBlockedReason != null)
+        {
+            Log.Warning($"Expeditions not saved: {_saveBlockedReason}; the launch was refused");
+            return new ExpeditionData();
+        }
+
         var record = availableExpeditions[expeditionID];
         record.startedTime = Now;
         record.endTime = record.startedTime + record.requiredTimeInSeconds;
@@ -456,7 +478,8 @@ public sealed class ExpeditionModel
 
     public void StartMissionCountdown(ExpeditionData expedition)
     {
-        expedition.remainingSecondsToComplete = (int)Math.Max(0, Math.Truncate(expedition.endTime - Now));
+        // Never longer than the mission lasts: a clock set back or a damaged end time would hold it for ages.
+        expedition.remainingSecondsToComplete = Math.Min(WholeSeconds(expedition.endTime - Now), Math.Max(0, expedition.requiredTimeInSeconds));
         _missionCountdowns.Add(new SecondCountdown(expedition.remainingSecondsToComplete, () => expedition.remainingSecondsToComplete--, null));
     }
 

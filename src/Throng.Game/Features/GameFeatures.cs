@@ -39,6 +39,9 @@ public static class GameFeatures
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
     /// <summary>Puts every seam back on its start: the stored upgrade levels, the palette skins, the adaptive difficulty, and nothing for the rest.</summary>
+    /// <summary>Takes the lessons back to none, when the scene's onboarding goes.</summary>
+    public static void UseStandInOnboarding() => Onboarding = new MissingFeatures();
+
     public static void UseStandIns()
     {
         var missing = new MissingFeatures();

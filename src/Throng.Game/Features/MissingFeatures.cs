@@ -1,3 +1,4 @@
+using Throng.Engine.Core;
 using Throng.Game.Chestroom;
 using Throng.Game.Home;
 
@@ -53,6 +54,10 @@ internal sealed class MissingFeatures : IHomeManager, IChestroomKeys, IOnboardin
     public void TrySpawn()
     {
     }
+
+    public T? Spawn<T>(object identifier, int possiblePositionCount, int hideWithCrowdSize, Func<T?> create) where T : Component => null;
+
+    public T? Remove<T>(object identifier) where T : Component => null;
 
     public void FlushPositionsAndStart()
     {

@@ -37,8 +37,12 @@ public sealed class PlayerProfileGenerator
         _client = handler == null ? null : Limit(new HttpGetClient(handler));
     }
 
-    /// <summary>The generator over the shipped table, with no lookup address unless <see cref="Configure"/> set one.</summary>
-    public static PlayerProfileGenerator Instance => _shared ??= new PlayerProfileGenerator(CountriesDataStorage.Load());
+    /// <summary>The stored setting that holds the lookup address.</summary>
+    public const string LookupAddressSetting = "CountryLookupAddress";
+
+    /// <summary>The generator over the shipped table and the stored lookup address (none by default).</summary>
+    public static PlayerProfileGenerator Instance =>
+        _shared ??= new PlayerProfileGenerator(CountriesDataStorage.Load(), SettingsStore.GetString(LookupAddressSetting, string.Empty));
 
     /// <summary>The country lookup address (a setting); empty by default.</summary>
     public string IP_API_URL { get; }

@@ -44,6 +44,7 @@ public static class ScreenPalette
     public static readonly Color Frenzy = Color.FromBytes(0xFF, 0x5A, 0x1F);
     public static readonly Color FrenzySlotEmpty = new(1f, 1f, 1f, 0.28f);
     public static readonly Color FrenzySlotFull = Color.FromBytes(0xFF, 0x8A, 0x1F);
+    public static readonly Color FrenzyTutorialDim = new(0.02f, 0.03f, 0.08f, 0.78f);
 
     // ---- the half-time and extra-time screens ----
     public static readonly Color TimeScreenBackdrop = new(0.03f, 0.04f, 0.09f, 0.72f);

@@ -32,6 +32,8 @@ public abstract class CrowdFixture : EngineFixture, IDisposable
         Directory.CreateDirectory(_root);
         Application.persistentDataPath = _root;
         SettingsStore.Folder = _root;
+        // The one-time frenzy lesson would stop the clock at a test's first katamari; a test of the lesson clears this.
+        SettingsStore.SetInt(PersistenceKeys.PP_FRENZY_USED, 1);
         BinaryPrefs.ResetForTests();
         ConfigStorage.Reset();
         PhysicsLayers.ResetToDefaults();

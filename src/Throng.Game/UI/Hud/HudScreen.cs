@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
+using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Common;
 using Throng.Game.Features;
@@ -221,8 +222,23 @@ public static class HudScreen
         bar.Images = images;
         bar.SetFillAmount(0f);
         barObject.SetActive(false);
+
+        // During frenzy the kill counter and the bar throb with the ball.
+        var frenzy = holder.gameObject.AddComponent<FrenzyUIAnimation>();
+        frenzy.Tweens.Add(FrenzyPulse(holder));
+        frenzy.Tweens.Add(FrenzyPulse(container));
         return (text, barObject, bar);
     }
+
+    public const float FrenzyPulseScale = 1.12f;
+    public const float FrenzyPulseSeconds = 0.3f;
+
+    private static Tween FrenzyPulse(RectTransform target) =>
+        target.transform.TweenScale(FrenzyPulseScale, FrenzyPulseSeconds)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetAutoKill(false)
+            .Paused();
 
     private static GameObject BuildTuto(RectTransform gameNew)
     {
