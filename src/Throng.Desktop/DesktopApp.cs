@@ -62,6 +62,7 @@ public static class DesktopApp
             {
                 DataDir = dataFolder,
                 RemoteConfigFile = options.RemoteConfig,
+                UseShippedConfig = !options.Defaults,
                 AdsAvailable = !options.NoAds,
             });
             RegisterGameScene();
