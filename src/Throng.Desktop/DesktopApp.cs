@@ -63,6 +63,7 @@ public static class DesktopApp
             {
                 DataDir = dataFolder,
                 RemoteConfigFile = options.RemoteConfig,
+                UseShippedConfig = !options.Defaults,
                 AdsAvailable = !options.NoAds,
             });
             RegisterGameScene();

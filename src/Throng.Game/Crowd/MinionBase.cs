@@ -308,9 +308,15 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
             _sequence = new DelayedAction(Complete);
         }
 
+        // PERF: the usual delay of a touch shares one wait, so a person's first enrolment allocates nothing (a
+        // rolling katamari enrols several fresh people a frame).
+        private static readonly WaitForSeconds ConversionWait = new(GameConstants.EnnemyConversionDelay);
+
         /// <summary>A wait of <paramref name="seconds"/>, kept while the same delay comes again.</summary>
         public WaitForSeconds WaitFor(float seconds)
         {
+            if (seconds == ConversionWait.Seconds)
+                return ConversionWait;
             if (_otherWait == null || _otherWait.Seconds != seconds)
                 _otherWait = new WaitForSeconds(seconds);
             return _otherWait;
