@@ -46,6 +46,9 @@ public sealed class CommandLineOptions
     /// <summary>Remote configuration file used instead of remote-config.json in the data folder.</summary>
     public string? RemoteConfig { get; set; }
 
+    /// <summary>Leave out the configuration shipped with the game: every record starts from its bare defaults.</summary>
+    public bool Defaults { get; set; }
+
     /// <summary>No advertisement is ever available.</summary>
     public bool NoAds { get; set; }
 }

@@ -40,7 +40,8 @@ public static class CommandLineParser
         new("--autoplay", null, "a bot plays: steers the leader and answers every screen", (o, _) => o.Autoplay = true),
         new("--games", "N", "with --autoplay: play N whole games, print one line per game, then exit", (o, v) => o.Games = Int(v, "--games", 1, 100000)),
 
-        new("--remote-config", "FILE", "read remote configuration records from FILE (JSON)", (o, v) => o.RemoteConfig = NonEmpty(v, "--remote-config")),
+        new("--remote-config", "FILE", "read remote configuration records from FILE (JSON) instead of remote-config.json in the data folder; either overrides the shipped configuration field by field", (o, v) => o.RemoteConfig = NonEmpty(v, "--remote-config")),
+        new("--defaults", null, "leave out the shipped configuration: records start from their bare defaults (a remote configuration file still applies)", (o, _) => o.Defaults = true),
         new("--no-ads", null, "no advertisement is ever available (exercises every no-video branch)", (o, _) => o.NoAds = true),
     ];
 

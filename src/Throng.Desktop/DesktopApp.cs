@@ -5,6 +5,7 @@ using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
 using Throng.Game.Home;
+using Throng.Game.Skins;
 
 namespace Throng.Desktop;
 
@@ -62,6 +63,7 @@ public static class DesktopApp
             {
                 DataDir = dataFolder,
                 RemoteConfigFile = options.RemoteConfig,
+                UseShippedConfig = !options.Defaults,
                 AdsAvailable = !options.NoAds,
             });
             RegisterGameScene();
@@ -90,6 +92,7 @@ public static class DesktopApp
         {
             GameScene.Build(scene);
             HomeManager.Create();
+            SkinUIManager.Create();
         });
     }
 }

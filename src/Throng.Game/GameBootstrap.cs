@@ -1,3 +1,4 @@
+using Throng.Engine.Assets;
 using Throng.Engine.Core;
 using Throng.Engine.Platform;
 using Throng.Engine.Storage;
@@ -23,14 +24,18 @@ public static class GameBootstrap
         ConfigStorage.UseGamesPlayed(static () => PersistenceController.Instance.TotalGamesPlayed);
         if (options.DesktopNotifications)
             LocalNotifications.UseDesktop(folder);
-        PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions
-        {
-            DataFolder = folder,
-            RemoteConfigFile = options.RemoteConfigFile,
-            AdsAvailable = options.AdsAvailable,
-            AdPresenter = options.AdPresenter,
-        }));
+        PublisherServices.Install(new LocalPublisher(PublisherOptions(options, folder)));
         BootScene.Register();
         Log.Info($"Throng data folder: {folder}");
     }
+
+    /// <summary>The publisher's set-up for the host's choices: the shipped configuration unless it was left out.</summary>
+    public static LocalPublisherOptions PublisherOptions(GameStartOptions options, string dataFolder) => new()
+    {
+        DataFolder = dataFolder,
+        RemoteConfigFile = options.RemoteConfigFile,
+        ShippedConfigFile = options.UseShippedConfig ? Path.Combine(AssetLoader.RootFolder, LocalPublisher.ShippedConfigAssetKey) : null,
+        AdsAvailable = options.AdsAvailable,
+        AdPresenter = options.AdPresenter,
+    };
 }

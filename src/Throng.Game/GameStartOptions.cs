@@ -9,6 +9,9 @@ public sealed class GameStartOptions
 
     public string? RemoteConfigFile { get; init; }
 
+    /// <summary>False (--defaults): the shipped configuration is left out and records start from their bare defaults.</summary>
+    public bool UseShippedConfig { get; init; } = true;
+
     public bool AdsAvailable { get; init; } = true;
 
     public IAdPresenter? AdPresenter { get; init; }

@@ -23,7 +23,7 @@ namespace Throng.Game.Autoplay;
 /// itself (a reloaded scene). After the number of games asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
 /// and reads input from <see cref="Input"/>.
 /// </summary>
-public sealed class AutoplayPilot
+public sealed partial class AutoplayPilot
 {
     /// <summary>
     /// Longest stay in one situation, in game time, before the run is declared stuck. A headless run races
@@ -53,6 +53,7 @@ public sealed class AutoplayPilot
     private readonly Random _random;
     private readonly CrowdBot _bot;
     private readonly UiTapper _tapper = new();
+    private readonly SkinScreenVisit _skinVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -101,6 +102,7 @@ public sealed class AutoplayPilot
         _output = output ?? throw new ArgumentNullException(nameof(output));
         _random = new Random(seed);
         _bot = new CrowdBot(seed);
+        _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -188,7 +190,8 @@ public sealed class AutoplayPilot
             case GameManager.STATES.HOME:
                 Release();
                 Watch(Situation.Home, dt);
-                AnswerHomeScreen(dt);
+                if (!AnswerHomeExtras(dt))
+                    AnswerHomeScreen(dt);
                 break;
             case GameManager.STATES.GAME:
                 Watch(Situation.Playing, dt);
@@ -234,6 +237,7 @@ public sealed class AutoplayPilot
         _recorded = false;
         _startAnswered = false;
         _upgrades?.Reset();
+        _skinVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -244,6 +248,7 @@ public sealed class AutoplayPilot
         _endScreenShown = _countUpShown = false;
         _tapper.Cancel();
         _bot.Reset();
+        ResetHomeExtras();
     }
 
     private void Play(float dt)
@@ -302,6 +307,8 @@ public sealed class AutoplayPilot
 
     private void AnswerHomeScreen(float dt)
     {
+        if (_skinVisit.Step(dt))
+            return;
         var screen = HomeManager.Instance;
         if (screen is not { IsAlive: true, IsShown: true })
         {
@@ -331,6 +338,13 @@ public sealed class AutoplayPilot
         if (!_startAnswered && _upgrades.Step(screen.Upgrades, dt, Tap))
         {
             _screenSeconds = ReadSeconds;
+            return;
+        }
+
+        // Then the skin screen: a new skin to wear when one is owned.
+        if (!_startAnswered && !_skinVisit.Done)
+        {
+            _skinVisit.Begin();
             return;
         }
 

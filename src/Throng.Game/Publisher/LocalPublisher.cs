@@ -8,12 +8,15 @@ namespace Throng.Game.Publisher;
 
 /// <summary>
 /// The publisher layer on a desktop, with no network: initialisation always finishes, remote configuration comes
-/// from a local file, analytics go to a JSON-lines file, crashes to a log, and advertisements run through an
+/// from local files (the configuration shipped with the game, overridden field by field by the player's own), analytics go to a JSON-lines file, crashes to a log, and advertisements run through an
 /// <see cref="IAdPresenter"/>.
 /// </summary>
 public sealed class LocalPublisher : IPublisher
 {
     public const string RemoteConfigFileName = "remote-config.json";
+
+    /// <summary>The configuration the game ships with, under the assets folder.</summary>
+    public const string ShippedConfigAssetKey = "config/shipped-config.json";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string CrashFileName = "crash.log";
     public const string GameCountKey = "Publisher_GameCount";
@@ -40,11 +43,15 @@ public sealed class LocalPublisher : IPublisher
         _adPresenter = _options.AdPresenter ?? new HeadlessAdPresenter();
         _analytics = new AnalyticsLog(() => Path.Combine(DataFolder, AnalyticsFileName), static () => Clock.Current.UtcNow, () => AnalyticsConsent);
 
+        var recordTypes = _options.RecordTypes ?? RemoteRecordCatalog.All;
+        // Part of the install: a missing shipped file is worth a warning, like a file named on the command line.
+        var shipped = _options.ShippedConfigFile is { } shippedFile ? RemoteConfigReader.ReadFile(shippedFile, true, recordTypes) : null;
         var explicitFile = _options.RemoteConfigFile;
         _remoteRecords = RemoteConfigReader.ReadFile(
             explicitFile ?? Path.Combine(DataFolder, RemoteConfigFileName),
             explicitFile != null,
-            _options.RecordTypes ?? RemoteRecordCatalog.All);
+            recordTypes,
+            shipped);
 
         _framesUntilInitialized = Math.Max(1, _options.InitializationFrames);
         _ticker = new Ticker(this);

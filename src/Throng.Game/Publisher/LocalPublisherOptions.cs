@@ -9,6 +9,12 @@ public sealed class LocalPublisherOptions
     /// <summary>A remote configuration file chosen explicitly; null: "remote-config.json" in the data folder.</summary>
     public string? RemoteConfigFile { get; init; }
 
+    /// <summary>
+    /// The configuration shipped with the game, read first; the remote configuration file overrides it field by
+    /// field. Null: none, every record starts from its bare defaults.
+    /// </summary>
+    public string? ShippedConfigFile { get; init; }
+
     public bool AdsAvailable { get; init; } = true;
 
     /// <summary>Shows full-window advertisements; null: a headless presenter.</summary>

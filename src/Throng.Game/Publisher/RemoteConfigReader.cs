@@ -13,7 +13,8 @@ namespace Throng.Game.Publisher;
 /// with the payload, each record (or field) affected keeps its defaults. Numbers outside the bounds of
 /// <see cref="RemoteRecordRanges"/> keep their defaults too, with a warning naming the record and the field. The
 /// file is read only when it is a regular file of at most <see cref="MaxFileBytes"/>; a link in the data folder
-/// may not lead out of it.
+/// may not lead out of it. A payload may be laid over records already read (the shipped configuration): then a
+/// field it leaves out, or gets wrong, keeps the value it had there.
 /// </summary>
 public static class RemoteConfigReader
 {
@@ -32,8 +33,12 @@ public static class RemoteConfigReader
         IncludeFields = true,
     };
 
-    /// <summary>Reads a payload file. A missing file is normal unless it was chosen explicitly.</summary>
-    public static Dictionary<Type, object> ReadFile(string path, bool chosenExplicitly, IReadOnlyList<Type> recordTypes)
+    /// <summary>
+    /// Reads a payload file. A missing file is normal unless it was chosen explicitly. Records of
+    /// <paramref name="under"/> give the starting values of the ones the file delivers (they are not changed), and
+    /// are kept as they are when the file does not deliver them.
+    /// </summary>
+    public static Dictionary<Type, object> ReadFile(string path, bool chosenExplicitly, IReadOnlyList<Type> recordTypes, IReadOnlyDictionary<Type, object>? under = null)
     {
         // A file chosen on the command line may live anywhere; the data folder's own may not point out of it.
         var read = SafeFile.Read(path, MaxFileBytes, chosenExplicitly ? null : Path.GetDirectoryName(Path.GetFullPath(path)));
@@ -43,22 +48,25 @@ public static class RemoteConfigReader
                 Log.Warning($"Remote configuration file '{OutsideText.Clean(path)}' was not found; every record keeps its defaults");
             else
                 Log.Debug("No remote configuration file; every record keeps its defaults");
-            return [];
+            return Copy(under);
         }
 
         if (!read.IsOk)
         {
             Log.Warning($"Remote configuration: {read.Message}; every record keeps its defaults");
-            return [];
+            return Copy(under);
         }
 
-        return Read(read.Text, path, recordTypes);
+        return Read(read.Text, path, recordTypes, under);
     }
 
-    /// <summary>Builds the delivered records from a payload text; <paramref name="source"/> names it in messages.</summary>
-    public static Dictionary<Type, object> Read(string json, string source, IReadOnlyList<Type> recordTypes)
+    /// <summary>
+    /// Builds the delivered records from a payload text; <paramref name="source"/> names it in messages.
+    /// <paramref name="under"/> as for <see cref="ReadFile"/>.
+    /// </summary>
+    public static Dictionary<Type, object> Read(string json, string source, IReadOnlyList<Type> recordTypes, IReadOnlyDictionary<Type, object>? under = null)
     {
-        var records = new Dictionary<Type, object>();
+        var records = Copy(under);
         JsonDocument document;
         try
         {
@@ -83,6 +91,8 @@ public static class RemoteConfigReader
             foreach (var type in recordTypes)
                 byName[type.Name] = type;
 
+            var seen = new HashSet<Type>();
+
             foreach (var entry in root.EnumerateObject())
             {
                 if (!byName.TryGetValue(entry.Name, out var type))
@@ -97,19 +107,26 @@ public static class RemoteConfigReader
                     continue;
                 }
 
-                if (records.ContainsKey(type))
+                if (!seen.Add(type))
                     Log.Warning($"Remote record '{entry.Name}' appears more than once; the last one is used");
-                records[type] = Fill(type, entry.Name, entry.Value);
+                records[type] = Fill(type, entry.Name, entry.Value, under?.GetValueOrDefault(type));
             }
         }
 
         return records;
     }
 
-    private static object Fill(Type type, string recordName, JsonElement payload)
+    private static Dictionary<Type, object> Copy(IReadOnlyDictionary<Type, object>? under) =>
+        under == null ? [] : new Dictionary<Type, object>(under);
+
+    private static object Fill(Type type, string recordName, JsonElement payload, object? start)
     {
-        var record = Activator.CreateInstance(type)!;
         var members = MembersOf(type);
+        // The record beneath stays as it was: an out-of-order pair goes back to its values.
+        var before = start ?? Activator.CreateInstance(type)!;
+        var record = Activator.CreateInstance(type)!;
+        foreach (var member in members.Values)
+            member.Set(record, member.Get(before));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in payload.EnumerateObject())
         {
@@ -137,9 +154,8 @@ public static class RemoteConfigReader
             var highValue = Convert.ToDouble(highMember.Get(record), CultureInfo.InvariantCulture);
             if (lowValue <= highValue)
                 continue;
-            var defaults = Activator.CreateInstance(type)!;
-            lowMember.Set(record, lowMember.Get(defaults));
-            highMember.Set(record, highMember.Get(defaults));
+            lowMember.Set(record, lowMember.Get(before));
+            highMember.Set(record, highMember.Get(before));
             Log.Warning($"Remote record '{recordName}' field '{low}' ({lowValue}) is larger than '{high}' ({highValue}); both keep their defaults");
         }
 

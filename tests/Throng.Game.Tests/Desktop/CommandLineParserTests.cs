@@ -26,13 +26,14 @@ public sealed class CommandLineParserTests
         Assert.False(o.NoFrameCap);
         Assert.False(o.Autoplay);
         Assert.Null(o.Games);
+        Assert.False(o.Defaults);
     }
 
     [Fact]
     public void Every_option_is_read_with_its_value()
     {
         var o = Ok("--headless", "--frames", "300", "--screenshot", "out/shot.png", "--data-dir", "/tmp/saves", "--seed", "-42",
-            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--no-frame-cap", "--autoplay", "--games", "20");
+            "--width", "540", "--height=960", "--fullscreen", "--no-msaa", "--fps", "--no-frame-cap", "--autoplay", "--games", "20", "--defaults");
 
         Assert.True(o.Headless);
         Assert.Equal(300, o.Frames);
@@ -47,6 +48,7 @@ public sealed class CommandLineParserTests
         Assert.True(o.NoFrameCap);
         Assert.True(o.Autoplay);
         Assert.Equal(20, o.Games);
+        Assert.True(o.Defaults);
     }
 
     [Theory]
@@ -137,7 +139,7 @@ public sealed class CommandLineParserTests
         var usage = CommandLineParser.Usage();
 
         foreach (var option in (string[])["--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--width PX", "--height PX", "--autoplay", "--games N",
-            "--msaa", "--no-msaa", "--fps-cap N", "--no-frame-cap", "--remote-config FILE", "--no-ads"])
+            "--msaa", "--no-msaa", "--fps-cap N", "--no-frame-cap", "--remote-config FILE", "--no-ads", "--defaults"])
             Assert.Contains(option, usage, StringComparison.Ordinal);
     }
 }
