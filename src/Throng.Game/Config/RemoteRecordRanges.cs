@@ -52,7 +52,8 @@ public static class RemoteRecordRanges
         [(typeof(MultipleExtraTimeConfig), nameof(MultipleExtraTimeConfig.firstTimeAppearance))] = GamesCount,
 
         [(typeof(PitstopConfig), nameof(PitstopConfig.amountPerGame))] = new(0, 50),
-        [(typeof(PitstopConfig), nameof(PitstopConfig.gameInterval))] = GamesInterval,
+        // The pen's interval has two words of its own: 0 is never, −1 is every game.
+        [(typeof(PitstopConfig), nameof(PitstopConfig.gameInterval))] = new(-1, 10_000),
         [(typeof(PitstopConfig), nameof(PitstopConfig.startAfterGames))] = GamesCount,
 
         [(typeof(BiggerFollowerConfig), nameof(BiggerFollowerConfig.spawnAfterGamesPlayed))] = GamesCount,

@@ -44,7 +44,7 @@ public sealed class RemoteRangesTests : DataFolderFixture
         { nameof(BiggerFollowerConfig), nameof(BiggerFollowerConfig.spawnPercentage), "1.5" },
         { nameof(GiantFollowerConfig), nameof(GiantFollowerConfig.spawnPercentage), "-0.1" },
         { nameof(BubbleRewardConfig), nameof(BubbleRewardConfig.appearLevelInterval), "0" },
-        { nameof(PitstopConfig), nameof(PitstopConfig.gameInterval), "0" },
+        { nameof(PitstopConfig), nameof(PitstopConfig.gameInterval), "-2" },
         { nameof(InactivityScreenConfig), nameof(InactivityScreenConfig.ShowDelay), "0" },
         { nameof(GetMoreFollowersRV), nameof(GetMoreFollowersRV.rewards), "[]" },
         { nameof(GetMoreFollowersRV), nameof(GetMoreFollowersRV.rewards), "[150, -200]" },
@@ -85,6 +85,17 @@ public sealed class RemoteRangesTests : DataFolderFixture
         WriteRemoteConfig($$"""{ "ShorterGameConfig": { "NewGameTime": {{seconds}} } }""");
 
         Assert.Equal(seconds, NewPublisher().GetRemoteRecord<ShorterGameConfig>().NewGameTime);
+        Assert.Empty(Warnings);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    public void The_pens_never_and_every_game_intervals_are_accepted(int interval)
+    {
+        WriteRemoteConfig($$"""{ "PitstopConfig": { "gameInterval": {{interval}} } }""");
+
+        Assert.Equal(interval, NewPublisher().GetRemoteRecord<PitstopConfig>().gameInterval);
         Assert.Empty(Warnings);
     }
 
