@@ -5,6 +5,7 @@ using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
 using Throng.Game.Home;
+using Throng.Game.Skins;
 
 namespace Throng.Desktop;
 
@@ -91,6 +92,7 @@ public static class DesktopApp
         {
             GameScene.Build(scene);
             HomeManager.Create();
+            SkinUIManager.Create();
         });
     }
 }

@@ -10,6 +10,7 @@ using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Leaderboard;
 using Throng.Game.Managers;
+using Throng.Game.Skins;
 using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
 using Throng.Game.UI.TimeScreens;
@@ -110,6 +111,9 @@ public static class GameScene
         game.EnrollFXPoolPlayer = enrollFxPlayer;
         game.GemFXPool = gemFx;
         Add<LeaderboardController>(managers);
+        // After the lifecycle, whose player record it reads; before any leader asks for its team's skin.
+        Add<InventoryManager>(managers);
+        Add<SkinUnlockCameraGroup>(managers);
         LeaderDeathResponses.AddTo(managers);
         managers.SetActive(true);
 

@@ -155,6 +155,7 @@ public sealed class RunningGame : IDisposable
             {
                 GameScene.Build(scene);
                 HomeManager.Create();
+                Throng.Game.Skins.SkinUIManager.Create();
             });
         }
         else

@@ -53,6 +53,7 @@ public sealed class AutoplayPilot
     private readonly Random _random;
     private readonly CrowdBot _bot;
     private readonly UiTapper _tapper = new();
+    private readonly SkinScreenVisit _skinVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -101,6 +102,7 @@ public sealed class AutoplayPilot
         _output = output ?? throw new ArgumentNullException(nameof(output));
         _random = new Random(seed);
         _bot = new CrowdBot(seed);
+        _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -234,6 +236,7 @@ public sealed class AutoplayPilot
         _recorded = false;
         _startAnswered = false;
         _upgrades?.Reset();
+        _skinVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -302,6 +305,8 @@ public sealed class AutoplayPilot
 
     private void AnswerHomeScreen(float dt)
     {
+        if (_skinVisit.Step(dt))
+            return;
         var screen = HomeManager.Instance;
         if (screen is not { IsAlive: true, IsShown: true })
         {
@@ -331,6 +336,13 @@ public sealed class AutoplayPilot
         if (!_startAnswered && _upgrades.Step(screen.Upgrades, dt, Tap))
         {
             _screenSeconds = ReadSeconds;
+            return;
+        }
+
+        // Then the skin screen: a new skin to wear when one is owned.
+        if (!_startAnswered && !_skinVisit.Done)
+        {
+            _skinVisit.Begin();
             return;
         }
 

@@ -4,6 +4,7 @@ using Throng.Engine.Physics;
 using Throng.Game.Config;
 using Throng.Game.Content.City;
 using Throng.Game.Crowd;
+using Throng.Game.Features;
 using Throng.Game.Managers;
 
 namespace Throng.Game.Autoplay;
@@ -24,6 +25,9 @@ public sealed class CrowdBot
 
     /// <summary>People nearer than this are weighed each decision.</summary>
     public const float ScanRadius = 26f;
+
+    /// <summary>How far off a waiting pen draws the bot.</summary>
+    private const float PitstopReach = 60f;
 
     /// <summary>How far ahead each heading is checked for buildings.</summary>
     public const float LookAhead = 10f;
@@ -213,6 +217,7 @@ public sealed class CrowdBot
         _pullTarget = null;
         _strongestPull = 0f;
         WeighNeutrals(minions, p);
+        WeighPitstop(p);
         WeighCrowds(minions, p, mySize, katamari);
         var interest = Max(_gather) + Max(_attack) + Max(_hunt);
         var top = 1f;
@@ -283,6 +288,15 @@ public sealed class CrowdBot
             else
                 Pull(_gather, p, Position(m), NeutralWeight * m.Value, 10f, 4);
         }
+    }
+
+    /// <summary>A waiting pen is worth all the people in it: a careful bot walks up to its fence.</summary>
+    private void WeighPitstop(Vector2 p)
+    {
+        if (Reckless || PitstopController.Instance?.WaitingPen is not { } pen)
+            return;
+        var q = pen.transform.position;
+        Pull(_gather, p, new Vector2(q.X, q.Y), NeutralWeight * pen.minions.Count, 10f, 4, PitstopReach);
     }
 
     private void WeighCrowds(MinionManager minions, Vector2 p, int mySize, bool katamari)

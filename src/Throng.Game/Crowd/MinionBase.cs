@@ -308,9 +308,15 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
             _sequence = new DelayedAction(Complete);
         }
 
+        // PERF: the usual delay of a touch shares one wait, so a person's first enrolment allocates nothing (a
+        // rolling katamari enrols several fresh people a frame).
+        private static readonly WaitForSeconds ConversionWait = new(GameConstants.EnnemyConversionDelay);
+
         /// <summary>A wait of <paramref name="seconds"/>, kept while the same delay comes again.</summary>
         public WaitForSeconds WaitFor(float seconds)
         {
+            if (seconds == ConversionWait.Seconds)
+                return ConversionWait;
             if (_otherWait == null || _otherWait.Seconds != seconds)
                 _otherWait = new WaitForSeconds(seconds);
             return _otherWait;
@@ -441,6 +447,8 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         else
         {
             SetSkin(skin.Model);
+            // A skin's model is the ordinary figure plus its accessories: its body takes the team's colour too.
+            SetMeshColor(skin.MeshColor);
         }
 
         if (references.Collider != null)
@@ -467,6 +475,8 @@ public sealed class MinionBase : Behaviour, ITriggerEnter2D, ICollisionEnter2D
         }
 
         skinObject.transform.SetParent(transform, false);
+        // Models are made at a person's size; a leader stands taller than its crowd whatever it wears.
+        skinObject.transform.localScale = new Vector3(PersonLook.BodyScale * (IsLeader ? LeaderFigure.Scale : 1f));
         _skinContainer = skinObject;
         if (references.DefaultSkin != null)
             references.DefaultSkin.SetActive(false);

@@ -2,25 +2,14 @@ using Throng.Game.UI.GameOver;
 
 namespace Throng.Game.Features;
 
-/// <summary>
-/// The game's seam onto <see cref="AdaptiveDifficultyController"/>, told of every finish. The computer leaders
-/// ask for their odds at every choice, so the stored levels are read once per scene and again after a finish.
-/// </summary>
+/// <summary>The game's seam onto <see cref="AdaptiveDifficultyController"/>, told of every finish.</summary>
 public sealed class AdaptiveDifficulty : IAdaptiveDifficulty, IFinishListener
 {
-    private int _difficultyLevel = -1;
-    private int _aggresion = -1;
-    private int _defensive = -1;
+    public int DifficultyLevel => AdaptiveDifficultyController.DifficultyLevel;
 
-    public int DifficultyLevel => _difficultyLevel >= 0 ? _difficultyLevel : _difficultyLevel = AdaptiveDifficultyController.DifficultyLevel;
+    public int Defensive => AdaptiveDifficultyController.Defensive;
 
-    public int Defensive => _defensive >= 0 ? _defensive : _defensive = AdaptiveDifficultyController.Defensive;
+    public int Aggresion => AdaptiveDifficultyController.Aggresion;
 
-    public int Aggresion => _aggresion >= 0 ? _aggresion : _aggresion = AdaptiveDifficultyController.Aggresion;
-
-    public void OnPlayerFinish(int position, bool dead)
-    {
-        AdaptiveDifficultyController.OnPlayerFinish(position, dead);
-        _difficultyLevel = _aggresion = _defensive = -1;
-    }
+    public void OnPlayerFinish(int position, bool dead) => AdaptiveDifficultyController.OnPlayerFinish(position, dead);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Throng.Game.Chestroom;
 using Throng.Game.Home;
 using Throng.Game.Skins;
@@ -16,7 +17,15 @@ public static class GameFeatures
 
     public static IIncrementalManager Upgrades { get; set; } = null!;
 
-    public static IInventoryManager Inventory { get; set; } = null!;
+    private static IInventoryManager? _inventory;
+
+    /// <summary>The scene's inventory; without one (or set to null), the team palette's colour skins.</summary>
+    [AllowNull]
+    public static IInventoryManager Inventory
+    {
+        get => _inventory ?? PaletteInventory.Shared;
+        set => _inventory = value;
+    }
 
     public static IHomeManager Home { get; set; } = null!;
 
@@ -38,15 +47,15 @@ public static class GameFeatures
 
     public static IAdaptiveDifficulty Difficulty { get; set; } = null!;
 
-    /// <summary>Puts every seam back on its start: the stored upgrade levels, the palette skins, the adaptive difficulty, and nothing for the rest.</summary>
     /// <summary>Takes the lessons back to none, when the scene's onboarding goes.</summary>
     public static void UseStandInOnboarding() => Onboarding = new MissingFeatures();
 
+    /// <summary>Puts every seam back on its start: the stored upgrade levels, the adaptive difficulty, and nothing for the rest (the inventory registers itself when it wakes).</summary>
     public static void UseStandIns()
     {
         var missing = new MissingFeatures();
         Upgrades = new IncrementalLevels();
-        Inventory = new PaletteInventory();
+        _inventory = null;
         Home = missing;
         ChestroomKeys = missing;
         Onboarding = missing;

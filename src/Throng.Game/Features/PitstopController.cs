@@ -34,6 +34,10 @@ public sealed class PitstopController : SingletonMB<PitstopController>, IPitstop
     public PitstopView? pendingPitstop;
 
     private readonly WaitForSeconds _watch = new(WatchInterval);
+    private PitstopView? _pen;
+
+    /// <summary>The pen while it stands on the map shown and closed, waiting for the player; none otherwise.</summary>
+    public PitstopView? WaitingPen => _pen is { IsAlive: true, isEnabled: true } pen && pen.gameObject.activeInHierarchy ? pen : null;
 
     /// <summary>
     /// Whether the game after <paramref name="gamesPlayed"/> played games has a pen: from <c>startAfterGames</c> on,
@@ -78,6 +82,7 @@ public sealed class PitstopController : SingletonMB<PitstopController>, IPitstop
             FillPen(view, spawner);
         go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (spawner?.CamRotation ?? 0f) * Mathf.Deg2Rad);
         view.SetEnabled(true);
+        _pen = view;
         return view;
     }
 

@@ -46,7 +46,7 @@ public sealed class LeaderboardPersistenceController : AbstractPersistenceContro
         get
         {
             var code = GetString(PlayerCountryCodeKey, PlayerProfileGenerator.DEFAULT_CODE);
-            if (code.Length == 2 && char.IsAsciiLetter(code[0]) && char.IsAsciiLetter(code[1]))
+            if (PlayerProfileGenerator.IsCountryCode(code))
                 return code;
             Log.Warning($"The stored value of {GetKey(PlayerCountryCodeKey)} is not a country code; {PlayerProfileGenerator.DEFAULT_CODE} was used");
             return PlayerProfileGenerator.DEFAULT_CODE;

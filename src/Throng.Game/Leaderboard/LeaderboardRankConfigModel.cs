@@ -43,7 +43,8 @@ public sealed class LeaderboardRankConfigModel
         float share = totalRanksAmount / levels;
         for (var i = 0; i < levels; i++)
         {
-            var own = Math.Clamp(rankPerLevelDistribution.Evaluate(i / (float)levels), 0f, 1f);
+            // With a single game there is no other entry to spread over: it keeps the whole share.
+            var own = levels == 1 ? 1f : Math.Clamp(rankPerLevelDistribution.Evaluate(i / (float)levels), 0f, 1f);
             table[i] += own * share;
             if (levels == 1)
                 continue;

@@ -38,6 +38,8 @@ public sealed partial class GameManager
 
     private static void ShowEndScreens(bool isDead) => UIManager.Instance?.GameOver(isDead);
 
+    private static void ApplyPlayerSkin(string id) => GameFeatures.Inventory.SetPlayerSkin(id);
+
     private static void ShowHomeScreen() => GameFeatures.Home.ShowHome();
 
     private static void ShowPassiveIncome() => GameFeatures.Home.ShowPassiveIncome();

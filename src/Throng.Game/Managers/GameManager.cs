@@ -172,7 +172,7 @@ public sealed partial class GameManager : SingletonMB<GameManager>
 
         ShowLoadingScreen();
         _state = STATES.HOME;
-        player = new PlayerData();
+        player = new PlayerData(ApplyPlayerSkin);
         CountRecovery.BankLeftOver(this);
         TimerManager.Instance?.Init();
     }

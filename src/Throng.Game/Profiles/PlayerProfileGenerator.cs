@@ -131,7 +131,8 @@ public sealed class PlayerProfileGenerator
         return record;
     }
 
-    private static bool IsCountryCode(string code) => code.Length == 2 && char.IsAsciiLetter(code[0]) && char.IsAsciiLetter(code[1]);
+    /// <summary>Two ASCII letters, the only form a country code is taken in.</summary>
+    public static bool IsCountryCode(string code) => code.Length == 2 && char.IsAsciiLetter(code[0]) && char.IsAsciiLetter(code[1]);
 
     private static HttpGetClient LimitedClient() => Limited.Value;
 

@@ -15,4 +15,7 @@ public interface IInventoryManager
     GameObject? GetSkinObject(int team, Prefab? template);
 
     void ReleaseSkinObject(int team, GameObject skinObject);
+
+    /// <summary>Puts the skin with <paramref name="id"/> on the player's team (the default one when unknown).</summary>
+    void SetPlayerSkin(string id);
 }

@@ -5,11 +5,13 @@ using Throng.Game.Content.People;
 namespace Throng.Game.Skins;
 
 /// <summary>
-/// The stand-in until the inventory exists: each team wears the ordinary body in its colour from the team
-/// palette, so people keep enrolling and the crowds stay told apart; each wearer makes its own skin model.
+/// What teams wear in a scene without an <see cref="InventoryManager"/> (tools, tests of other areas): the ordinary
+/// body in its colour from the team palette, so crowds stay told apart; each wearer makes its own skin model.
 /// </summary>
 public sealed class PaletteInventory : IInventoryManager
 {
+    public static readonly PaletteInventory Shared = new();
+
     private readonly SkinParameter.Skin[] _skins = BuildPaletteSkins();
 
     /// <summary>One nickname slot for every computer team.</summary>
@@ -20,6 +22,10 @@ public sealed class PaletteInventory : IInventoryManager
     public GameObject? GetSkinObject(int team, Prefab? template) => template?.Instantiate();
 
     public void ReleaseSkinObject(int team, GameObject skinObject) => GameObject.Destroy(skinObject);
+
+    public void SetPlayerSkin(string id)
+    {
+    }
 
     private static SkinParameter.Skin[] BuildPaletteSkins()
     {

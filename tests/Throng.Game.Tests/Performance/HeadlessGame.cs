@@ -56,6 +56,7 @@ internal sealed class HeadlessGame : IDisposable
             {
                 GameScene.Build(scene);
                 HomeManager.Create();
+                Throng.Game.Skins.SkinUIManager.Create();
             });
         }
         else

@@ -25,7 +25,13 @@ public static class PersonFigure
     private const float UpperArmLength = 0.2f;
     private const float ForearmLength = 0.19f;
     private const float NeckZ = -0.8f;
-    private const float HeadRadius = 0.155f;
+    public const float HeadRadius = 0.155f;
+
+    /// <summary>Centre of the head, where hats, ears and helmets are placed.</summary>
+    public static readonly Vector3 HeadCenter = new(0, 0.01f, NeckZ - HeadRadius * 0.95f);
+
+    /// <summary>Height of the shoulders (toward −z), where capes hang from.</summary>
+    public const float ShouldersZ = ShoulderZ;
 
     private static readonly FigureProportions Proportions = new(HipZ, HipX, ThighLength, ShoulderZ, ShoulderX, UpperArmLength, NeckZ);
 
@@ -37,14 +43,20 @@ public static class PersonFigure
     ];
 
     /// <summary>The person model with its three clips, and its plainer version as <see cref="FigureModel.lowDetail"/>.</summary>
-    public static FigureModel CreatePerson(string name = "Person")
+    public static FigureModel CreatePerson(string name = "Person") => CreatePerson(name, null);
+
+    /// <summary>
+    /// The person with extra parts (a skin's hat, ears, cape…) that <paramref name="dress"/> adds to the rig
+    /// of each version; its second argument tells the detailed version from the plainer one.
+    /// </summary>
+    public static FigureModel CreatePerson(string name, Action<FigureRig, bool>? dress)
     {
-        var model = Create(name, detailed: true);
-        model.lowDetail = Create(name + " (far)", detailed: false);
+        var model = Create(name, detailed: true, dress);
+        model.lowDetail = Create(name + " (far)", detailed: false, dress);
         return model;
     }
 
-    private static FigureModel Create(string name, bool detailed)
+    private static FigureModel Create(string name, bool detailed, Action<FigureRig, bool>? dress)
     {
         var rig = new FigureRig(Proportions);
 
@@ -55,7 +67,7 @@ public static class PersonFigure
         var head = new Color32(255, 250, 245, 215);
 
         rig.Part(FigureBone.Torso, body, b => FigureRig.AddTaperedBox(b, new Vector3(0, 0, HipZ + 0.05f), new Vector2(0.3f, 0.17f), ShoulderZ - 0.04f, new Vector2(0.38f, 0.2f)));
-        var headCenter = new Vector3(0, 0.01f, NeckZ - HeadRadius * 0.95f);
+        var headCenter = HeadCenter;
         rig.Part(FigureBone.Head, head, b => b.AddSphere(headCenter, HeadRadius, detailed ? 4 : 3, detailed ? 7 : 6));
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -77,6 +89,7 @@ public static class PersonFigure
             }
         }
 
+        dress?.Invoke(rig, detailed);
         return rig.Bake(name, Clips);
     }
 

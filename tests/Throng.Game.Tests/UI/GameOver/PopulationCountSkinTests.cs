@@ -136,6 +136,8 @@ public sealed class PopulationCountSkinTests : PopulationCountFixture
     public void Without_an_inventory_the_skin_count_is_the_plain_one()
     {
         LoadWithCrowd(5);
+        // The game scene brings its inventory; this case is the scene without one.
+        ISkinUnlocks.Current = null;
         UI.skinUnlockTimer = 0.3f;
 
         UI.StartCoroutine(UI.PopulationCounterUnlockSkin());
