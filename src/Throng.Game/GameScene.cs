@@ -123,6 +123,7 @@ public static class GameScene
         HalfTimeScreen.Build();
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
+        HomeExtras.Build();
     }
 
     private static T Add<T>(GameObject parent) where T : Behaviour, new()

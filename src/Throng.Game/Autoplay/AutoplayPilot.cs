@@ -23,7 +23,7 @@ namespace Throng.Game.Autoplay;
 /// itself (a reloaded scene). After the number of games asked for it lets the last one reload and quits. The host calls <see cref="BeforeFrame"/> before every frame
 /// and reads input from <see cref="Input"/>.
 /// </summary>
-public sealed class AutoplayPilot
+public sealed partial class AutoplayPilot
 {
     /// <summary>
     /// Longest stay in one situation, in game time, before the run is declared stuck. A headless run races
@@ -190,7 +190,8 @@ public sealed class AutoplayPilot
             case GameManager.STATES.HOME:
                 Release();
                 Watch(Situation.Home, dt);
-                AnswerHomeScreen(dt);
+                if (!AnswerHomeExtras(dt))
+                    AnswerHomeScreen(dt);
                 break;
             case GameManager.STATES.GAME:
                 Watch(Situation.Playing, dt);
@@ -247,6 +248,7 @@ public sealed class AutoplayPilot
         _endScreenShown = _countUpShown = false;
         _tapper.Cancel();
         _bot.Reset();
+        ResetHomeExtras();
     }
 
     private void Play(float dt)
@@ -342,7 +344,7 @@ public sealed class AutoplayPilot
         // Then the skin screen: a new skin to wear when one is owned.
         if (!_startAnswered && !_skinVisit.Done)
         {
-            _skinVisit.Begin();
+            _skinVisit.Begin(dt);
             return;
         }
 

@@ -12,6 +12,7 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
 {
     private const float OpenSeconds = 0.7f;
     private const float StepSeconds = 0.45f;
+    private const float GiveUpSeconds = 5f;
 
     private int _step;
     private float _seconds;
@@ -33,10 +34,11 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
     }
 
     /// <summary>Taps the button that opens the skin screen; false when there is no skin screen to visit.</summary>
-    public bool Begin()
+    public bool Begin(float dt)
     {
         if (SkinUIManager.Instance is not { IsAlive: true } ui || InventoryManager.Instance == null)
         {
+            output("autoplay: no skin screen to visit");
             Done = true;
             return false;
         }
@@ -44,7 +46,16 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
         if (ui.OpenButton is { } open)
         {
             if (!tap(open, "skins page's"))
+            {
+                _seconds += dt;
+                if (_seconds > GiveUpSeconds)
+                {
+                    output("autoplay: the skins page's button could not be pressed; no visit this time");
+                    Done = true;
+                }
+
                 return false;
+            }
         }
         else
         {
@@ -72,6 +83,10 @@ internal sealed class SkinScreenVisit(Func<Button, string, bool> tap, Action<str
 
         switch (_step)
         {
+            case 1 when !SkinUIManager.IsOpen && _seconds > GiveUpSeconds:
+                output("autoplay: the skin screen did not open; no visit this time");
+                Finish();
+                return false;
             case 1 when SkinUIManager.IsOpen && _seconds >= OpenSeconds:
                 moment("skins");
                 var worn = inventory.GetSkinForTeam(GameConstants.PlayerTeam).Id;

@@ -212,6 +212,13 @@ public sealed class HomeManager : Behaviour, IHomeManager
         GameManager.Instance?.GameStart();
     }
 
+    /// <summary>Back to the play button after an offer on the way to the game was closed without starting it.</summary>
+    public void Reopen()
+    {
+        _pressed = false;
+        ShowHomeContainer();
+    }
+
     /// <summary>The play button's handler under its plain name.</summary>
     public void Play() => CALLBACK_BUTTON_Play();
 

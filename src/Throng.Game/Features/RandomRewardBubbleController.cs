@@ -1,0 +1,102 @@
+using Throng.Engine.Core;
+using Throng.Engine.Storage;
+using Throng.Game.Config;
+using Throng.Game.Publisher;
+using Throng.Game.Upgrades;
+
+namespace Throng.Game.Features;
+
+/// <summary>
+/// When the reward bubble shows: from a given game on, every few games, on the home screen and with a video
+/// ready; a bubble shown and never burst comes back at the next home screen whatever the interval.
+/// </summary>
+public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbleController>
+{
+    public const string IsActiveKey = "RandomRewardBubbleIsActive";
+    public const string LastAppearLevelKey = "RandomRewardBubbleLastAppearLevel";
+
+    public FloatingRewardBubble? floatingRewardBubble;
+
+    /// <summary>The remote record; the loaded one unless a test sets it.</summary>
+    public Func<BubbleRewardConfig> Config { get; set; } = static () => ABTestLoader.Instance?.BubbleRewardConfig ?? new BubbleRewardConfig();
+
+    /// <summary>What the bubble is worth: the upgrade shop's next prices.</summary>
+    public IUpgradePrices Prices { get; set; } = new ShopUpgradePrices(GameFeatures.Upgrades as IncrementalLevels ?? new IncrementalLevels());
+
+
+    protected override void Awake()
+    {
+        if (Instance != this)
+            return;
+        if (floatingRewardBubble != null)
+        {
+            floatingRewardBubble.Popped += OnPopped;
+            floatingRewardBubble.Hide();
+        }
+    }
+
+    public void OnMainMenuShown() => TryShow(PublisherServices.Current.GameCount + 1);
+
+    public void OnMainMenuHidden() => Hide();
+
+    public void TryShow(int level)
+    {
+        var bubble = floatingRewardBubble;
+        if (bubble == null || bubble.IsActive)
+            return;
+        if (!CanShow(level) || !PublisherServices.Current.IsRewardedVideoAvailable())
+        {
+            bubble.Hide();
+            return;
+        }
+
+        // Every track at its top: nothing left that the bubble could be worth.
+        var value = GetValue();
+        if (value <= 0)
+        {
+            bubble.Hide();
+            return;
+        }
+
+        SettingsStore.SetInt(IsActiveKey, 1);
+        SettingsStore.SetInt(LastAppearLevelKey, level);
+        SettingsStore.Save();
+        bubble.Show(value);
+        PublisherServices.Current.NotifyRewardedButtonShown(FloatingRewardBubble.RewardBubbleRVTag);
+    }
+
+    public bool CanShow(int level)
+    {
+        var config = Config();
+        if (!config.isEnabled)
+            return false;
+        if (SettingsStore.GetInt(IsActiveKey, 0, 0, 1) == 1)
+            return true;
+        if (level < config.firstTimeAppearLevel)
+            return false;
+        if (level == config.firstTimeAppearLevel)
+            return true;
+        return level - SettingsStore.GetInt(LastAppearLevelKey, 0, 0, int.MaxValue) >= config.appearLevelInterval;
+    }
+
+    /// <summary>The cheapest next magnet, frenzy-length or offline-income upgrade, rounded up.</summary>
+    public int GetValue()
+    {
+        double? best = null;
+        foreach (var price in new[] { Prices.NextMagnetPrice, Prices.NextKatamariPrice, Prices.NextOfflinePrice })
+        {
+            if (price is { } p && (best == null || p < best))
+                best = p;
+        }
+
+        return (int)Math.Ceiling(best ?? 0d);
+    }
+
+    public void Hide() => floatingRewardBubble?.Hide();
+
+    private void OnPopped()
+    {
+        SettingsStore.SetInt(IsActiveKey, 0);
+        SettingsStore.Save();
+    }
+}
