@@ -133,16 +133,20 @@ public static class GameLoop
             PendingStart.Add(b);
         }
 
+        // Switched off and on again before the lists were compacted, it is still in them: adding it again would
+        // run its update twice a frame from then on.
         if (b.HasUpdate && !b.InUpdateList)
         {
             b.InUpdateList = true;
-            Updaters.Add(b);
+            if (!_updatersDirty || !Updaters.Contains(b))
+                Updaters.Add(b);
         }
 
         if (b.HasLateUpdate && !b.InLateList)
         {
             b.InLateList = true;
-            LateUpdaters.Add(b);
+            if (!_latesDirty || !LateUpdaters.Contains(b))
+                LateUpdaters.Add(b);
         }
     }
 

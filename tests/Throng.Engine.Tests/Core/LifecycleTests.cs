@@ -124,6 +124,30 @@ public sealed class LifecycleTests : EngineFixture
         Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate"], r.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switched_off_and_on_within_one_frame_a_behaviour_still_updates_once_a_frame(bool wholeObject)
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        GameLoop.Tick();
+        r.Calls.Clear();
+
+        if (wholeObject)
+        {
+            r.gameObject.SetActive(false);
+            r.gameObject.SetActive(true);
+        }
+        else
+        {
+            r.enabled = false;
+            r.enabled = true;
+        }
+
+        GameLoop.Run(2);
+        Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate", "Update", "LateUpdate"], r.Calls);
+    }
+
     [Fact]
     public void Behaviours_without_an_update_are_not_visited_each_frame()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
+using Throng.Engine.Localization;
 using Throng.Game.Publisher.Screens;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Screens;
 
@@ -25,6 +27,39 @@ public sealed class PublisherPanelTests : ScreensFixture
         publisher.HideBanner();
         Assert.False(layer.Banner.IsShown);
         Assert.Null(UiSystem.Raycast(new Vector2(540f, 1915f)));
+    }
+
+    [Fact]
+    public void The_banner_turns_over_tips_and_features_in_turn_and_moves_on_each_time_it_comes_back()
+    {
+        // Tips and features alternate, and every one of each is shown.
+        Assert.Equal(LoadingScreenController.Hints.Length + BannerStrip.Features.Length, BannerStrip.Lines.Length);
+        Assert.Equal(LoadingScreenController.Hints, BannerStrip.Lines.Where((_, i) => i % 2 == 0));
+        Assert.Equal(BannerStrip.Features, BannerStrip.Lines.Where((_, i) => i % 2 == 1));
+
+        var (publisher, layer) = InstallLayer();
+        publisher.ShowBanner();
+        GameLoop.Tick();
+        Assert.Equal(BannerStrip.Lines[0], layer.Banner.LineKey);
+        Assert.Equal(Localization.Get(BannerStrip.Lines[0]), layer.Banner.LineText);
+
+        // Real time drives it: a paused game still sees the next line.
+        Time.timeScale = 0f;
+        GameLoop.Run((int)(BannerStrip.LineSeconds * 60f) - 6);
+        Assert.Equal(BannerStrip.Lines[0], layer.Banner.LineKey);
+        GameLoop.Run(10);
+        Time.timeScale = 1f;
+        Assert.Equal(BannerStrip.Lines[1], layer.Banner.LineKey);
+        Assert.Equal(Localization.Get(BannerStrip.Lines[1]), layer.Banner.LineText);
+
+        publisher.HideBanner();
+        publisher.ShowBanner();
+        Assert.Equal(BannerStrip.Lines[2], layer.Banner.LineKey);
+
+        // Round the list, a line a frame, back to the first.
+        for (var i = 2; i < BannerStrip.Lines.Length; i++)
+            GameLoop.Tick(BannerStrip.LineSeconds + 0.01f);
+        Assert.Equal(BannerStrip.Lines[0], layer.Banner.LineKey);
     }
 
     [Fact]
