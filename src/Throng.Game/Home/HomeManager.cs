@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
@@ -13,6 +14,7 @@ using Throng.Game.Features;
 using Throng.Game.Managers;
 using Throng.Game.Persistence;
 using Throng.Game.Publisher;
+using Throng.Game.Skins;
 using Throng.Game.UI;
 using Throng.Game.UI.Navigation;
 using Throng.Game.Upgrades;
@@ -465,10 +467,22 @@ public sealed class HomeManager : Behaviour, IHomeManager
     {
         HidePromo();
         var r = references;
+        if (skin.Icon == null)
+            SkinUnlockCameraGroup.Instance?.RequestIcons([skin]);
+        if (r.SkinUnlockIcon != null)
+        {
+            r.SkinUnlockIcon.texture = skin.Icon;
+            r.SkinUnlockIcon.gameObject.SetActive(skin.Icon != null);
+        }
+
         if (r.SkinUnlockImage != null)
+        {
             r.SkinUnlockImage.color = skin.MeshColor;
+            r.SkinUnlockImage.gameObject.SetActive(skin.Icon == null);
+        }
+
         if (r.SkinUnlockName != null)
-            r.SkinUnlockName.text = skin.Id;
+            r.SkinUnlockName.text = SkinName(skin);
         OpenPanel(r.SkinUnlockObject, CALLBACK_BUTTON_UnlockPopUpComplete);
         if (r.SkinUnlockButton != null)
             r.SkinUnlockButton.interactable = false;
@@ -490,6 +504,14 @@ public sealed class HomeManager : Behaviour, IHomeManager
             fade.color = new Color(0f, 0f, 0f, 0f);
             FadeTo(fade, PopupFadeAlpha);
         }
+    }
+
+    /// <summary>The name the player reads: the catalogue's name as a phrase key when the phrase tables have it, else as written.</summary>
+    public static string SkinName(SkinParameter.Skin skin)
+    {
+        if (string.IsNullOrWhiteSpace(skin.DisplayName))
+            return skin.Id;
+        return Localization.TryGet(skin.DisplayName, out var phrase) ? phrase : skin.DisplayName;
     }
 
     public void CALLBACK_BUTTON_UnlockPopUpComplete()

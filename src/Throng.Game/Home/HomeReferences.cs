@@ -12,7 +12,9 @@ public sealed class HomeReferences
     public GameObject? SkinUnlockObject;
     public RectTransform? SkinUnlockPopup;
     public Image? SkinUnlockFadeImage;
+    /// <summary>The colour swatch, shown only while the skin has no icon picture.</summary>
     public Image? SkinUnlockImage;
+    public RawImage? SkinUnlockIcon;
     public Text? SkinUnlockName;
     public Button? SkinUnlockButton;
     public GameObject? StarGroup;

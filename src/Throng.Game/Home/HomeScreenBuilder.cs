@@ -430,6 +430,12 @@ public static class HomeScreenBuilder
         swatch.sprite = HomeIcons.Get(HomeIcons.Person);
         swatch.raycastTarget = false;
         swatch.rectTransform.anchoredPosition = new Vector2(0f, 40f);
+        // The icon pictures are drawn 4:5, so the frame keeps that shape.
+        var iconRect = UiFactory.CreateRect("SkinUnlockIcon", popup, new Vector2(128f, 160f));
+        iconRect.anchoredPosition = new Vector2(0f, 40f);
+        var icon = iconRect.gameObject.AddComponent<RawImage>();
+        icon.raycastTarget = false;
+        iconRect.gameObject.SetActive(false);
         var name = UiFactory.CreateText("SkinUnlockName", popup, string.Empty, 30f, ScreenPalette.Text, new Vector2(400f, 44f));
         name.bold = true;
         name.raycastTarget = false;
@@ -441,6 +447,7 @@ public static class HomeScreenBuilder
         r.SkinUnlockPopup = popup.rectTransform;
         r.SkinUnlockFadeImage = fade;
         r.SkinUnlockImage = swatch;
+        r.SkinUnlockIcon = icon;
         r.SkinUnlockName = name;
         r.SkinUnlockButton = ok;
         holder.gameObject.SetActive(false);

@@ -143,19 +143,29 @@ public sealed class HomeRewardsTests : CrowdFixture
         queue.Closed();
         Assert.False(queue.IsUnlockingSkin);
 
-        // The same on the screen: the second waits for the first to be closed.
-        home.ShowSkinUnlock(new SkinParameter.Skin { Id = "red" });
-        home.ShowSkinUnlock(new SkinParameter.Skin { Id = "blue" });
-        var name = home.references.SkinUnlockName!;
-        Assert.Equal("red", name.text);
+        // The same on the screen: the second waits for the first to be closed. The pop-up names the skin as the
+        // player reads it (a phrase key is translated) and shows its icon, not its id and a colour.
+        var red = new SkinParameter.Skin { Id = "red", DisplayName = "Ruby" };
+        var blue = new SkinParameter.Skin { Id = "blue", DisplayName = "_NICE" };
+        home.ShowSkinUnlock(red);
+        home.ShowSkinUnlock(blue);
+        var r = home.references;
+        var name = r.SkinUnlockName!;
+        Assert.Equal("Ruby", name.text);
+        Assert.NotNull(red.Icon);
+        Assert.Same(red.Icon, r.SkinUnlockIcon!.texture);
+        Assert.True(r.SkinUnlockIcon.gameObject.activeSelf);
+        Assert.False(r.SkinUnlockImage!.gameObject.activeSelf);
         // Not closable while it opens.
         home.CALLBACK_BUTTON_UnlockPopUpComplete();
-        Assert.Equal("red", name.text);
+        Assert.Equal("Ruby", name.text);
         RunSeconds(0.5f);
         home.CALLBACK_BUTTON_UnlockPopUpComplete();
         RunSeconds(0.5f);
         Assert.True(home.IsUnlockingSkin);
-        Assert.Equal("blue", name.text);
+        Assert.Equal(Localization.Get("_NICE"), name.text);
+        Assert.NotEqual("_NICE", name.text);
+        Assert.Same(blue.Icon, r.SkinUnlockIcon.texture);
         RunSeconds(0.5f);
         home.CALLBACK_BUTTON_UnlockPopUpComplete();
         RunSeconds(0.5f);
