@@ -146,7 +146,7 @@ public static class GameOverScreen
         LeftAnchored(pseudo.rectTransform, 108f, new Vector2(0f, 0.5f));
 
         var count = UiFactory.CreateRect("followerCountOld", bar, new Vector2(170f, 70f));
-        LeftAnchored(count, 612f, new Vector2(1f, 0.5f));
+        RightAnchored(count, 612f, new Vector2(1f, 0.5f));
         var minion = Label(count, "TextMinion", "x1", 44f, Color.white, new Vector2(170f, 70f), alignment: TextAnchor.MiddleRight);
         minion.enableAutoSizing = true;
         minion.fontSizeMax = 44f;
@@ -155,9 +155,9 @@ public static class GameOverScreen
         var star = UiFactory.CreateImage("star", bar, ScreenPalette.Star, new Vector2(60f, 60f));
         star.sprite = GameOverSprites.Get(GameOverSprites.Star);
         star.raycastTarget = false;
-        LeftAnchored(star.rectTransform, 660f, new Vector2(0.5f, 0.5f));
+        RightAnchored(star.rectTransform, 660f, new Vector2(0.5f, 0.5f));
         var rank = Label(bar, "TextRank", "1", 44f, Color.white, new Vector2(80f, 70f), alignment: TextAnchor.MiddleLeft);
-        LeftAnchored(rank.rectTransform, 696f, new Vector2(0f, 0.5f));
+        RightAnchored(rank.rectTransform, 696f, new Vector2(0f, 0.5f));
 
         var medals = new GameObject[3];
         for (var m = 0; m < medals.Length; m++)
@@ -221,9 +221,15 @@ public static class GameOverScreen
         return bar;
     }
 
-    private static void LeftAnchored(RectTransform rt, float x, Vector2 pivot)
+    private static void LeftAnchored(RectTransform rt, float x, Vector2 pivot) => Anchored(rt, 0f, x, pivot);
+
+    // The count and stars hang from the bar's right end, which every row shares (a dead row's bar is longer to the left).
+    // x is still measured from the left end of a living row's bar.
+    private static void RightAnchored(RectTransform rt, float x, Vector2 pivot) => Anchored(rt, 1f, x - BarWidth, pivot);
+
+    private static void Anchored(RectTransform rt, float anchorX, float x, Vector2 pivot)
     {
-        rt.anchorMin = rt.anchorMax = new Vector2(0f, 0.5f);
+        rt.anchorMin = rt.anchorMax = new Vector2(anchorX, 0.5f);
         rt.pivot = pivot;
         rt.anchoredPosition = new Vector2(x, 0f);
     }

@@ -79,6 +79,11 @@ public sealed class GameOverLayoutTests : CrowdFixture, IDisposable
         Assert.Equal(10, rows.Count);
         var rights = rows.Select(r => ScreenBoxes.Of(r.references.Background!.rectTransform).Max.X).ToList();
         Assert.All(rights, x => Assert.Equal(rights[0], x, 1f));
+        // The count and star columns line up over living and dead rows alike.
+        Assert.Contains(rows, r => r.references.DeathImage!.activeSelf);
+        AssertColumn(rows, r => ScreenBoxes.Of(r.references.TextMinion!.rectTransform).Max.X, "count");
+        AssertColumn(rows, r => ScreenBoxes.Of(r.references.star!.rectTransform).Min.X, "star");
+        AssertColumn(rows, r => ScreenBoxes.Of(r.references.TextRank!.rectTransform).Min.X, "star number");
         foreach (var row in rows)
         {
             var bar = ScreenBoxes.Of(row.references.Background!.rectTransform);
@@ -86,6 +91,13 @@ public sealed class GameOverLayoutTests : CrowdFixture, IDisposable
             Assert.InRange(bar.Max.X, card.Min.X, card.Max.X);
             Assert.InRange(bar.Max.Y, card.Min.Y, card.Max.Y);
         }
+    }
+
+    private static void AssertColumn(List<UIGameOverRankingElement> rows, Func<UIGameOverRankingElement, float> edge, string column)
+    {
+        var first = edge(rows[0]);
+        foreach (var row in rows)
+            Assert.True(Math.Abs(edge(row) - first) <= 1f, $"{row.name}'s {column} column is at x {edge(row)}, the first row's at {first}");
     }
 
     [Theory]
