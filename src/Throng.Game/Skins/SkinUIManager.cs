@@ -202,7 +202,7 @@ public sealed class SkinUIManager : Behaviour
         UpdateContentHeight();
         Scroll.ScrollToPosition(new Vector2(0f, inventory.GetSkinIndex(_selectedSkinId) / ColumnCount * RowHeight), 0.1f);
         AnalyticsController.TrackOpenStore();
-        Log.Info($"SkinUIManager: opened from {location}");
+        Log.Debug($"SkinUIManager: opened from {location}");
     }
 
     public void HideSkinUi()
