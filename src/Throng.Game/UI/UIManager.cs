@@ -10,6 +10,7 @@ using Throng.Game.Config;
 using Throng.Game.Crowd;
 using Throng.Game.Features;
 using Throng.Game.Managers;
+using Throng.Game.UI.GameOver;
 using Throng.Game.UI.Hud;
 
 namespace Throng.Game.UI;
@@ -111,13 +112,14 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     internal MinionManager? Minions => _minionManager != null && _minionManager.IsAlive ? _minionManager : _minionManager = MinionManager.Instance;
 
-    private ABTestLoader? Loader => _abManager != null && _abManager.IsAlive ? _abManager : _abManager = ABTestLoader.Instance;
+    internal ABTestLoader? Loader => _abManager != null && _abManager.IsAlive ? _abManager : _abManager = ABTestLoader.Instance;
 
     public UIManager()
     {
         _clock = new ClockDisplay(this);
         _kills = new KillCounter(this);
         _markers = new TeamMarkers(this);
+        _countUpPanel = new PopulationCountUp(this);
     }
 
     protected override void Awake()
@@ -165,8 +167,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         return false;
     }
 
-    // ---- layout ----
-
     /// <summary>Tall screens (below 1:2) move the display's top down by 80 and scale the canvas by its width.</summary>
     private void ApplyScreenLayout()
     {
@@ -186,8 +186,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         if (scaler != null)
             scaler.matchWidthOrHeight = tall ? 0f : DefaultCanvasMatch;
     }
-
-    // ---- game start and end ----
 
     /// <summary>Back to a fresh display: frenzy bar decided, display shown, pop-up hidden, no kills.</summary>
     public void Reset()
@@ -235,14 +233,10 @@ public sealed partial class UIManager : SingletonMB<UIManager>
             frenzy.SetActive(show);
     }
 
-    // ---- clock ----
-
     /// <summary>The clock as minutes and seconds ("02:00" for 120).</summary>
     public void SetTimer(int remainingTime) => _clock.SetTimer(remainingTime);
 
     public void ShowTimer(int secondsLeft, bool halftime = false) => _clock.ShowTimer(secondsLeft, halftime);
-
-    // ---- team markers ----
 
     /// <summary>Makes team <paramref name="teamID"/>'s marker on the marker canvas (as its first child).</summary>
     public UIArrowhead? AddArrowhead(int teamID) => _markers.AddArrowhead(teamID);
@@ -301,8 +295,6 @@ public sealed partial class UIManager : SingletonMB<UIManager>
 
     public void HideTuto() => references.Tuto?.SetActive(false);
 
-    // ---- floating numbers ----
-
     /// <summary>"+value" over a person who joined, in its team's text colour.</summary>
     public void FeedbackMinionEnrolled(MinionBase minion, int value, float size) =>
         FeedbackMinionEnrolled(minion, value, size, GameFeatures.Inventory.GetSkinForTeam(minion.GetTeamID()).UITextColor);
@@ -318,12 +310,8 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         game?.Haptic(VibrationUtils.VibrationType.Light);
     }
 
-    // ---- kills ----
-
     /// <summary>The player's team killed team <paramref name="teamId"/>'s leader.</summary>
     public void ShowKill(int teamId) => _kills.ShowKill(teamId);
-
-    // ---- frenzy bar ----
 
     /// <summary>Adds one kill to the frenzy bar; false when this game has no bar.</summary>
     public bool IncrementKillStreak() => _killstreakBar != null && _killstreakBar.AddTier();
