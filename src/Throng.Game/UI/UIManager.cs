@@ -120,6 +120,7 @@ public sealed partial class UIManager : SingletonMB<UIManager>
         _kills = new KillCounter(this);
         _markers = new TeamMarkers(this);
         _countUpPanel = new PopulationCountUp(this);
+        _endOfGame = new EndOfGameFlow(this);
     }
 
     protected override void Awake()
