@@ -6,10 +6,7 @@ using Throng.Engine.Localization;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
 using Throng.Game.Analytics;
-using Throng.Game.Common;
 using Throng.Game.Config;
-using Throng.Game.Crowd;
-using Throng.Game.Features;
 using Throng.Game.Publisher;
 
 namespace Throng.Game.UI.GameOver;
@@ -20,7 +17,7 @@ namespace Throng.Game.UI.GameOver;
 /// </summary>
 internal sealed class EndOfGameFlow(UIManager owner)
 {
-    private readonly List<(MinionLeader Leader, int Position)> _rankingRows = new(GameOverRanking.MaxRows);
+    private readonly RankingPresenter _ranking = new();
     private bool _gameOverStarted;
     private bool _continued;
     private bool _leaving;
@@ -94,7 +91,7 @@ internal sealed class EndOfGameFlow(UIManager owner)
                 return;
             }
 
-            position = FillRanking();
+            position = _ranking.Fill(owner.CurrentGameoverScreen, owner.Minions, owner.Game is { endGameFS: true });
             transition = Localization.Get(UIManager.TimeoutKey);
             Publisher.NotifyRewardedButtonShown(UIManager.DoubleRewardPlacement);
         }
@@ -159,43 +156,6 @@ internal sealed class EndOfGameFlow(UIManager owner)
             .SetTarget(rect);
     }
 
-    /// <summary>Fills the ranking rows from the current leaders and returns the player's place (from 1), or −3 without the player.</summary>
-    private int FillRanking()
-    {
-        var minions = owner.Minions;
-        var screen = owner.CurrentGameoverScreen;
-        if (minions == null)
-        {
-            _rankingRows.Clear();
-            return GameOverRanking.PlayerMissing;
-        }
-
-        var position = GameOverRanking.Build(
-            minions.GetOrderedLeaderArray(),
-            static l => l.IsDead,
-            static l => l.GetTeamID() == 1,
-            owner.Game is { endGameFS: true },
-            _rankingRows);
-        if (screen == null)
-            return position;
-        var rows = screen.goRankingElements;
-        for (var i = 0; i < rows.Count; i++)
-        {
-            if (i >= _rankingRows.Count)
-            {
-                // An empty row would slide in with nothing on it.
-                rows[i].gameObject.SetActive(false);
-                continue;
-            }
-
-            var (leader, place) = _rankingRows[i];
-            var team = leader.GetTeamID();
-            rows[i].Set(minions.GetTeamSize(team), leader.PlayerName, GameFeatures.Inventory.GetSkinForTeam(team).UITextColor, leader.IsDead, place, team == GameConstants.PlayerTeam);
-        }
-
-        return position;
-    }
-
     private IEnumerator GameOverEndScreen(bool dead, float displayDelay)
     {
         if (displayDelay > 0f)
@@ -216,54 +176,13 @@ internal sealed class EndOfGameFlow(UIManager owner)
         SlidePopUp(screen.GameOverDeathPopUp, GameOverScreen.DeathRestY, UIManager.DeathPopUpSeconds, null);
         if (screen.DeathPositionText != null)
             screen.DeathPositionText.text = p.ToString(CultureInfo.InvariantCulture);
-        ShowKiller(screen);
+        KillerCaption.Show(screen, owner.Minions);
         SetRankText(screen, GameConstants.StarConfig.GetStarsForPosition(UIGameOverRankingElement.DeadPosition));
         screen.OnLocalLeaderboardShown();
         SetRankText(screen, GameConstants.StarConfig.GetStarsForPosition(p));
         HideContinueLabel(screen);
         game?.PelorinGameEnd(p, dead);
         ActiveGameOverButton();
-    }
-
-    private void ShowKiller(GameOverScreenController screen)
-    {
-        var minions = owner.Minions;
-        var killerId = minions?.GetLeader(GameConstants.PlayerTeam)?.KillerId ?? -1;
-        var name = string.Empty;
-        if (minions != null && killerId > 0)
-        {
-            name = minions.GetLeader(killerId)?.PlayerName ?? string.Empty;
-            if (name.Length == 0)
-                name = minions.GetNameForTeam(killerId);
-        }
-
-        if (name.Length == 0)
-        {
-            // Nobody to name: no "killed by" with a blank after it.
-            if (screen.KillerText != null)
-                screen.KillerText.text = string.Empty;
-            if (screen.YouvebeenKilledText != null)
-                screen.YouvebeenKilledText.text = Localization.Get(UIManager.KilledKey);
-            return;
-        }
-
-        if (Localization.CurrentLanguage == LanguageNames.Chinese)
-        {
-            if (screen.KillerText != null)
-                screen.KillerText.text = string.Empty;
-            if (screen.YouvebeenKilledText != null)
-                screen.YouvebeenKilledText.text = Localization.Get(UIManager.KilledByKey).Replace(UIManager.KillerPlaceholder, name, StringComparison.Ordinal);
-            return;
-        }
-
-        if (screen.YouvebeenKilledText != null)
-            screen.YouvebeenKilledText.text = Localization.Get(GameOverScreen.KilledByHeadingKey);
-        if (screen.KillerText != null)
-        {
-            screen.KillerText.text = name;
-            if (killerId > 0)
-                screen.KillerText.color = GameFeatures.Inventory.GetSkinForTeam(killerId).UITextColor;
-        }
     }
 
     private static void SetRankText(GameOverScreenController screen, int stars)
@@ -321,7 +240,7 @@ internal sealed class EndOfGameFlow(UIManager owner)
         if (screen.GameOverTimerPopUp != null)
             screen.GameOverTimerPopUp.anchoredPosition = new Vector2(screen.GameOverTimerPopUp.anchoredPosition.X, GameOverScreen.PopUpHiddenY);
 
-        var position = FillRanking();
+        var position = _ranking.Fill(owner.CurrentGameoverScreen, owner.Minions, owner.Game is { endGameFS: true });
         var faster = FasterLevelEnd;
         SlidePopUp(screen.GameOverTimerPopUp, 0f, faster ? 0f : UIManager.TimerPopUpSeconds, () => PopRows(screen, faster));
         screen.OnLocalLeaderboardShown();
