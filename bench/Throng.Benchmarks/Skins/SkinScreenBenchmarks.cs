@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Throng.Benchmarks.Game;
 using Throng.Benchmarks.Home;
 using Throng.Engine.Core;
@@ -19,7 +15,7 @@ namespace Throng.Benchmarks.Skins;
 /// screen must cost no more than a game frame. Run in Release with <c>--filter *SkinScreen*</c>.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(SkinFrameJob))]
+[Config(typeof(GameFrameBenchmarks.FrameJob))]
 public class SkinScreenBenchmarks
 {
     public enum Showing
@@ -87,20 +83,5 @@ public class SkinScreenBenchmarks
         UiSystem.Draw(_painter);
         GameLoop.EndFrame();
         return _painter.Calls;
-    }
-
-    private sealed class SkinFrameJob : ManualConfig
-    {
-        public SkinFrameJob()
-        {
-            AddJob(Job.Default
-                .WithWarmupCount(5)
-                .WithIterationCount(15)
-                .WithInvocationCount(30)
-                .WithUnrollFactor(1)
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithId("Frames"));
-            AddColumn(StatisticColumn.Median, StatisticColumn.P90);
-        }
     }
 }
