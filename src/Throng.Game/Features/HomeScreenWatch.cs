@@ -29,6 +29,8 @@ public sealed class HomeScreenWatch : Behaviour
         if (shown)
         {
             bubble?.OnMainMenuShown();
+            if (HomeManager.Instance?.references.PromoSlot is { } homeSlot)
+                PromoHelper.Slot = homeSlot;
             PromoHelper.DoShow();
         }
         else

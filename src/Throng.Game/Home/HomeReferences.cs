@@ -27,6 +27,9 @@ public sealed class HomeReferences
     /// <summary>Where the upgrade shop puts its tabs on the home page.</summary>
     public RectTransform? UpgradeSlot;
 
+    /// <summary>Where the promotion slot sits: left of play on the bottom panel, so it moves with the offers.</summary>
+    public RectTransform? PromoSlot;
+
     /// <summary>Where the skin screen lays itself out on its page.</summary>
     public RectTransform? SkinPageSlot;
 }

@@ -246,6 +246,12 @@ public static class HomeScreenBuilder
         bigger.amountText = reward;
         home.StartBigger = bigger;
 
+        // Level with play, left of it and under the offers, on the panel they all ride: in any window shape the
+        // promotion stays clear of them.
+        var promo = UiFactory.CreateRect("PromoSlot", bottom, new Vector2(220f, 220f));
+        promo.anchoredPosition = new Vector2(-420f, -40f);
+        r.PromoSlot = promo;
+
         var more = NewButton("MoreFollowersButton", bottom, "_MORE_FOLLOWERS", new Vector2(380f, 150f), Offer, Color.white, 40f);
         more.rectTransform.anchoredPosition = new Vector2(250f, 160f);
         var moreLabel = LabelOf(more);
