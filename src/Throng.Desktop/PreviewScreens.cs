@@ -1,0 +1,52 @@
+using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.UI;
+using Throng.Game.Profiles;
+
+namespace Throng.Desktop;
+
+/// <summary>
+/// Screens that can be shown on their own with --preview, over the home screen, to look at them or screenshot
+/// them in every window size and language before the page that opens them exists.
+/// </summary>
+public static class PreviewScreens
+{
+    public const string Flags = "flags";
+
+    public static readonly string[] Names = [Flags];
+
+    public static void Build(string name)
+    {
+        switch (name)
+        {
+            case Flags:
+                BuildFlagSheet();
+                break;
+        }
+    }
+
+    // Every country of the table with its code, in table order.
+    private static void BuildFlagSheet()
+    {
+        var canvas = UiFactory.CreateCanvas("FlagSheet", sortingOrder: 30000);
+        var back = UiFactory.CreateImage("Back", canvas, new Color(0.12f, 0.12f, 0.16f, 1f));
+        back.rectTransform.Stretch();
+        var countries = CountriesDataStorage.Load().Countries;
+        const int columns = 6;
+        const float cellW = 170f;
+        const float cellH = 150f;
+        var rows = (countries.Count + columns - 1) / columns;
+        for (var i = 0; i < countries.Count; i++)
+        {
+            var col = i % columns;
+            var row = i / columns;
+            var x = (col - (columns - 1) * 0.5f) * cellW;
+            var y = ((rows - 1) * 0.5f - row) * cellH;
+            var flag = UiFactory.CreateImage("Flag_" + countries[i].Code, back, Color.white, new Vector2(150f, 100f));
+            flag.sprite = FlagPainter.GetSprite(countries[i]);
+            flag.rectTransform.anchoredPosition = new Vector2(x, y + 18f);
+            var label = UiFactory.CreateText("Code", back, countries[i].Code, 28f, Color.white, new Vector2(160f, 36f));
+            label.rectTransform.anchoredPosition = new Vector2(x, y - 52f);
+        }
+    }
+}
