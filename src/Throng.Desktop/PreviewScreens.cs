@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Platform;
 using Throng.Engine.UI;
 using Throng.Game.Profiles;
 
@@ -12,8 +13,12 @@ namespace Throng.Desktop;
 public static class PreviewScreens
 {
     public const string Flags = "flags";
+    public const string Toast = "toast";
 
-    public static readonly string[] Names = [Flags];
+    public static readonly string[] Names = [Flags, Toast];
+
+    // Far from the ids the expedition page uses (its missions' ids and the two reminders).
+    private const int PreviewNotificationId = 900_000;
 
     public static void Build(string name)
     {
@@ -21,6 +26,12 @@ public static class PreviewScreens
         {
             case Flags:
                 BuildFlagSheet();
+                break;
+            case Toast:
+                // Two due at once: the first card shows, the second waits behind it.
+                var now = Clock.Current.LocalNow;
+                LocalNotifications.Schedule(PreviewNotificationId, "expeditions", "🎉 A mission is completed! 🎉", "Come back and check your result! 🎁", now);
+                LocalNotifications.Schedule(PreviewNotificationId + 1, "expeditions", "💌 New missions available! 💌", "Deploy your followers quickly!\t", now.AddSeconds(1));
                 break;
         }
     }
