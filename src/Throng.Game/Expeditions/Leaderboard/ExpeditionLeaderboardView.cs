@@ -104,7 +104,7 @@ public sealed class ExpeditionLeaderboardView : View
         panelRect.offsetMin = new Vector2(-PanelWidth * 0.5f, 60f);
         panelRect.offsetMax = new Vector2(PanelWidth * 0.5f, -70f);
 
-        var title = UiFactory.CreateText("Title", panel, Localization.Get(TitleKey), 70f, Color.white, new Vector2(760f, 110f));
+        var title = UiFactory.CreateText("Title", panel, Localization.Get(TitleKey), 70f, Color.white, new Vector2(680f, 110f));
         title.bold = true;
         title.raycastTarget = false;
         title.enableAutoSizing = true;
