@@ -19,8 +19,9 @@ public static class PreviewScreens
     public const string Flags = "flags";
     public const string Toast = "toast";
     public const string Leaderboard = "leaderboard";
+    public const string LeaderboardTop = "leaderboard-top";
 
-    public static readonly string[] Names = [Flags, Toast, Leaderboard];
+    public static readonly string[] Names = [Flags, Toast, Leaderboard, LeaderboardTop];
 
     // Far from the ids the expedition page uses (its missions' ids and the two reminders).
     private const int PreviewNotificationId = 900_000;
@@ -39,7 +40,10 @@ public static class PreviewScreens
                 LocalNotifications.Schedule(PreviewNotificationId + 1, "expeditions", "💌 New missions available! 💌", "Deploy your followers quickly!\t", now.AddSeconds(1));
                 break;
             case Leaderboard:
-                BuildLeaderboard();
+                BuildLeaderboard(2400);
+                break;
+            case LeaderboardTop:
+                BuildLeaderboard(30_000);
                 break;
         }
     }
@@ -70,12 +74,12 @@ public static class PreviewScreens
     }
 
     // The week's ranking as a page would open it after a claimed mission: a first showing, so the player's line
-    // climbs from the bottom to where this week's score places it.
-    private static void BuildLeaderboard()
+    // climbs from the bottom to where this week's score places it (above every rival for the top view).
+    private static void BuildLeaderboard(int score)
     {
         var canvas = UiFactory.CreateCanvas("LeaderboardPreview", sortingOrder: 100);
         WindowFitScaler.On(canvas);
-        var page = new PreviewLeaderboardPage(score: 2400, progress: 0.6f, seed: 321);
+        var page = new PreviewLeaderboardPage(score, progress: 0.6f, seed: 321);
         var view = ExpeditionLeaderboardView.Create(canvas, page);
         page.View = view;
         view.SetExpeditionCountdownText(new TimeSpan(2, 19, 40, 0));

@@ -66,6 +66,18 @@ public sealed class ExpeditionLeaderboardViewTests : PersistenceFixture
     /// <summary>Shows the ranking; the player's line holds its start values until the next frames play it.</summary>
     private static void Play(ExpeditionLeaderboardView view, bool animate = true) => view.ShowLeaderboard(animate);
 
+    /// <summary>A first showing of <paramref name="score"/>, played to its end.</summary>
+    private static ExpeditionLeaderboardView AtRest(int score)
+    {
+        var (view, page) = Build();
+        page.Score = score;
+        Play(view);
+        GameLoop.Run(150);
+        return view;
+    }
+
+    private static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static TheoryData<int, int, int, int, int> StartsAndEnds => new()
     {
         // stored rank, stored score, score, new rank → the rank the player's line starts from (counted from 0)
@@ -90,22 +102,18 @@ public sealed class ExpeditionLeaderboardViewTests : PersistenceFixture
         Assert.Equal(newRank, view.PlayerRankEnd);
         Assert.Equal([(score, newRank)], page.Saved);
         var line = view.PlayerLine!;
-        Assert.Equal((expectedStart + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), line.RankText);
-        Assert.Equal(storedScore.ToString(System.Globalization.CultureInfo.InvariantCulture), line.ScoreText);
+        Assert.Equal(N(expectedStart + 1), line.RankText);
+        Assert.Equal(N(storedScore), line.ScoreText);
 
         GameLoop.Run(150);
-        Assert.Equal((newRank + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), line.RankText);
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), line.ScoreText);
+        Assert.Equal(N(newRank + 1), line.RankText);
+        Assert.Equal(N(score), line.ScoreText);
     }
 
     [Fact]
     public void A_player_above_every_rival_is_shown_first_with_the_gold_medal_on_the_first_row()
     {
-        var (view, page) = Build();
-        page.Score = 1_000_000;
-
-        Play(view);
-        GameLoop.Run(150);
+        var view = AtRest(1_000_000);
 
         Assert.Equal(0, view.PlayerRankEnd);
         var line = view.PlayerLine!;
@@ -125,11 +133,7 @@ public sealed class ExpeditionLeaderboardViewTests : PersistenceFixture
     [Fact]
     public void A_player_below_every_rival_is_shown_as_1001_on_the_resting_row()
     {
-        var (view, page) = Build();
-        page.Score = 1;
-
-        Play(view);
-        GameLoop.Run(150);
+        var view = AtRest(1);
 
         Assert.Equal(ExpeditionLeaderboardModel.RANK_COUNT, view.PlayerRankEnd);
         Assert.Equal("1001", view.PlayerLine!.RankText);
@@ -151,8 +155,8 @@ public sealed class ExpeditionLeaderboardViewTests : PersistenceFixture
         var line = view.List!.GetItem(top)!.GetComponent<ExpeditionLeaderboardItemView>()!;
         var rival = page.GetSimulatedPlayerProfile(top);
         Assert.Equal(rival.profile.Name.TrimEnd(), line.NameText);
-        Assert.Equal(((int)MathF.Floor(rival.score)).ToString(System.Globalization.CultureInfo.InvariantCulture), line.ScoreText);
-        Assert.Equal((top + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), line.RankText);
+        Assert.Equal(N((int)MathF.Floor(rival.score)), line.ScoreText);
+        Assert.Equal(N(top + 1), line.RankText);
     }
 
     [Fact]
