@@ -215,6 +215,7 @@ public sealed class ChestroomPanel : Behaviour
         if (!IsAlive || !_unpaid.Remove(prize))
             return;
         Pay(prize, true);
+        RefreshButtons();
     }
 
     private void Pay(ChestroomPrize prize, bool visual)
@@ -230,7 +231,8 @@ public sealed class ChestroomPanel : Behaviour
     public void RefreshButtons()
     {
         var publisher = PublisherServices.Current;
-        if (KeysCount > 0 || _waitingForVideo)
+        // Nothing to leave by while a key is held or a chest is still opening: its key is spent with its prize.
+        if (KeysCount > 0 || _unpaid.Count > 0 || _waitingForVideo)
         {
             SetShown(backButton, false);
             SetShown(noThanksButton, false);
@@ -274,7 +276,7 @@ public sealed class ChestroomPanel : Behaviour
     public void OnRVPressed()
     {
         var publisher = PublisherServices.Current;
-        if (_waitingForVideo)
+        if (_waitingForVideo || _unpaid.Count > 0)
             return;
         if (publisher.IsRewardedVideoAvailable())
         {
