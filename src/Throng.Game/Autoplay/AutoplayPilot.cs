@@ -264,6 +264,7 @@ public sealed partial class AutoplayPilot
             _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
+        _chestroomVisit.WatchKey();
         if (AnswerHalfTime() || AnswerExtraTime(dt) || AnswerFrenzyTutorial(dt))
         {
             Release();

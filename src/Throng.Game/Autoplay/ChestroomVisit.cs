@@ -1,5 +1,7 @@
 using Throng.Engine.UI;
 using Throng.Game.Chestroom;
+using Throng.Game.Config;
+using Throng.Game.Managers;
 
 namespace Throng.Game.Autoplay;
 
@@ -24,6 +26,24 @@ internal sealed class ChestroomVisit(Func<Button, string, bool> tap, Action<stri
     private float _sinceTap;
     private float _popupSeconds;
     private int _opened;
+
+    /// <summary>Within this distance of the player's leader the key is in the picture.</summary>
+    private const float KeyInViewDistance = 22f;
+
+    private bool _keyMoment;
+
+    /// <summary>During play: one picture of the game when the player's leader first comes near a key on the map.</summary>
+    public void WatchKey()
+    {
+        if (_keyMoment || ChestroomController.Instance?.CurrentKey is not { IsAlive: true } key || !key.gameObject.activeInHierarchy
+            || MinionManager.Instance?.GetLeader(GameConstants.PlayerTeam) is not { IsAlive: true } leader)
+            return;
+        var d = key.transform.position - leader.transform.position;
+        if (d.X * d.X + d.Y * d.Y > KeyInViewDistance * KeyInViewDistance)
+            return;
+        _keyMoment = true;
+        moment("key");
+    }
 
     public void Reset()
     {
