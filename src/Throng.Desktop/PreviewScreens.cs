@@ -3,6 +3,8 @@ using Throng.Engine.Core;
 using Throng.Engine.Platform;
 using Throng.Engine.UI;
 using Throng.Game.Profiles;
+using Throng.Game.Publisher;
+using Throng.Game.Publisher.Screens;
 
 namespace Throng.Desktop;
 
@@ -15,13 +17,30 @@ public static class PreviewScreens
     public const string Flags = "flags";
     public const string Toast = "toast";
 
-    public static readonly string[] Names = [Flags, Toast];
+    /// <summary>"rewarded-city", "interstitial-skins"…: a house video of that kind and showcase, held mid-video.</summary>
+    public static readonly string[] VideoNames =
+        [.. from kind in new[] { "rewarded", "interstitial" } from showcase in Enum.GetValues<Showcase>() select $"{kind}-{showcase.ToString().ToLowerInvariant()}"];
+
+    public static readonly string[] Names = [Flags, Toast, .. VideoNames];
+
+    // Long enough that a screenshot a hundred frames in still finds the countdown running.
+    private const float PreviewVideoSeconds = 12f;
 
     // Far from the ids the expedition page uses (its missions' ids and the two reminders).
     private const int PreviewNotificationId = 900_000;
 
     public static void Build(string name)
     {
+        var video = Array.IndexOf(VideoNames, name);
+        if (video >= 0 && PublisherCanvas.Instance is { IsAlive: true } layer)
+        {
+            var showcases = Enum.GetValues<Showcase>();
+            var kind = video < showcases.Length ? AdKind.RewardedVideo : AdKind.Interstitial;
+            layer.Overlay.NextShowcase = showcases[video % showcases.Length];
+            layer.Overlay.Present(new AdRequest(kind, "preview", PreviewVideoSeconds), static _ => { });
+            return;
+        }
+
         switch (name)
         {
             case Flags:
