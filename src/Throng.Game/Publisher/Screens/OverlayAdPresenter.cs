@@ -29,6 +29,9 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
 
     private const float FadeSeconds = 0.18f;
 
+    // Countdowns longer than this make their texts as they go.
+    private const int MaxPreparedSeconds = 120;
+
     // A long stall (a window drag, a slow load) must not skip the countdown in one step.
     private const float MaxStep = 0.25f;
 
@@ -115,6 +118,10 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         _progressFill.color = rewarded ? ScreenKit.AdYellow : ScreenKit.Paper;
         _hint.text = rewarded ? RewardedHint : InterstitialHint;
         StartShowcase();
+        // Every number the countdown will show, made now: a running video builds no strings.
+        var counter = rewarded ? _rewardIn : _closeIn;
+        for (var s = Math.Min((int)MathF.Ceiling(request.DurationSeconds), MaxPreparedSeconds); s >= 0; s--)
+            counter.For(s);
         _group.alpha = 0f;
         _group.interactable = true;
         _group.blocksRaycasts = true;
