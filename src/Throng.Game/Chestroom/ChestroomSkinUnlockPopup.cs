@@ -51,7 +51,7 @@ public sealed class ChestroomSkinUnlockPopup : Behaviour
         }
 
         if (skinName != null)
-            skinName.text = Engine.Localization.Localization.Get(skin.DisplayName);
+            skinName.text = skin.DisplayName.StartsWith('_') ? Engine.Localization.Localization.Get(skin.DisplayName) : skin.DisplayName;
         _fade?.Kill();
         popupRect?.transform.KillTweens();
         SetBackgroundAlpha(0f);
