@@ -5,6 +5,7 @@ using Throng.Game.Chestroom;
 using Throng.Game.Config;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Chestroom;
 
@@ -215,6 +216,32 @@ public sealed class ChestroomTests : CrowdFixture
         Assert.Equal(1, hidden);
         RunSeconds(OpenSeconds);
         Assert.Equal(panel.OrderedPrizes[0].currencyValue, Currency);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_end_of_a_game_opens_the_room_with_three_keys_and_goes_on_when_it_closes(int keys, bool opens)
+    {
+        KeepDisplay = true;
+        StartGame(2, Vector2.Zero, KeyAt);
+        Chestroom.KeysCount = keys;
+        var panel = Chestroom.chestroomPanel!;
+        Game.GameOver(false);
+        RunSeconds(1f);
+        var screen = UIManager.Instance!.CurrentGameoverScreen!;
+        Assert.Equal(opens, panel.IsShown);
+        Assert.Equal(opens, Publisher.Events.Any(e => e.Name == ChestroomController.PanelViewEvent));
+        // Camera and physics rest while the room is open.
+        Assert.Equal(opens, Minions.pausePhysics);
+        RunSeconds(UIManager.ContinueDelay + 0.1f);
+        Assert.Equal(!opens, screen.GameOverTimer!.activeSelf);
+        if (!opens)
+            return;
+        panel.OnExitPressed();
+        Assert.False(Minions.pausePhysics);
+        RunSeconds(UIManager.ContinueDelay + 0.1f);
+        Assert.True(screen.GameOverTimer!.activeSelf);
     }
 
     private sealed class Killed : Exception;
