@@ -53,6 +53,7 @@ public sealed class ChestroomPanel : Behaviour
     private List<ChestroomPrize> _orderedPrizes = [];
     private int _prizeIndex;
     private bool _waitingForVideo;
+    private bool _everShown;
 
     public bool IsShown => content is { activeSelf: true };
 
@@ -91,6 +92,7 @@ public sealed class ChestroomPanel : Behaviour
     public void Show()
     {
         Initialize();
+        _everShown = true;
         GameManager.Instance?.ToggleMainCameraAndPhysicsEnabled(false);
         _prizeIndex = 0;
         _unpaid.Clear();
@@ -340,7 +342,7 @@ public sealed class ChestroomPanel : Behaviour
     // Before it is ever shown the room is closed, without telling anybody.
     protected override void Start()
     {
-        if (!IsShown || ChestroomController.Instance == null)
+        if (!_everShown)
             content?.SetActive(false);
     }
 

@@ -5,6 +5,8 @@ using Throng.Game.Chestroom;
 using Throng.Game.Config;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Engine.UI;
+using Throng.Game.Autoplay;
 using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Chestroom;
@@ -242,6 +244,64 @@ public sealed class ChestroomTests : CrowdFixture
         Assert.False(Minions.pausePhysics);
         RunSeconds(UIManager.ContinueDelay + 0.1f);
         Assert.True(screen.GameOverTimer!.activeSelf);
+    }
+
+    /// <summary>Pressed and released between two frames, as a quick click on a slow frame arrives.</summary>
+    private static void Click(Button button)
+    {
+        Assert.True(UiTapper.TryFindTapPoint(button, out var at), button.gameObject.name + " cannot be clicked");
+        UiSystem.SubmitInput(UiInputState.Click(at));
+        Run(1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_button_of_the_room_takes_a_click_shorter_than_a_frame(bool video)
+    {
+        LoadGame(2, Vector2.Zero, KeyAt);
+        var panel = Chestroom.chestroomPanel!;
+        var hidden = 0;
+        Chestroom.PanelHidden += () => hidden++;
+        Chestroom.KeysCount = 3;
+        Chestroom.ShowChestroomPanel();
+        RunSeconds(1.5f);
+        for (var i = 0; i < 3; i++)
+            Click(panel.chestroomSlots[i].button!);
+        Assert.Equal(3, panel.PrizeIndex);
+        RunSeconds(OpenSeconds);
+        if (!video)
+        {
+            Publisher.VideoAvailable = false;
+            panel.RefreshButtons();
+            RunSeconds(0.5f);
+            Click(panel.backButton!);
+            Assert.Equal(1, hidden);
+            return;
+        }
+
+        Publisher.VideoResult = true;
+        Click(panel.rvButton!);
+        Assert.Equal(3, Chestroom.KeysCount);
+        RunSeconds(1f);
+        for (var i = 3; i < 6; i++)
+        {
+            Click(panel.chestroomSlots[i].button!);
+            RunSeconds(OpenSeconds);
+            if (panel.skinUnlockPopup!.IsShown)
+            {
+                RunSeconds(0.3f);
+                Click(panel.skinUnlockPopup.okButton!);
+                RunSeconds(0.3f);
+                Assert.False(panel.skinUnlockPopup.IsShown);
+            }
+        }
+
+        Assert.Equal(6, panel.PrizeIndex);
+        RunSeconds(ChestroomPanel.NoThanksDelay + 0.5f);
+        Click(panel.noThanksButton!);
+        Assert.Equal(1, hidden);
+        Assert.False(panel.IsShown);
     }
 
     private sealed class Killed : Exception;
