@@ -212,6 +212,9 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         _group.alpha = shown;
         var pop = 0.94f + 0.06f * (1f - (1f - shown) * (1f - shown));
         _card.transform.localScale = new Vector3(pop, pop, 1f);
+        // The title pops in just after the card, then holds still to be read.
+        var enter = 0.8f + 0.2f * ShowcasePaint.EaseOutBack((_elapsed - FadeSeconds) / 0.4f);
+        _title.transform.localScale = new Vector3(enter, enter, 1f);
         var beat = 1f + 0.045f * MathF.Max(0f, MathF.Sin(Time.unscaledTime * 5f));
         _cta.transform.localScale = new Vector3(beat, beat, 1f);
     }
