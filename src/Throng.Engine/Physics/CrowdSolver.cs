@@ -702,7 +702,7 @@ internal sealed partial class CrowdSolver
     /// <summary>
     /// Tests circle <paramref name="i"/> against the cell-ordered circles from <paramref name="from"/> up to
     /// <paramref name="to"/>. PERF: most of them are out of reach; that is told here, in a tight loop over the
-    /// copies, with the very sums <see cref="TestPair"/> makes, so only the pairs within reach pay for the call.
+    /// copies, and only the pairs within reach pay for the call, which takes the distance worked out here.
     /// </summary>
     private void Scan(int i, int from, int to)
     {
@@ -715,24 +715,21 @@ internal sealed partial class CrowdSolver
         for (var j = 0; j < centers.Length; j++)
         {
             var reach = ri + radii[j] + PushMargin;
-            if ((centers[j] - ci).LengthSquared() < reach * reach)
-                TestPair(i, from + j);
+            var d = centers[j] - ci;
+            var d2 = d.LengthSquared();
+            if (d2 < reach * reach)
+                TestPair(i, from + j, d, d2);
         }
     }
 
-    // i and j index the cell-ordered copies.
-    private void TestPair(int i, int j)
+    // i and j index the cell-ordered copies; Scan found them within reach, d2 apart squared.
+    private void TestPair(int i, int j, Vector2 d, float d2)
     {
         var mb = _sMeta[j];
         var ma = _sMeta[i];
-        if (mb == 0 || ((ma | mb) & 2) == 0)
+        if (mb == 0 || ((ma | mb) & 2) == 0 || !LayersMeet(ma >> 8, mb >> 8))
             return;
         var r = _sRadius[i] + _sRadius[j];
-        var d = _sCenter[j] - _sCenter[i];
-        var d2 = d.LengthSquared();
-        var reach = r + PushMargin;
-        if (d2 >= reach * reach || !LayersMeet(ma >> 8, mb >> 8))
-            return;
         var ga = _sGroup[i];
         var sameGroup = ga != 0 && ga == _sGroup[j];
         // Near pairs are solved too: the solve moves people, and a gap closed by it must not stay overlapped.
