@@ -45,8 +45,8 @@ public class HouseVideoBenchmarks
         {
             var layer = PublisherCanvas.Install((LocalPublisher)PublisherServices.Current);
             layer.Overlay.NextShowcase = Enum.Parse<Showcase>(Shown.ToString());
-            // Long enough that no iteration reaches its end.
-            layer.Overlay.Present(new AdRequest(AdKind.RewardedVideo, "bench", 1e6f), static _ => { });
+            // Long enough that no iteration reaches its end, short enough that its countdown texts are made up front.
+            layer.Overlay.Present(new AdRequest(AdKind.RewardedVideo, "bench", 100f), static _ => { });
         }
 
         _game.Step(1f);
