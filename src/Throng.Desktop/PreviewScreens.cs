@@ -6,6 +6,8 @@ using Throng.Engine.Tweening;
 using Throng.Engine.UI;
 using Throng.Game.Expeditions.Leaderboard;
 using Throng.Game.Profiles;
+using Throng.Game.Publisher;
+using Throng.Game.Publisher.Screens;
 using Throng.Game.UI;
 
 namespace Throng.Desktop;
@@ -21,13 +23,30 @@ public static class PreviewScreens
     public const string Leaderboard = "leaderboard";
     public const string LeaderboardTop = "leaderboard-top";
 
-    public static readonly string[] Names = [Flags, Toast, Leaderboard, LeaderboardTop];
+    /// <summary>"rewarded-city", "interstitial-skins"…: a house video of that kind and showcase, held mid-video.</summary>
+    public static readonly string[] VideoNames =
+        [.. from kind in new[] { "rewarded", "interstitial" } from showcase in Enum.GetValues<Showcase>() select $"{kind}-{showcase.ToString().ToLowerInvariant()}"];
+
+    public static readonly string[] Names = [Flags, Toast, Leaderboard, LeaderboardTop, .. VideoNames];
+
+    // Long enough that a screenshot a hundred frames in still finds the countdown running.
+    private const float PreviewVideoSeconds = 12f;
 
     // Far from the ids the expedition page uses (its missions' ids and the two reminders).
     private const int PreviewNotificationId = 900_000;
 
     public static void Build(string name)
     {
+        var video = Array.IndexOf(VideoNames, name);
+        if (video >= 0 && PublisherCanvas.Instance is { IsAlive: true } layer)
+        {
+            var showcases = Enum.GetValues<Showcase>();
+            var kind = video < showcases.Length ? AdKind.RewardedVideo : AdKind.Interstitial;
+            layer.Overlay.NextShowcase = showcases[video % showcases.Length];
+            layer.Overlay.Present(new AdRequest(kind, "preview", PreviewVideoSeconds), static _ => { });
+            return;
+        }
+
         switch (name)
         {
             case Flags:
