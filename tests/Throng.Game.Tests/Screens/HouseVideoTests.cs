@@ -16,9 +16,12 @@ public sealed class HouseVideoTests : ScreensFixture, IDisposable
 {
     private static readonly Showcase[] All = Enum.GetValues<Showcase>();
     private readonly CountingPainter _painter = new();
+    private readonly string _language = Localization.CurrentLanguage;
 
     void IDisposable.Dispose()
     {
+        // The layout test walks every language; the tests after it read the one they started with.
+        Localization.CurrentLanguage = _language;
         SceneRenderer.AfterScene -= Paint;
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         UiSystem.ScreenSize = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
