@@ -168,6 +168,9 @@ public static class ChestroomScreen
         tag.rectTransform.anchoredPosition = new Vector2(0f, 130f);
         Label("TopPrize", tag, TopPrizeKey, 40f, Color.white, new Vector2(280f, 58f), Vector2.Zero);
 
+        // Over the top prize's rays.
+        pill.transform.SetAsLastSibling();
+
         var grid = UiFactory.CreateRect("Grid", column, new Vector2(CellSize.X * 3f, CellSize.Y * 3f));
         grid.anchoredPosition = new Vector2(0f, -40f);
         var slots = new List<ChestroomSlot>(9);
@@ -363,10 +366,10 @@ public static class ChestroomScreen
 
         var inSocket = UiFactory.CreateRect("In", root, new Vector2(10f, 10f));
         inSocket.anchorMin = inSocket.anchorMax = new Vector2(0f, 1f);
-        inSocket.anchoredPosition = new Vector2(70f, -470f);
+        inSocket.anchoredPosition = new Vector2(70f, -520f);
         var outSocket = UiFactory.CreateRect("Out", root, new Vector2(10f, 10f));
         outSocket.anchorMin = outSocket.anchorMax = new Vector2(0f, 1f);
-        outSocket.anchoredPosition = new Vector2(-110f, -470f);
+        outSocket.anchoredPosition = new Vector2(-110f, -520f);
 
         var content = UiFactory.CreateRect("Content", root, new Vector2(120f, 360f));
         content.anchorMin = content.anchorMax = new Vector2(0f, 1f);
