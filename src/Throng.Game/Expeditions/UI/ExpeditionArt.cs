@@ -26,6 +26,7 @@ public static class ExpeditionArt
     public const string Check = "ExpeditionCheck";
     public const string Clock = "ExpeditionClock";
     public const string Gift = "ExpeditionGift";
+    public const string NavGlow = "ExpeditionNavGlow";
     public const string EnemyBanner = "ENEMY";
     public const string ExploreBannerPrefix = "Explore_";
     public const string HelpBannerPrefix = "Help_";
@@ -77,6 +78,7 @@ public static class ExpeditionArt
         SpriteRegistry.RegisterProcedural(Check, 100f, 100f, PaintCheck);
         SpriteRegistry.RegisterProcedural(Clock, 64f, 64f, PaintClock);
         SpriteRegistry.RegisterProcedural(Gift, 200f, 200f, PaintGift);
+        SpriteRegistry.RegisterProcedural(NavGlow, 300f, 200f, (p, r, t) => p.FillRoundedRect(r, 36f, new Color(1f, 0.76f, 0.2f, 0.45f) * t));
         SpriteRegistry.RegisterProcedural(EnemyBanner, 860f, 300f, PaintEnemyBanner);
         for (var n = 1; n <= BannerVariants; n++)
         {

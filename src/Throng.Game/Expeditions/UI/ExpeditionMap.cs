@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Core;
-using Throng.Engine.Localization;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
@@ -151,7 +150,7 @@ public sealed class ExpeditionMap : View
     public void UpdateLevel(int currentLevel, int expeditionsLevelDone, int amountToComplete)
     {
         if (_currentLevelText != null)
-            _currentLevelText.text = Localization.Format("_EXP_STAGE", (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
+            _currentLevelText.text = ExpeditionTimeText.Fill("_EXP_STAGE", (currentLevel + 1).ToString(CultureInfo.InvariantCulture));
         if (_levelSlider != null)
         {
             _levelSlider.minValue = 0f;

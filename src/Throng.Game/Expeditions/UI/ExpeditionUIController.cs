@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Throng.Engine.Core;
-using Throng.Engine.Localization;
 using Throng.Engine.Platform;
 using Throng.Engine.Sequences;
 using Throng.Engine.UI;
@@ -21,6 +20,14 @@ public sealed class ExpeditionUIController : View
     public const int NewMissionsNotificationId = 0;
     public const int NewWeekNotificationId = 1;
     public const int PermissionGamesPlayed = 3;
+
+    // The system shows these itself, with its own fonts, so they keep their emoji.
+    public const string MissionDoneTitle = "🎉 A mission is completed! 🎉";
+    public const string MissionDoneBody = "Come back and check your result! 🎁";
+    public const string NewMissionsTitle = "💌 New missions available! 💌";
+    public const string NewMissionsBody = "Deploy your followers quickly!\t";
+    public const string NewWeekTitle = "👑 New week of missions started! 👑";
+    public const string NewWeekBody = "Top the rankings NOW! 🏆";
 
     public static readonly Vector2[] EXPEDITION_WORLD_POSES =
     [
@@ -108,6 +115,7 @@ public sealed class ExpeditionUIController : View
     public void SetupView()
     {
         _expeditionLeaderboardPopup?.gameObject.SetActive(true);
+        _expeditionButton?.EnableTimerContainer(_expeditionButton is { IsLocked: false });
         if (_expeditionButton != null && !_pageEnterBound)
         {
             _expeditionButton.onPageEnter += RefreshPage;
@@ -162,6 +170,20 @@ public sealed class ExpeditionUIController : View
         }
 
         return _model.availableExpeditions.GetValueOrDefault(expeditionId);
+    }
+
+    /// <summary>The tutorial mission's icon on the map, where the tour's mask points.</summary>
+    public RectTransform? FindTutorialIcon()
+    {
+        if (_model == null || _expeditionMap == null)
+            return null;
+        foreach (var record in _model.availableExpeditions.Values)
+        {
+            if (record.Type == EExpeditionType.TUTORIAL)
+                return _expeditionMap.FindIcon(record.expeditionID)?._rectTransform;
+        }
+
+        return null;
     }
 
     public void ShowPopup(int expeditionId, Vector2 iconPos, Sprite? iconSprite)
@@ -222,7 +244,7 @@ public sealed class ExpeditionUIController : View
         if (record.Type == EExpeditionType.TUTORIAL)
             TutorialMissionStepUpdate?.Invoke(ETutorialMissionStep.Started);
         _expeditionMap?.LaunchExpedition(record.expeditionID, record.expeditionType, record.remainingSecondsToComplete, OnClaimExpedition);
-        ScheduleNotifications(record.expeditionID, Localization.Get("_EXP_NOTIFY_DONE_TITLE"), Localization.Get("_EXP_NOTIFY_DONE_BODY"),
+        ScheduleNotifications(record.expeditionID, MissionDoneTitle, MissionDoneBody,
             Clock.Current.LocalNow.AddSeconds(Math.Max(0, record.remainingSecondsToComplete)));
     }
 
@@ -390,9 +412,9 @@ public sealed class ExpeditionUIController : View
         RemoveNotifications(NewMissionsNotificationId);
         RemoveNotifications(NewWeekNotificationId);
         var now = Clock.Current.LocalNow;
-        ScheduleNotifications(NewMissionsNotificationId, Localization.Get("_EXP_NOTIFY_MISSIONS_TITLE"), Localization.Get("_EXP_NOTIFY_MISSIONS_BODY"),
+        ScheduleNotifications(NewMissionsNotificationId, NewMissionsTitle, NewMissionsBody,
             now.AddSeconds(Math.Max(0, _model.missionRefreshTimeLeft)));
-        ScheduleNotifications(NewWeekNotificationId, Localization.Get("_EXP_NOTIFY_WEEK_TITLE"), Localization.Get("_EXP_NOTIFY_WEEK_BODY"),
+        ScheduleNotifications(NewWeekNotificationId, NewWeekTitle, NewWeekBody,
             now.AddSeconds(Math.Max(0, _model.expeditionTimeLeft)));
     }
 
