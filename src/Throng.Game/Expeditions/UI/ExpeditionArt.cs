@@ -52,6 +52,9 @@ public static class ExpeditionArt
     private static readonly Color Roof = Color.FromBytes(0xD8, 0x4A, 0x3A);
     private static readonly Color Wall = Color.FromBytes(0xF4, 0xEB, 0xDA);
 
+    /// <summary>The open sea round the map, for the page behind it.</summary>
+    public static readonly Color SeaColour = Color.FromBytes(0x1F, 0x5F, 0x9E);
+
     public static readonly Color AttackColour = Color.FromBytes(0xE5, 0x39, 0x35);
     public static readonly Color HuntColour = Color.FromBytes(0x8E, 0x44, 0xAD);
     public static readonly Color RescueColour = Color.FromBytes(0x2E, 0x9E, 0x5B);

@@ -59,8 +59,8 @@ public sealed class ExpeditionFTUE : View
     public GameObject? _leaderboardTimerHighlight;
     public Button? _finalStepButton;
 
-    /// <summary>The mask's four dim panels around the hole over the tutorial mission's icon.</summary>
-    public RectTransform[] _maskPanels = [];
+    /// <summary>The ring the mask draws round the tutorial mission's icon.</summary>
+    public RectTransform? _maskRing;
 
     public RectTransform? _maskHand;
 
@@ -403,30 +403,21 @@ public sealed class ExpeditionFTUE : View
         _firstSlotCanvas.sortingOrder = baseOrder + FirstSlotSortingOffset;
     }
 
+    // The mask dims the page without taking touches; a ring and the hand show the tutorial mission's icon.
     private void PlaceMask()
     {
-        if (_maskPanels.Length < 4 || _overlayRect == null || TutorialIcon?.Invoke() is not { } icon)
+        if (_overlayRect == null || TutorialIcon?.Invoke() is not { } icon)
             return;
         var centre = InOverlay(icon);
-        var half = icon.rect.size * 0.5f * ScaleTo(icon) + new Vector2(24f, 24f);
-        var full = _overlayRect.rect;
-        var c = centre + full.center;
-        // Left, right, below and above the hole, each blocking touches.
-        SetPanel(_maskPanels[0], new Rect(full.xMin, full.yMin, c.X - half.X - full.xMin, full.height));
-        SetPanel(_maskPanels[1], new Rect(c.X + half.X, full.yMin, full.xMax - (c.X + half.X), full.height));
-        SetPanel(_maskPanels[2], new Rect(c.X - half.X, full.yMin, half.X * 2f, c.Y - half.Y - full.yMin));
-        SetPanel(_maskPanels[3], new Rect(c.X - half.X, c.Y + half.Y, half.X * 2f, full.yMax - (c.Y + half.Y)));
-        if (_maskHand != null)
-            _maskHand.anchoredPosition = centre + new Vector2(half.X * 0.6f, -half.Y - 60f);
-    }
+        var size = icon.rect.size * ScaleTo(icon);
+        if (_maskRing != null)
+        {
+            _maskRing.anchoredPosition = centre;
+            _maskRing.sizeDelta = size + new Vector2(40f, 40f);
+        }
 
-    private void SetPanel(RectTransform panel, Rect r)
-    {
-        var full = _overlayRect!.rect;
-        panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 0.5f);
-        panel.pivot = new Vector2(0.5f, 0.5f);
-        panel.sizeDelta = new Vector2(MathF.Max(0f, r.width), MathF.Max(0f, r.height));
-        panel.anchoredPosition = r.center - full.center;
+        if (_maskHand != null)
+            _maskHand.anchoredPosition = centre + new Vector2(size.X * 0.35f, -size.Y * 0.5f - 70f);
     }
 
     // How many overlay units one unit of the given rectangle is.

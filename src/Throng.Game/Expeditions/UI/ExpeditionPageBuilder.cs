@@ -176,6 +176,10 @@ public static class ExpeditionPageBuilder
         var view = holder.gameObject.AddComponent<ExpeditionMap>();
         view.m_FadeInDuration = 0f;
 
+        // Open sea under the whole page, so the drawn map reads as one island in it.
+        var sea = UiFactory.CreateImage("Sea", holder, ExpeditionArt.SeaColour);
+        sea.rectTransform.Stretch(0f, -HomeScreenBuilder.BarHeight, 0f, 0f);
+        sea.raycastTarget = false;
         var map = Picture("MapPicture", holder, ExpeditionArt.Map, ExpeditionArt.MapSize);
         At(map.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, OriginHeight - ExpeditionArt.MapOrigin.Y + ExpeditionArt.MapSize.Y * 0.5f));
         var icons = UiFactory.CreateRect("Icons", map.rectTransform, Vector2.Zero);
@@ -597,14 +601,12 @@ public static class ExpeditionPageBuilder
             ftue.CheckTutorialSteps();
         });
 
-        // The mask: four blocking panels round the tutorial mission's icon, a hand and a hint.
+        // The mask: a dim that lets the tap through, a ring round the tutorial mission's icon, a hand and a hint.
         var mask = Group(overlay, "FirstMissionMask", blocks: false);
-        var panels = new RectTransform[4];
-        for (var i = 0; i < panels.Length; i++)
-        {
-            var panel = UiFactory.CreateImage("MaskPanel" + i, mask, Dim);
-            panels[i] = panel.rectTransform;
-        }
+        UiFactory.CreateImage("MaskDim", mask, new Color(0.02f, 0.03f, 0.08f, 0.45f)).rectTransform.Stretch();
+        var ring = UiFactory.CreateImage("MaskRing", mask, ScreenPalette.Title, new Vector2(190f, 190f), ImageShape.Ring);
+        ring.ringThickness = 12f;
+        ring.raycastTarget = false;
 
         var maskHand = Picture("MaskHand", mask, ExpeditionArt.Hand, new Vector2(120f, 140f));
         Bubble(mask, "MaskHint", "_EXP_FTUE_TAP_MISSION", 0f);
@@ -661,7 +663,7 @@ public static class ExpeditionPageBuilder
         ftue._welcomePage = welcome;
         ftue._giftPage = gift;
         ftue._firstMissionMask = mask;
-        ftue._maskPanels = panels;
+        ftue._maskRing = ring.rectTransform;
         ftue._maskHand = maskHand.rectTransform;
         ftue._firstMissionIntroPages = [intro0, intro1, intro2];
         ftue._missionStartedPage = started;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Platform;
-using Throng.Engine.Sequences;
 using Throng.Engine.UI;
 using Throng.Game.Config;
 using Throng.Game.UI.Navigation;
@@ -36,7 +35,10 @@ public sealed class ExpeditionUIController : View
     ];
 
     private ExpeditionModel? _model;
-    private Coroutine? _timerLoop;
+    private ExpeditionModel? _pending;
+    private Task? _loading;
+    private bool _loopRunning;
+    private float _loopWait;
     private int _worldPosIndex;
     private DateTime _pauseTime;
     private bool _started;
@@ -79,11 +81,31 @@ public sealed class ExpeditionUIController : View
     {
         _started = true;
         StartCoroutine(RequestNotificationPermission());
-        StartCoroutine(InitDatas());
+        InitDatas();
         StartTimerLoop();
     }
 
-    protected override void Update() => _model?.Update(Time.deltaTime);
+    // Frame-driven rather than timed sequences: the home screen switches its pages off and on, which would end
+    // a sequence half way.
+    protected override void Update()
+    {
+        if (_loading is { IsCompleted: true } load)
+        {
+            _loading = null;
+            FinishInit(load);
+        }
+
+        if (_model == null)
+            return;
+        _model.Update(Time.deltaTime);
+        if (!_loopRunning)
+            return;
+        _loopWait -= Time.deltaTime;
+        if (_loopWait > 0f)
+            return;
+        TimerPass();
+        _loopWait = Math.Max(_loopWait + 1f, 0f);
+    }
 
     protected override void OnDestroy()
     {
@@ -92,15 +114,20 @@ public sealed class ExpeditionUIController : View
         _pageEnterBound = false;
     }
 
-    private IEnumerator InitDatas()
+    public void InitDatas()
     {
-        var model = ModelFactory();
-        var load = model.LoadContent();
-        yield return new WaitUntil(() => load.IsCompleted);
+        _pending = ModelFactory();
+        _loading = _pending.LoadContent();
+    }
+
+    private void FinishInit(Task load)
+    {
+        var model = _pending!;
+        _pending = null;
         if (load.IsFaulted)
         {
             Log.Error($"The expedition content could not be loaded: {load.Exception?.GetBaseException().Message}");
-            yield break;
+            return;
         }
 
         model.FillExpeditionPools(model.LoadExpeditions());
@@ -122,6 +149,7 @@ public sealed class ExpeditionUIController : View
             _pageEnterBound = true;
         }
 
+        _expeditionMap?.ShowImmediate();
         InitView();
     }
 
@@ -284,22 +312,11 @@ public sealed class ExpeditionUIController : View
 
     // ---- the once-per-second loop ----
 
+    /// <summary>The loop's first pass comes at the next frame with a model, then one a second of game time.</summary>
     private void StartTimerLoop()
     {
-        if (_timerLoop != null)
-            StopCoroutine(_timerLoop);
-        _timerLoop = StartCoroutine(UpdateTimerUI());
-    }
-
-    private IEnumerator UpdateTimerUI()
-    {
-        while (_model == null)
-            yield return null;
-        while (true)
-        {
-            TimerPass();
-            yield return new WaitForSeconds(1f);
-        }
+        _loopRunning = true;
+        _loopWait = 0f;
     }
 
     /// <summary>One pass of the loop: slots, the week, the pool refresh.</summary>
@@ -325,6 +342,7 @@ public sealed class ExpeditionUIController : View
             WeekEnded?.Invoke();
             model.ResetExpedition();
             InitView();
+            ScheduleNotifications();
         }
         else
         {
@@ -340,6 +358,7 @@ public sealed class ExpeditionUIController : View
         {
             model.RefreshMissions();
             InitView();
+            ScheduleNotifications();
         }
         else
         {
@@ -372,9 +391,7 @@ public sealed class ExpeditionUIController : View
         if (!hasFocus)
         {
             _pauseTime = Clock.Current.LocalNow;
-            if (_timerLoop != null)
-                StopCoroutine(_timerLoop);
-            _timerLoop = null;
+            _loopRunning = false;
             return;
         }
 
@@ -418,8 +435,13 @@ public sealed class ExpeditionUIController : View
             now.AddSeconds(Math.Max(0, _model.expeditionTimeLeft)));
     }
 
-    public void ScheduleNotifications(int id, string title, string body, DateTime triggerTime) =>
+    public void ScheduleNotifications(int id, string title, string body, DateTime triggerTime)
+    {
+        // A deadline already past (the first start's, before its first reset) would fire at once for nothing.
+        if (triggerTime <= Clock.Current.LocalNow)
+            return;
         LocalNotifications.Schedule(id, NotificationChannel, title, body, triggerTime);
+    }
 
     public void RemoveNotifications(int id) => LocalNotifications.Cancel(id);
 
