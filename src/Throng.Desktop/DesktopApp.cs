@@ -66,7 +66,7 @@ public static class DesktopApp
                 UseShippedConfig = !options.Defaults,
                 AdsAvailable = !options.NoAds,
             });
-            RegisterGameScene();
+            RegisterGameScene(options.Preview);
             var pilot = options.Autoplay ? new AutoplayPilot(options.Games, options.Seed ?? 1, Console.WriteLine) : null;
             var code = options.Headless ? new HeadlessHost(options, pilot).Run() : new WindowHost(options, pilot).Run();
             if (pilot != null)
@@ -86,13 +86,15 @@ public static class DesktopApp
     }
 
     /// <summary>The game scene with its home screen.</summary>
-    private static void RegisterGameScene()
+    private static void RegisterGameScene(string? preview)
     {
-        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, scene =>
         {
             GameScene.Build(scene);
             HomeManager.Create();
             SkinUIManager.Create();
+            if (preview != null)
+                PreviewScreens.Build(preview);
         });
     }
 }
