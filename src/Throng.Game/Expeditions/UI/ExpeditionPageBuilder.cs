@@ -18,9 +18,9 @@ public static class ExpeditionPageBuilder
     public const float HeaderHeight = 260f;
 
     /// <summary>Height of the map's icon origin above the page's bottom edge (the bar's top) in the shortest window.</summary>
-    public const float OriginHeight = 790f;
+    public const float OriginHeight = 810f;
 
-    public static readonly Vector2 CardSize = new(900f, 640f);
+    public static readonly Vector2 CardSize = new(900f, 660f);
 
     private static readonly Color Pill = new(0.06f, 0.08f, 0.16f, 0.78f);
     private static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.7f);
@@ -367,15 +367,15 @@ public static class ExpeditionPageBuilder
         pointer.rectTransform.pivot = new Vector2(0.5f, 1f);
 
         // Banner across the top, the kind chip and the title over it.
-        var bannerBack = Round("BannerFrame", panel, ExpeditionArt.AttackColour, new Vector2(868f, 268f), 32f);
+        var bannerBack = Round("BannerFrame", panel, ExpeditionArt.AttackColour, new Vector2(868f, 236f), 32f);
         bannerBack.raycastTarget = false;
-        At(bannerBack.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
-        var banner = UiFactory.CreateImage("Banner", bannerBack, Color.white, new Vector2(852f, 252f));
+        At(bannerBack.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -134f));
+        var banner = UiFactory.CreateImage("Banner", bannerBack, Color.white, new Vector2(852f, 220f));
         banner.raycastTarget = false;
         bannerBack.gameObject.AddComponent<RectMask2D>();
         var chip = Round("KindChip", bannerBack, new Color(0f, 0f, 0f, 0.55f), new Vector2(260f, 70f), 35f);
         chip.raycastTarget = false;
-        chip.rectTransform.anchoredPosition = new Vector2(-280f, 82f);
+        chip.rectTransform.anchoredPosition = new Vector2(-280f, 66f);
         var kindIcon = UiFactory.CreateImage("KindIcon", chip, Color.white, new Vector2(50f, 50f));
         kindIcon.raycastTarget = false;
         kindIcon.rectTransform.anchoredPosition = new Vector2(-92f, 0f);
@@ -383,7 +383,7 @@ public static class ExpeditionPageBuilder
         kindText.rectTransform.anchoredPosition = new Vector2(30f, 0f);
         var clock = Round("TimeChip", bannerBack, new Color(0f, 0f, 0f, 0.55f), new Vector2(200f, 70f), 35f);
         clock.raycastTarget = false;
-        clock.rectTransform.anchoredPosition = new Vector2(300f, 82f);
+        clock.rectTransform.anchoredPosition = new Vector2(300f, 66f);
         Picture("ClockIcon", clock, ExpeditionArt.Clock, new Vector2(44f, 44f)).rectTransform.anchoredPosition = new Vector2(-62f, 0f);
         var required = Figure("RequiredTime", clock, 36f, Color.white, new Vector2(130f, 60f), TextAnchor.MiddleLeft);
         required.rectTransform.anchoredPosition = new Vector2(26f, 0f);
@@ -391,14 +391,14 @@ public static class ExpeditionPageBuilder
         title.enableAutoSizing = true;
         title.fontSizeMin = 30f;
         title.fontSizeMax = 56f;
-        title.rectTransform.anchoredPosition = new Vector2(0f, -84f);
+        title.rectTransform.anchoredPosition = new Vector2(0f, -66f);
 
         var opponentHolder = UiFactory.CreateRect("OpponentFlagHolder", bannerBack, new Vector2(120f, 80f));
-        opponentHolder.anchoredPosition = new Vector2(340f, -84f);
+        opponentHolder.anchoredPosition = new Vector2(350f, -60f);
         var opponentFlag = Round("OpponentFlag", opponentHolder, Color.white, new Vector2(108f, 72f), 8f);
         opponentFlag.raycastTarget = false;
         var playerHolder = UiFactory.CreateRect("PlayerFlagHolder", bannerBack, new Vector2(120f, 80f));
-        playerHolder.anchoredPosition = new Vector2(-340f, -84f);
+        playerHolder.anchoredPosition = new Vector2(-350f, -60f);
         var playerFlag = Round("PlayerFlag", playerHolder, Color.white, new Vector2(108f, 72f), 8f);
         playerFlag.raycastTarget = false;
 
@@ -408,21 +408,21 @@ public static class ExpeditionPageBuilder
         At(close.rectTransform, Vector2.One, new Vector2(-14f, -14f));
 
         // Strengths face each other across the gauge.
-        var strengths = UiFactory.CreateRect("Strengths", panel, new Vector2(860f, 170f));
-        At(strengths, new Vector2(0.5f, 1f), new Vector2(0f, -380f));
-        var highlightBox = Round("StrengthHighlight", strengths, new Color(1f, 0.84f, 0.24f, 0.35f), new Vector2(300f, 170f), 30f);
+        var strengths = UiFactory.CreateRect("Strengths", panel, new Vector2(860f, 150f));
+        At(strengths, new Vector2(0.5f, 1f), new Vector2(0f, -335f));
+        var highlightBox = Round("StrengthHighlight", strengths, new Color(1f, 0.84f, 0.24f, 0.35f), new Vector2(300f, 150f), 30f);
         highlightBox.raycastTarget = false;
         highlightBox.rectTransform.anchoredPosition = new Vector2(-280f, 0f);
         strengthHighlight = highlightBox.gameObject;
         strengthHighlight.SetActive(false);
-        Words("MissionStrengthCaption", strengths, "_EXP_MISSION_STRENGTH", 32f, ScreenPalette.MutedText, new Vector2(280f, 44f)).rectTransform.anchoredPosition = new Vector2(-280f, 48f);
-        var missionStrength = Figure("MissionStrength", strengths, 70f, Color.white, new Vector2(280f, 90f));
-        missionStrength.rectTransform.anchoredPosition = new Vector2(-280f, -20f);
-        Words("PlayerStrengthCaption", strengths, "_EXP_YOUR_STRENGTH", 32f, ScreenPalette.MutedText, new Vector2(280f, 44f)).rectTransform.anchoredPosition = new Vector2(280f, 48f);
-        var playerStrength = Figure("PlayerStrength", strengths, 70f, Color.white, new Vector2(280f, 90f));
-        playerStrength.rectTransform.anchoredPosition = new Vector2(280f, -20f);
-        var gauge = Picture("Gauge", strengths, ExpeditionArt.Gauge, new Vector2(220f, 118f));
-        gauge.rectTransform.anchoredPosition = new Vector2(0f, 10f);
+        Words("MissionStrengthCaption", strengths, "_EXP_MISSION_STRENGTH", 32f, ScreenPalette.MutedText, new Vector2(280f, 44f)).rectTransform.anchoredPosition = new Vector2(-280f, 44f);
+        var missionStrength = Figure("MissionStrength", strengths, 64f, Color.white, new Vector2(280f, 84f));
+        missionStrength.rectTransform.anchoredPosition = new Vector2(-280f, -18f);
+        Words("PlayerStrengthCaption", strengths, "_EXP_YOUR_STRENGTH", 32f, ScreenPalette.MutedText, new Vector2(280f, 44f)).rectTransform.anchoredPosition = new Vector2(280f, 44f);
+        var playerStrength = Figure("PlayerStrength", strengths, 64f, Color.white, new Vector2(280f, 84f));
+        playerStrength.rectTransform.anchoredPosition = new Vector2(280f, -18f);
+        var gauge = Picture("Gauge", strengths, ExpeditionArt.Gauge, new Vector2(210f, 112f));
+        gauge.rectTransform.anchoredPosition = new Vector2(0f, 6f);
         var needle = UiFactory.CreateImage("SuccessArrow", gauge, ScreenPalette.Text, new Vector2(96f, 14f), ImageShape.RoundedRectangle);
         needle.cornerRadius = 7f;
         needle.raycastTarget = false;
@@ -430,30 +430,30 @@ public static class ExpeditionPageBuilder
         At(needle.rectTransform, new Vector2(0.5f, 0.06f), Vector2.Zero);
 
         // Information: duration and reward, then the slider and launch.
-        var info = UiFactory.CreateRect("Information", panel, new Vector2(860f, 70f));
-        At(info, new Vector2(0.5f, 1f), new Vector2(0f, -500f));
-        var durationChip = Round("DurationChip", info, new Color(1f, 1f, 1f, 0.1f), new Vector2(300f, 64f), 32f);
+        var info = UiFactory.CreateRect("Information", panel, new Vector2(860f, 64f));
+        At(info, new Vector2(0.5f, 1f), new Vector2(0f, -448f));
+        var durationChip = Round("DurationChip", info, new Color(1f, 1f, 1f, 0.1f), new Vector2(300f, 60f), 30f);
         durationChip.raycastTarget = false;
         durationChip.rectTransform.anchoredPosition = new Vector2(-200f, 0f);
         Picture("DurationIcon", durationChip, ExpeditionArt.Clock, new Vector2(40f, 40f)).rectTransform.anchoredPosition = new Vector2(-110f, 0f);
         var duration = Figure("Duration", durationChip, 34f, Color.white, new Vector2(220f, 56f), TextAnchor.MiddleLeft);
         duration.rectTransform.anchoredPosition = new Vector2(30f, 0f);
-        var rewardChip = Round("RewardChip", info, new Color(1f, 1f, 1f, 0.1f), new Vector2(300f, 64f), 32f);
+        var rewardChip = Round("RewardChip", info, new Color(1f, 1f, 1f, 0.1f), new Vector2(300f, 60f), 30f);
         rewardChip.raycastTarget = false;
         rewardChip.rectTransform.anchoredPosition = new Vector2(200f, 0f);
         var rewardSlot = BuildRewardSlot(rewardChip, 34f);
 
         var inProgress = Words("InProgress", panel, "_EXP_IN_PROGRESS", 48f, ScreenPalette.Title, new Vector2(800f, 80f));
-        At(inProgress.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 90f));
+        At(inProgress.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 80f));
 
         var slider = UiFactory.CreateSlider("FollowerSlider", panel, new Vector2(560f, 64f), ScreenPalette.Title);
-        At(slider.rectTransform, new Vector2(0.5f, 0f), new Vector2(-120f, 86f));
-        var current = Figure("CurrentFollowers", panel, 34f, Color.white, new Vector2(200f, 44f));
-        At(current.rectTransform, new Vector2(0.5f, 0f), new Vector2(-120f, 140f));
+        At(slider.rectTransform, new Vector2(0.5f, 0f), new Vector2(-120f, 60f));
+        var current = Figure("CurrentFollowers", panel, 34f, Color.white, new Vector2(200f, 44f), TextAnchor.MiddleLeft);
+        At(current.rectTransform, new Vector2(0.5f, 0f), new Vector2(-300f, 112f));
         var maxText = Figure("MaxFollowers", panel, 28f, ScreenPalette.MutedText, new Vector2(160f, 40f), TextAnchor.MiddleRight);
-        At(maxText.rectTransform, new Vector2(0.5f, 0f), new Vector2(90f, 140f));
+        At(maxText.rectTransform, new Vector2(0.5f, 0f), new Vector2(60f, 112f));
         var launch = Press("LaunchButton", panel, "_EXP_LAUNCH", new Vector2(230f, 100f), Go, Color.white, 44f);
-        At(launch.rectTransform, new Vector2(0.5f, 0f), new Vector2(300f, 86f));
+        At(launch.rectTransform, new Vector2(0.5f, 0f), new Vector2(300f, 74f));
 
         popup._card = card;
         popup._panel = panel.rectTransform;

@@ -73,8 +73,12 @@ public sealed class ExpeditionPopup : View
     /// <summary>The player's country; not set by code, so the profile lookup's answer is used.</summary>
     public string _playerCountryCode = string.Empty;
 
-    /// <summary>Paints a country's flag on an image; empty until the flag painter is handed in.</summary>
-    public Action<Image, CountryData?>? FlagPainter { get; set; }
+    /// <summary>Puts a country's flag on an image.</summary>
+    public Action<Image, CountryData?> FlagPainter { get; set; } = static (image, country) =>
+    {
+        image.sprite = Profiles.FlagPainter.GetSprite(country);
+        image.color = Color.white;
+    };
 
     public ExpeditionData? Expedition => _expedition;
 
@@ -177,17 +181,17 @@ public sealed class ExpeditionPopup : View
         _playerFlagHolder?.SetActive(true);
         var profiles = PlayerProfileGenerator.Instance;
         if (_opponentFlag != null)
-            FlagPainter?.Invoke(_opponentFlag, profiles.GetProfile(expedition.opponentName, expedition.countryCode).Country);
+            FlagPainter(_opponentFlag, profiles.GetProfile(expedition.opponentName, expedition.countryCode).Country);
         if (_playerFlag == null)
             return;
         if (_playerCountryCode.Length > 0)
         {
-            FlagPainter?.Invoke(_playerFlag, profiles.GetProfile(PLAYER_CODE_NAME, _playerCountryCode).Country);
+            FlagPainter(_playerFlag, profiles.GetProfile(PLAYER_CODE_NAME, _playerCountryCode).Country);
             return;
         }
 
         var flag = _playerFlag;
-        StartCoroutine(profiles.Get(code => FlagPainter?.Invoke(flag, profiles.GetProfile(PLAYER_CODE_NAME, code).Country)));
+        StartCoroutine(profiles.Get(code => FlagPainter(flag, profiles.GetProfile(PLAYER_CODE_NAME, code).Country)));
     }
 
     /// <summary>Above the icon when it lies below the card's resting place, below it otherwise, pointing at it.</summary>

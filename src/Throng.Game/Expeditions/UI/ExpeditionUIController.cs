@@ -4,6 +4,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Platform;
 using Throng.Engine.UI;
 using Throng.Game.Config;
+using Throng.Game.Expeditions.Leaderboard;
 using Throng.Game.UI.Navigation;
 
 namespace Throng.Game.Expeditions.UI;
@@ -13,7 +14,7 @@ namespace Throng.Game.Expeditions.UI;
 /// reward cards, launches and claims through the model (so its launch receipts hold across a kill), looks at the
 /// model once a second, follows focus, and keeps the navigation button's badge, countdown and reminders.
 /// </summary>
-public sealed class ExpeditionUIController : View
+public sealed class ExpeditionUIController : View, IExpeditionLeaderboardPage
 {
     public const string NotificationChannel = "expeditions";
     public const int NewMissionsNotificationId = 0;
@@ -36,6 +37,7 @@ public sealed class ExpeditionUIController : View
 
     private ExpeditionModel? _model;
     private ExpeditionModel? _pending;
+    private ExpeditionLeaderboardModel? _leaderboardModel;
     private Task? _loading;
     private bool _loopRunning;
     private float _loopWait;
@@ -68,10 +70,9 @@ public sealed class ExpeditionUIController : View
     /// <summary>Tells the expedition leaderboard the time left in the week.</summary>
     public Action<TimeSpan>? LeaderboardCountdown { get; set; }
 
-    /// <summary>Called when the week ends, before the reset (the leaderboard's stored score and rank go back).</summary>
-    public Action? WeekEnded { get; set; }
-
     public ExpeditionModel? Model => _model;
+
+    public ExpeditionLeaderboardModel? LeaderboardModel => _leaderboardModel;
 
     public bool IsReady { get; private set; }
 
@@ -117,7 +118,15 @@ public sealed class ExpeditionUIController : View
     public void InitDatas()
     {
         _pending = ModelFactory();
-        _loading = _pending.LoadContent();
+        _loading = LoadContent(_pending);
+    }
+
+    private async Task LoadContent(ExpeditionModel model)
+    {
+        await model.LoadContent();
+        var board = new ExpeditionLeaderboardModel();
+        await board.LoadContent();
+        _leaderboardModel = board;
     }
 
     private void FinishInit(Task load)
@@ -132,6 +141,12 @@ public sealed class ExpeditionUIController : View
 
         model.FillExpeditionPools(model.LoadExpeditions());
         _model = model;
+        if (_leaderboardModel != null)
+        {
+            _leaderboardModel.random = new Random(model.seed);
+            _leaderboardModel.PopulatePlayers();
+        }
+
         SetupView();
         ScheduleNotifications();
         Show();
@@ -219,8 +234,9 @@ public sealed class ExpeditionUIController : View
         if (_model == null || _expeditionPopup == null || FindMission(expeditionId) is not { } record)
             return;
         var (initial, max) = GetSliderBounds(_model, record, Population());
-        _expeditionPopup.Init(record, iconPos, iconSprite, initial, max, OnClickStartExpedition, OnFollowerSliderChange, Population);
+        // Shown first: the card's banner and flags arrive through sequences of its own, which need it active.
         _expeditionPopup.Show();
+        _expeditionPopup.Init(record, iconPos, iconSprite, initial, max, OnClickStartExpedition, OnFollowerSliderChange, Population);
         if (record.Type == EExpeditionType.TUTORIAL)
             TutorialMissionStepUpdate?.Invoke(ETutorialMissionStep.Clicked);
     }
@@ -339,7 +355,7 @@ public sealed class ExpeditionUIController : View
         {
             _expeditionButton?.SetButtonNotification(true);
             _expeditionButton?.SetNotificationCount(0);
-            WeekEnded?.Invoke();
+            _leaderboardModel?.SaveScoreAndRank(0, ExpeditionLeaderboardModel.RANK_COUNT);
             model.ResetExpedition();
             InitView();
             ScheduleNotifications();
@@ -447,5 +463,15 @@ public sealed class ExpeditionUIController : View
 
     // ---- for the leaderboard ----
 
-    public int GetScore() => _model?.experiencePoints ?? 0;
+    public int GetScore() => Math.Max(0, _model?.experiencePoints ?? 0);
+
+    public int GetLastScore() => _leaderboardModel?.persistenceController.Score ?? 0;
+
+    public int GetRank(int score) => _leaderboardModel?.GetRank(score, _model?.expeditionProgress ?? 0f) ?? ExpeditionLeaderboardModel.RANK_COUNT;
+
+    public int GetLastRank() => _leaderboardModel?.persistenceController.Rank ?? ExpeditionLeaderboardPersistenceController.NeverShown;
+
+    public void SaveScoreAndRank(int score, int rank) => _leaderboardModel?.SaveScoreAndRank(score, rank);
+
+    public ExpeditionLeaderboardPlayerProfile GetSimulatedPlayerProfile(int id) => _leaderboardModel!.playerProfiles[id];
 }
