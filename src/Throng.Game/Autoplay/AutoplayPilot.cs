@@ -55,6 +55,7 @@ public sealed partial class AutoplayPilot
     private readonly UiTapper _tapper = new();
     private readonly SkinScreenVisit _skinVisit;
     private readonly ExpeditionVisit _expeditionVisit;
+    private readonly ChestroomVisit _chestroomVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -105,6 +106,7 @@ public sealed partial class AutoplayPilot
         _bot = new CrowdBot(seed);
         _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
         _expeditionVisit = new ExpeditionVisit(Tap, _tapper.TryTapAcross, m => Moment?.Invoke(m), output);
+        _chestroomVisit = new ChestroomVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -241,6 +243,7 @@ public sealed partial class AutoplayPilot
         _upgrades?.Reset();
         _skinVisit.Reset();
         _expeditionVisit.Reset();
+        _chestroomVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -264,6 +267,7 @@ public sealed partial class AutoplayPilot
             _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
+        _chestroomVisit.WatchKey();
         if (AnswerHalfTime() || AnswerExtraTime(dt) || AnswerFrenzyTutorial(dt))
         {
             Release();
@@ -506,6 +510,8 @@ public sealed partial class AutoplayPilot
     /// <summary>The end screens: the continue tap once its label shows, the ad notice's button; the count-up runs by itself.</summary>
     private void AnswerEndScreens(GameManager game, float dt)
     {
+        if (_chestroomVisit.Step(dt))
+            return;
         if (game.adDisclaimer is { IsAlive: true, IsNoticeVisible: true } notice)
         {
             _noticeSeconds += dt;
