@@ -159,11 +159,13 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
             var launch = popup._launchButton;
             if (launch == null || slider == null)
                 return false;
-            if (!launch.interactable || slider.value < slider.maxValue)
+            var wanted = _launches % 2 == 0 || popup.Kind == EExpeditionType.TUTORIAL ? slider.maxValue : MathF.Floor(slider.maxValue * 0.55f);
+            if (!launch.interactable || slider.value < wanted - 1f)
             {
                 if (slider.maxValue <= 0f && popup._closeButton is { } shut)
                     return Press(shut, "card close", null);
-                tapAcross(slider, 0.995f);
+                // Every other mission goes out short of its strength, so failures are played too.
+                tapAcross(slider, !launch.interactable || _launches % 2 == 0 ? 0.995f : 0.55f);
                 _seconds = ReadSeconds * 0.5f;
                 return true;
             }
@@ -256,6 +258,7 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
 
     private void Leave()
     {
+        Show("expedition-leave");
         _step = Stage.Leaving;
         _seconds = 0f;
     }
