@@ -28,6 +28,7 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
     private float _stay;
     private int _launches;
     private int _claims;
+    private bool _rankingSeen;
     private readonly HashSet<string> _shown = [];
 
     /// <summary>True once this scene's visit is over (or could not start).</summary>
@@ -40,6 +41,7 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
         _step = Stage.Idle;
         _seconds = _stay = 0f;
         _launches = _claims = 0;
+        _rankingSeen = false;
         _shown.Clear();
         Done = false;
     }
@@ -145,6 +147,12 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
             return Press(parts.LeaderboardIntroClose, "leaderboard intro", "expedition-leaderboard-intro");
         if (parts.Reward.isFullyShown && parts.Reward._closeButton is { } close)
             return Press(close, "reward close", parts.Reward.LastWasSuccess ? "expedition-reward-success" : "expedition-reward-failure");
+        if (parts.Leaderboard.m_Visible)
+        {
+            if (parts.Leaderboard.isFullyShown && !parts.Leaderboard.IsPlaying && parts.Leaderboard.CloseButton is { } shut && _seconds >= ReadSeconds * 2f)
+                return Press(shut, "ranking close", "expedition-leaderboard");
+            return true;
+        }
 
         var popup = parts.Popup;
         if (popup.m_Visible)
@@ -215,6 +223,12 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
                     return Press(early, "early claim", null);
                 }
             }
+        }
+
+        if (!_rankingSeen && !tutorialOn)
+        {
+            _rankingSeen = true;
+            return Press(parts.RankingButton, "ranking", null);
         }
 
         if (_launches >= 2 || !Array.Exists(map._expeditionSlots, s => s.IsFree) || parts.Controller.Population() < 1)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
+using Throng.Game.Expeditions.Leaderboard;
 using Throng.Game.Home;
 using Throng.Game.UI;
 using Throng.Game.UI.Navigation;
@@ -35,6 +36,8 @@ public static class ExpeditionPageBuilder
         public required ExpeditionPopup Popup { get; init; }
         public required ExpeditionRewardPopup Reward { get; init; }
         public required ExpeditionFTUE FTUE { get; init; }
+        public required ExpeditionLeaderboardView Leaderboard { get; init; }
+        public required Button RankingButton { get; init; }
         public required RectTransform Canvas { get; init; }
         public required Button RewardClose { get; init; }
         public required Button WelcomeClose { get; init; }
@@ -63,6 +66,14 @@ public static class ExpeditionPageBuilder
         var popup = BuildPopup(area, out var cardRoot, out var strengthHighlight);
         layout._cardRoot = cardRoot;
         var (reward, rewardClose) = BuildRewardPopup(area);
+        var leaderboard = ExpeditionLeaderboardView.Create(area, controller);
+        var ranking = ExpeditionLeaderboardButton.Create(mapView.View, leaderboard);
+        At(ranking.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(360f, -HeaderHeight - 80f));
+        ButtonSounds.On(ranking.GetComponent<Button>()!);
+        controller._expeditionLeaderboardPopup = leaderboard;
+        controller.ShowLeaderboard = leaderboard.ShowLeaderboard;
+        controller.LeaderboardCountdown = leaderboard.SetExpeditionCountdownText;
+        reward.ShowLeaderboard = leaderboard.ShowLeaderboard;
 
         controller._expeditionMap = mapView.View;
         controller._expeditionPopup = popup;
@@ -70,7 +81,7 @@ public static class ExpeditionPageBuilder
         controller._expeditionButton = button;
         controller.Population = () => new StoreExpeditionPurse().PopulationCurrency;
 
-        var ftue = BuildFTUE(area, controller, navigation, popup, mapView, strengthHighlight, out var closes);
+        var ftue = BuildFTUE(area, controller, navigation, popup, mapView, strengthHighlight, leaderboard, out var closes);
         reward._FTUEController = ftue;
         page._FTUEController = ftue;
         if (button != null)
@@ -86,6 +97,8 @@ public static class ExpeditionPageBuilder
             Popup = popup,
             Reward = reward,
             FTUE = ftue,
+            Leaderboard = leaderboard,
+            RankingButton = ranking.GetComponent<Button>()!,
             Canvas = area,
             RewardClose = rewardClose,
             WelcomeClose = closes.Welcome,
@@ -552,7 +565,7 @@ public static class ExpeditionPageBuilder
     private readonly record struct TourButtons(Button Welcome, Button Gift, Button IntroZero, Button LeaderboardIntro, Button Final);
 
     private static ExpeditionFTUE BuildFTUE(RectTransform area, ExpeditionUIController controller, NavigationContainer? navigation,
-        ExpeditionPopup popup, MapParts map, GameObject strengthHighlight, out TourButtons buttons)
+        ExpeditionPopup popup, MapParts map, GameObject strengthHighlight, ExpeditionLeaderboardView leaderboard, out TourButtons buttons)
     {
         var overlay = UiFactory.CreateRect("ExpeditionFTUE", area);
         overlay.Stretch();
@@ -631,16 +644,20 @@ public static class ExpeditionPageBuilder
         Bubble(claim, "ClaimText", "_EXP_FTUE_CLAIM", 0f);
         var claimHand = Picture("ClaimHand", claim, ExpeditionArt.Hand, new Vector2(120f, 140f));
 
+        // Over the ranking's foot, clear of its timer; OK (like the ranking's own close) closes it and moves on.
         var board = Group(overlay, "LeaderboardIntroPage", blocks: false);
-        var boardBubble = Bubble(board, "LeaderboardText", "_EXP_FTUE_LEADERBOARD", 0f, 330f);
+        var boardBubble = Bubble(board, "LeaderboardText", "_EXP_FTUE_LEADERBOARD", 0f, 330f, atBottom: true);
         var boardClose = Press("LeaderboardIntroClose", boardBubble, "_EXP_FTUE_OK", new Vector2(260f, 96f), ScreenPalette.PlayButton, ScreenPalette.PlayLabel, 44f);
         At(boardClose.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 70f));
-        boardClose.onClick.AddListener(ftue.CheckTutorialSteps);
-        var timerHighlight = UiFactory.CreateImage("TimerHighlight", map.WeekChip, ScreenPalette.Title, new Vector2(250f, 104f), ImageShape.Ring);
-        timerHighlight.ringThickness = 6f;
-        timerHighlight.shape = ImageShape.RoundedRectangle;
-        timerHighlight.color = new Color(1f, 0.84f, 0.24f, 0.4f);
-        timerHighlight.cornerRadius = 52f;
+        boardClose.onClick.AddListener(() =>
+        {
+            leaderboard.Hide();
+            ftue.CheckTutorialSteps();
+        });
+        leaderboard.CloseButton?.onClick.AddListener(ftue.CheckTutorialSteps);
+        var timerAnchor = FindRect(leaderboard, "Timer") ?? map.WeekChip;
+        var timerHighlight = UiFactory.CreateImage("TimerHighlight", timerAnchor, new Color(1f, 0.84f, 0.24f, 0.45f), timerAnchor.rect.size + new Vector2(24f, 24f), ImageShape.RoundedRectangle);
+        timerHighlight.cornerRadius = (timerAnchor.rect.height + 24f) * 0.5f;
         timerHighlight.raycastTarget = false;
         timerHighlight.transform.SetSiblingIndex(0);
         timerHighlight.gameObject.SetActive(false);
@@ -684,6 +701,9 @@ public static class ExpeditionPageBuilder
         ftue._finalStepButton = finalButton;
         ftue._confettiLayer = confetti;
         ftue.TutorialIcon = () => controller.FindTutorialIcon();
+        ftue.LeaderboardVisible = () => leaderboard.isVisible;
+        ftue.ShowLeaderboard = leaderboard.ShowLeaderboard;
+        ftue._leaderboardCloseButton = leaderboard.CloseButton;
         buttons = new TourButtons(welcomeClose, giftClose, introClose, boardClose, finalButton);
         return ftue;
     }
@@ -722,11 +742,14 @@ public static class ExpeditionPageBuilder
     }
 
     /// <summary>A speech bubble under the header with the tour's words; taller when it carries a button.</summary>
-    private static Image Bubble(Component page, string name, string key, float x, float height = 200f)
+    private static Image Bubble(Component page, string name, string key, float x, float height = 200f, bool atBottom = false)
     {
         var bubble = Round(name, page, ScreenPalette.NoticeCard, new Vector2(960f, height), 40f);
         bubble.raycastTarget = height > 200f;
-        At(bubble.rectTransform, new Vector2(0.5f, 1f), new Vector2(x, -HeaderHeight - 30f - height * 0.5f));
+        if (atBottom)
+            At(bubble.rectTransform, new Vector2(0.5f, 0f), new Vector2(x, 90f + height * 0.5f));
+        else
+            At(bubble.rectTransform, new Vector2(0.5f, 1f), new Vector2(x, -HeaderHeight - 30f - height * 0.5f));
         var text = UiFactory.CreateText("Text", bubble, Localization.Get(key), 42f, ScreenPalette.NoticeInk, new Vector2(900f, 180f));
         text.bold = true;
         text.raycastTarget = false;
@@ -736,6 +759,17 @@ public static class ExpeditionPageBuilder
         At(text.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -100f));
         LocalizedLabel.On(text, key);
         return bubble;
+    }
+
+    private static RectTransform? FindRect(Component root, string name)
+    {
+        foreach (var rect in root.gameObject.GetComponentsInChildren<RectTransform>(true))
+        {
+            if (rect.gameObject.name == name)
+                return rect;
+        }
+
+        return null;
     }
 
     // ---- the bar button's extras ----
