@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Engine.Sequences;
 using Throng.Engine.Tweening;
 using Throng.Engine.UI;
@@ -60,6 +61,7 @@ public sealed class ExpeditionMap : View
 
     protected override void OnEnable()
     {
+        Localization.LanguageChanged += RefreshTexts;
         if (GameManager.Instance is { } game && !_subscribed)
         {
             game.CurrencyChange += RefreshPopulation;
@@ -69,9 +71,19 @@ public sealed class ExpeditionMap : View
 
     protected override void OnDisable()
     {
+        Localization.LanguageChanged -= RefreshTexts;
         if (_subscribed && GameManager.Instance is { } game)
             game.CurrencyChange -= RefreshPopulation;
         _subscribed = false;
+    }
+
+    // The stage title and the refresh line are written from numbers, so a new language rewrites them.
+    private void RefreshTexts()
+    {
+        if (_model == null)
+            return;
+        UpdateLevel(_model.currentLevelIndex, _model.expeditionsLevelDone, _model.GetCurrentLevelData().amountToComplete);
+        UpdateMissionRefreshTimer(_model.missionRefreshTimeLeft);
     }
 
     public void Init(int numberOfIcons, ExpeditionModel model, Action<int> onClaimCallback)

@@ -10,6 +10,8 @@ public sealed class ExpeditionPage : NavigationPage
     public override void EnterPage()
     {
         base.EnterPage();
+        // The bar's pointer to the new page has done its work once the page is open.
+        button?._FTUEStartMask?.SetActive(false);
         _FTUEController?.CheckTutorialSteps();
     }
 }
