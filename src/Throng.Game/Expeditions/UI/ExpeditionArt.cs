@@ -375,7 +375,7 @@ public static class ExpeditionArt
         // Two crowds facing each other: ours in blue on the left, theirs in red.
         Crowd(p, r, 0.04f, 0.42f, 0.06f, 0.36f, Color.FromBytes(0x3D, 0x8B, 0xFF), t);
         Crowd(p, r, 0.58f, 0.96f, 0.06f, 0.36f, AttackColour, t);
-        PaintSwords(p, Part(r, 0.44f, 0.2f, 0.12f * r.height / r.width * 3f, 0.36f), Color.white * t);
+        PaintSwords(p, Part(r, 0.5f - 0.07f * r.height / r.width * 3f, 0.5f, 0.14f * r.height / r.width * 3f, 0.42f), Color.white * t);
         Frame(p, r, t);
     }
 

@@ -10,8 +10,8 @@ namespace Throng.Game.Expeditions.UI;
 /// </summary>
 public sealed class ExpeditionLayout : Behaviour
 {
-    /// <summary>The page's height in the shortest window the layout is drawn for.</summary>
-    public const float ShortestHeight = 1670f;
+    /// <summary>The page's height in the shortest window the layout is drawn for (a banner under the bar).</summary>
+    public const float ShortestHeight = 1520f;
 
     public RectTransform? _area;
     public RectTransform? _map;

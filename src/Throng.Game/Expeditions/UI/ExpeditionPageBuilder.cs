@@ -16,10 +16,10 @@ namespace Throng.Game.Expeditions.UI;
 /// </summary>
 public static class ExpeditionPageBuilder
 {
-    public const float HeaderHeight = 260f;
+    public const float HeaderHeight = 220f;
 
     /// <summary>Height of the map's icon origin above the page's bottom edge (the bar's top) in the shortest window.</summary>
-    public const float OriginHeight = 810f;
+    public const float OriginHeight = 800f;
 
     public static readonly Vector2 CardSize = new(900f, 660f);
 
@@ -67,8 +67,10 @@ public static class ExpeditionPageBuilder
         layout._cardRoot = cardRoot;
         var (reward, rewardClose) = BuildRewardPopup(area);
         var leaderboard = ExpeditionLeaderboardView.Create(area, controller);
-        var ranking = ExpeditionLeaderboardButton.Create(mapView.View, leaderboard);
-        At(ranking.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(360f, -HeaderHeight - 80f));
+        // In the header's top corner, a little smaller, clear of the map's top icons.
+        var ranking = ExpeditionLeaderboardButton.Create(mapView.Header, leaderboard);
+        ranking.transform.localScale = new Vector3(0.62f);
+        At(ranking.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-112f, -44f));
         ButtonSounds.On(ranking.GetComponent<Button>()!);
         controller._expeditionLeaderboardPopup = leaderboard;
         controller.ShowLeaderboard = leaderboard.ShowLeaderboard;
@@ -180,7 +182,7 @@ public static class ExpeditionPageBuilder
 
     // ---- the map ----
 
-    private readonly record struct MapParts(ExpeditionMap View, RectTransform Map, RectTransform Icons, RectTransform WeekChip, ExpeditionSlot[] Slots);
+    private readonly record struct MapParts(ExpeditionMap View, RectTransform Map, RectTransform Header, RectTransform WeekChip, ExpeditionSlot[] Slots);
 
     private static MapParts BuildMap(RectTransform area)
     {
@@ -202,21 +204,21 @@ public static class ExpeditionPageBuilder
         var header = Round("Header", holder, Pill, new Vector2(1040f, HeaderHeight - 40f), 40f);
         header.raycastTarget = false;
         At(header.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -HeaderHeight * 0.5f - 10f));
-        var stage = Figure("StageTitle", header, 58f, ScreenPalette.Title, new Vector2(980f, 80f));
+        var stage = Figure("StageTitle", header, 54f, ScreenPalette.Title, new Vector2(560f, 70f));
         stage.enableAutoSizing = true;
         stage.fontSizeMin = 30f;
-        stage.fontSizeMax = 58f;
-        stage.rectTransform.anchoredPosition = new Vector2(0f, 56f);
+        stage.fontSizeMax = 54f;
+        stage.rectTransform.anchoredPosition = new Vector2(0f, 44f);
         var bar = UiFactory.CreateSlider("StageBar", header, new Vector2(470f, 56f), Go);
         bar.interactable = false;
-        bar.rectTransform.anchoredPosition = new Vector2(0f, -36f);
+        bar.rectTransform.anchoredPosition = new Vector2(0f, -40f);
         var progress = Figure("Progress", bar, 36f, Color.white, new Vector2(200f, 50f));
         if (bar.handleRect != null)
             bar.handleRect.gameObject.SetActive(false);
 
         var followers = Round("FollowerPanel", header, new Color(1f, 1f, 1f, 0.12f), new Vector2(230f, 84f), 42f);
         followers.raycastTarget = false;
-        followers.rectTransform.anchoredPosition = new Vector2(-385f, -36f);
+        followers.rectTransform.anchoredPosition = new Vector2(-385f, -40f);
         var person = UiFactory.CreateImage("FollowerIcon", followers, Color.white, new Vector2(54f, 54f));
         person.sprite = HomeIcons.Get(HomeIcons.Person);
         person.raycastTarget = false;
@@ -229,7 +231,7 @@ public static class ExpeditionPageBuilder
 
         var week = Round("WeekTimer", header, new Color(1f, 1f, 1f, 0.12f), new Vector2(230f, 84f), 42f);
         week.raycastTarget = false;
-        week.rectTransform.anchoredPosition = new Vector2(385f, -36f);
+        week.rectTransform.anchoredPosition = new Vector2(385f, -40f);
         Picture("ClockIcon", week, ExpeditionArt.Clock, new Vector2(50f, 50f)).rectTransform.anchoredPosition = new Vector2(-78f, 0f);
         var weekText = Figure("WeekText", week, 40f, Color.white, new Vector2(160f, 70f), TextAnchor.MiddleLeft);
         weekText.rectTransform.anchoredPosition = new Vector2(36f, 0f);
@@ -267,7 +269,7 @@ public static class ExpeditionPageBuilder
         view._followerPanel = followers.rectTransform;
         view._flightLayer = flights;
         view._followerTemplate = NewFlyer;
-        return new MapParts(view, map.rectTransform, icons, week.rectTransform, slots);
+        return new MapParts(view, map.rectTransform, header.rectTransform, week.rectTransform, slots);
     }
 
     private static ExpeditionIcon NewIcon(RectTransform parent)
@@ -353,6 +355,7 @@ public static class ExpeditionPageBuilder
         slot._doneIcon = done.gameObject;
         slot._doneButton = claim;
         slot._doneEffect = glow.gameObject;
+        slot._emptyIcon = empty.gameObject;
         slot._rectTransform = back.rectTransform;
         slot.Init();
         return slot;

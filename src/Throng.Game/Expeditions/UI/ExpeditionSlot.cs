@@ -22,6 +22,9 @@ public sealed class ExpeditionSlot : Behaviour
     public Button? _doneButton;
     public GameObject? _doneEffect;
 
+    /// <summary>What a free slot shows; hidden while a mission runs in it.</summary>
+    public GameObject? _emptyIcon;
+
     /// <summary>The slot's rectangle, where the flying followers land.</summary>
     public RectTransform? _rectTransform;
 
@@ -41,6 +44,7 @@ public sealed class ExpeditionSlot : Behaviour
         _activationIcon?.gameObject.SetActive(false);
         _doneIcon?.SetActive(false);
         _doneEffect?.SetActive(false);
+        _emptyIcon?.SetActive(true);
         _activationButton?.onClick.RemoveAllListeners();
         _doneButton?.onClick.RemoveAllListeners();
         if (_remainingTimeText != null)
@@ -53,6 +57,7 @@ public sealed class ExpeditionSlot : Behaviour
     {
         expeditionID = id;
         _claimCallback = claimCallback;
+        _emptyIcon?.SetActive(false);
         if (_activationIcon != null)
         {
             _activationIcon.sprite = sprite;
