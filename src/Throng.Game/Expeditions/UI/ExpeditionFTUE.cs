@@ -30,6 +30,7 @@ public sealed class ExpeditionFTUE : View
 
     public const int FirstSlotSortingOffset = 16;
 
+    private readonly List<(RectTransform Rect, float Y)> _pageFootItems = [];
     private int _tutorialMissionIntroSubstep = -1;
     private bool _bound;
 
@@ -357,8 +358,19 @@ public sealed class ExpeditionFTUE : View
 
     public void UpdatePageSize()
     {
+        var top = _navigationBar?.GetNavigationBarTopPosition() ?? 0f;
         if (_overlayRect != null && _navigationBar != null)
-            _overlayRect.offsetMin = new Vector2(0f, -_navigationBar.GetNavigationBarTopPosition());
+            _overlayRect.offsetMin = new Vector2(0f, -top);
+        // What stands at the foot of the page stays above the bar (and a banner under it).
+        foreach (var (rect, y) in _pageFootItems)
+            rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, y + top);
+    }
+
+    /// <summary>Places something at a height above the page's foot, kept there when the bar moves.</summary>
+    public void KeepAboveBar(RectTransform rect, float y)
+    {
+        _pageFootItems.Add((rect, y));
+        UpdatePageSize();
     }
 
     public void ShowConfetti(float delay = 0f)

@@ -69,8 +69,10 @@ public static class ExpeditionPageBuilder
         var leaderboard = ExpeditionLeaderboardView.Create(area, controller);
         // In the header's top corner, a little smaller, clear of the map's top icons.
         var ranking = ExpeditionLeaderboardButton.Create(mapView.Header, leaderboard);
-        ranking.transform.localScale = new Vector3(0.62f);
-        At(ranking.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-112f, -44f));
+        var rankingRect = ranking.GetComponent<RectTransform>()!;
+        rankingRect.sizeDelta = new Vector2(370f, 110f);
+        ranking.transform.localScale = new Vector3(0.56f);
+        At(rankingRect, new Vector2(1f, 1f), new Vector2(-118f, -44f));
         ButtonSounds.On(ranking.GetComponent<Button>()!);
         controller._expeditionLeaderboardPopup = leaderboard;
         controller.ShowLeaderboard = leaderboard.ShowLeaderboard;
@@ -650,6 +652,7 @@ public static class ExpeditionPageBuilder
         // Over the ranking's foot, clear of its timer; OK (like the ranking's own close) closes it and moves on.
         var board = Group(overlay, "LeaderboardIntroPage", blocks: false);
         var boardBubble = Bubble(board, "LeaderboardText", "_EXP_FTUE_LEADERBOARD", 0f, 330f, atBottom: true);
+        ftue.KeepAboveBar(boardBubble.rectTransform, boardBubble.rectTransform.anchoredPosition.Y);
         var boardClose = Press("LeaderboardIntroClose", boardBubble, "_EXP_FTUE_OK", new Vector2(260f, 96f), ScreenPalette.PlayButton, ScreenPalette.PlayLabel, 44f);
         At(boardClose.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 70f));
         boardClose.onClick.AddListener(() =>
