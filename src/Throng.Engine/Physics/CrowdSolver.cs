@@ -90,6 +90,10 @@ internal sealed partial class CrowdSolver
     private float[] _kInvMass = new float[1024];
     // Whether the slot had a kept touch last step.
     private bool[] _kTouched = new bool[1024];
+    private Vector2[] _sCenter = [];
+    private float[] _sRadius = [];
+    private int[] _sMeta = [];
+    private int[] _sGroup = [];
     // The slot's index in the copies, for the passes that must go in slot order.
     private int[] _kOf = new int[1024];
     private PushPair[] _push = new PushPair[4096];
@@ -108,6 +112,8 @@ internal sealed partial class CrowdSolver
     private int[] _cellStart = new int[1];
     private int[] _cellItems = new int[1024];
     private int[] _cellOfLive = new int[1024];
+    // The cell of each of _cellItems.
+    private int[] _cellOfItem = new int[1024];
     private bool _gridValid;
     private float _maxRadius;
     // Slots switched on since the grid was built, scanned one by one by queries.
@@ -327,6 +333,7 @@ internal sealed partial class CrowdSolver
         Array.Resize(ref _loose, n);
         Array.Resize(ref _live, n);
         Array.Resize(ref _cellOfLive, n);
+        Array.Resize(ref _cellOfItem, n);
         Array.Resize(ref _cellItems, n);
     }
 
@@ -558,9 +565,12 @@ internal sealed partial class CrowdSolver
         _gridW = w;
         _gridH = h;
         var cells = w * h;
-        if (_cellStart.Length < cells + 1)
-            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        Array.Clear(_cellStart, 0, cells + 1);
+        // Counts at cell + 2, summed: [cell + 1] is then where the cell begins, and the fill, moving it to the
+        // cell's end, leaves [cell] as where it begins, in one pass over the cells and no second array.
+        if (_cellStart.Length < cells + 2)
+            _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
+        var starts = _cellStart.AsSpan(0, cells + 2);
+        starts.Clear();
         for (var i = 0; i < _liveCount; i++)
         {
             var p = _pos[_live[i]];
@@ -568,20 +578,19 @@ internal sealed partial class CrowdSolver
             var cy = (int)((p.Y - min.Y) / _cell);
             var cell = cy * w + cx;
             _cellOfLive[i] = cell;
-            _cellStart[cell + 1]++;
+            starts[cell + 2]++;
         }
 
-        for (var c = 0; c < cells; c++)
-            _cellStart[c + 1] += _cellStart[c];
-        // Fill from each cell's end backwards: the counts become starts without a second array.
-        for (var i = _liveCount - 1; i >= 0; i--)
+        for (var c = 2; c < starts.Length; c++)
+            starts[c] += starts[c - 1];
+        for (var i = 0; i < _liveCount; i++)
         {
             var cell = _cellOfLive[i];
-            var at = --_cellStart[cell + 1];
+            var at = starts[cell + 1]++;
             _cellItems[at] = _live[i];
+            _cellOfItem[at] = cell;
         }
 
-        RebuildStarts(cells);
         ClearLoose();
         _gridValid = true;
     }
@@ -591,14 +600,6 @@ internal sealed partial class CrowdSolver
         for (var i = 0; i < _pending.Count; i++)
             _loose[_pending[i]] = false;
         _pending.Clear();
-    }
-
-    // After the backward fill, _cellStart[c + 1] holds the start of cell c; move them down by one.
-    private void RebuildStarts(int cells)
-    {
-        for (var c = 0; c < cells; c++)
-            _cellStart[c] = _cellStart[c + 1];
-        _cellStart[cells] = _liveCount;
     }
 
     /// <summary>The people's grid cells a box covers, clamped to the grid (an empty range when it misses).</summary>
@@ -665,48 +666,43 @@ internal sealed partial class CrowdSolver
         var h = _gridH;
         var starts = _cellStart;
         var meta = _sMeta;
-        for (var cy = 0; cy < h; cy++)
+        var cells = _cellOfItem;
+        // PERF: the occupied cells only, in the order of the grid (a city's grid is mostly empty streets).
+        for (var start = 0; start < _liveCount;)
         {
-            for (var cx = 0; cx < w; cx++)
+            var cell = cells[start];
+            var end = starts[cell + 1];
+            var cy = cell / w;
+            var cx = cell - cy * w;
+            // PERF: the forward half of the neighbourhood in two runs of the cell-ordered copies: the rest of
+            // this cell with the cell to its right, and the row above from left to right (neighbouring cells
+            // of a row follow each other). The same people in the same order as cell by cell.
+            var rightEnd = cx + 1 < w ? starts[cell + 2] : end;
+            var upFrom = 0;
+            var upTo = 0;
+            if (cy + 1 < h)
             {
-                var cell = cy * w + cx;
-                var start = starts[cell];
-                var end = starts[cell + 1];
-                if (start == end)
-                    continue;
-                // PERF: the forward half of the neighbourhood in two runs of the cell-ordered copies: the rest of
-                // this cell with the cell to its right, and the row above from left to right (neighbouring cells
-                // of a row follow each other). The same people in the same order as cell by cell.
-                var rightEnd = cx + 1 < w ? starts[cell + 2] : end;
-                var upFrom = 0;
-                var upTo = 0;
-                if (cy + 1 < h)
-                {
-                    var up = cell + w;
-                    upFrom = starts[cx > 0 ? up - 1 : up];
-                    upTo = starts[cx + 1 < w ? up + 2 : up + 1];
-                }
-
-                for (var i = start; i < end; i++)
-                {
-                    if (meta[i] == 0)
-                        continue;
-                    Scan(i, i + 1, rightEnd);
-                    Scan(i, upFrom, upTo);
-                }
+                var up = cell + w;
+                upFrom = starts[cx > 0 ? up - 1 : up];
+                upTo = starts[cx + 1 < w ? up + 2 : up + 1];
             }
+
+            for (var i = start; i < end; i++)
+            {
+                if (meta[i] == 0)
+                    continue;
+                Scan(i, i + 1, rightEnd);
+                Scan(i, upFrom, upTo);
+            }
+
+            start = end;
         }
     }
-
-    private Vector2[] _sCenter = [];
-    private float[] _sRadius = [];
-    private int[] _sMeta = [];
-    private int[] _sGroup = [];
 
     /// <summary>
     /// Tests circle <paramref name="i"/> against the cell-ordered circles from <paramref name="from"/> up to
     /// <paramref name="to"/>. PERF: most of them are out of reach; that is told here, in a tight loop over the
-    /// copies, with the very sums <see cref="TestPair"/> makes, so only the pairs within reach pay for the call.
+    /// copies, and only the pairs within reach pay for the call, which takes the distance worked out here.
     /// </summary>
     private void Scan(int i, int from, int to)
     {
@@ -719,24 +715,21 @@ internal sealed partial class CrowdSolver
         for (var j = 0; j < centers.Length; j++)
         {
             var reach = ri + radii[j] + PushMargin;
-            if ((centers[j] - ci).LengthSquared() < reach * reach)
-                TestPair(i, from + j);
+            var d = centers[j] - ci;
+            var d2 = d.LengthSquared();
+            if (d2 < reach * reach)
+                TestPair(i, from + j, d, d2);
         }
     }
 
-    // i and j index the cell-ordered copies.
-    private void TestPair(int i, int j)
+    // i and j index the cell-ordered copies; Scan found them within reach, d2 apart squared.
+    private void TestPair(int i, int j, Vector2 d, float d2)
     {
         var mb = _sMeta[j];
         var ma = _sMeta[i];
-        if (mb == 0 || ((ma | mb) & 2) == 0)
+        if (mb == 0 || ((ma | mb) & 2) == 0 || !LayersMeet(ma >> 8, mb >> 8))
             return;
         var r = _sRadius[i] + _sRadius[j];
-        var d = _sCenter[j] - _sCenter[i];
-        var d2 = d.LengthSquared();
-        var reach = r + PushMargin;
-        if (d2 >= reach * reach || !LayersMeet(ma >> 8, mb >> 8))
-            return;
         var ga = _sGroup[i];
         var sameGroup = ga != 0 && ga == _sGroup[j];
         // Near pairs are solved too: the solve moves people, and a gap closed by it must not stay overlapped.

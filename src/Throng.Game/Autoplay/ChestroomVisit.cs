@@ -14,7 +14,7 @@ internal sealed class ChestroomVisit(Func<Button, string, bool> tap, Action<stri
 {
     private const float EnterSeconds = 1.8f;
     private const float TapSeconds = 0.7f;
-    private const float PrizeSeconds = 2.8f;
+    private const float PrizeSeconds = 4.2f;
     private const float PopupSeconds = 1.2f;
 
     private bool _entered;

@@ -30,9 +30,15 @@ public sealed class ChestroomKeysPanel : Behaviour
             keyImages[i].gameObject.SetActive(i < KeysCount);
         if (!playAppear || content == null || outSocket == null || inSocket == null)
             return;
-        content.transform.KillTweens();
-        content.transform.position = outSocket.transform.position;
-        content.transform.TweenMove(inSocket.transform.position, _contentMoveDuration).SetEase(Ease.OutBack).SetRealTime();
+        content.anchoredPosition = outSocket.anchoredPosition;
+        Move(content, inSocket.anchoredPosition).SetEase(Ease.OutBack);
+    }
+
+    // In the sockets' own frame, so a window resized or fitted meanwhile leaves the panel at the edge.
+    private Tween Move(RectTransform rect, Vector2 to)
+    {
+        Tween.Kill(rect);
+        return Tween.Value(rect.anchoredPosition, to, _contentMoveDuration, v => rect.anchoredPosition = v).SetRealTime().SetTarget(rect);
     }
 
     public void Hide()
@@ -43,8 +49,7 @@ public sealed class ChestroomKeysPanel : Behaviour
             return;
         }
 
-        content.transform.KillTweens();
-        content.transform.TweenMove(outSocket.transform.position, _contentMoveDuration).SetRealTime().OnComplete(Finish);
+        Move(content, outSocket.anchoredPosition).OnComplete(Finish);
     }
 
     private void Finish()

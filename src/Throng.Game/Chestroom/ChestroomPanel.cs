@@ -53,6 +53,7 @@ public sealed class ChestroomPanel : Behaviour
     private List<ChestroomPrize> _orderedPrizes = [];
     private int _prizeIndex;
     private bool _waitingForVideo;
+    private bool _everShown;
 
     public bool IsShown => content is { activeSelf: true };
 
@@ -91,6 +92,7 @@ public sealed class ChestroomPanel : Behaviour
     public void Show()
     {
         Initialize();
+        _everShown = true;
         GameManager.Instance?.ToggleMainCameraAndPhysicsEnabled(false);
         _prizeIndex = 0;
         _unpaid.Clear();
@@ -138,7 +140,7 @@ public sealed class ChestroomPanel : Behaviour
         StopAllCoroutines();
         Tween.Kill(this);
         if (topPrizeBox != null)
-            topPrizeBox.transform.KillTweens();
+            Tween.Kill(topPrizeBox);
         var wasShown = IsShown;
         if (content != null)
             content.SetActive(false);
@@ -148,22 +150,23 @@ public sealed class ChestroomPanel : Behaviour
 
     public void OnExitPressed() => Hide();
 
+    // Moved in the column's own frame, so a window resized meanwhile keeps the box in its place.
     private void StartTopPrize()
     {
         if (topPrizeBox == null || topPrizeInSocket == null || topPrizeOutSocket == null)
             return;
-        var box = topPrizeBox.transform;
-        box.KillTweens();
-        var inside = topPrizeInSocket.transform.position;
-        var outside = topPrizeOutSocket.transform.position;
+        var box = topPrizeBox;
+        Tween.Kill(box);
+        var inside = topPrizeInSocket.anchoredPosition;
+        var outside = topPrizeOutSocket.anchoredPosition;
         // Starts out of sight above the room and drops in.
-        box.position = outside + (outside - inside) * 8f;
-        var drop = box.TweenMove(inside, 0.35f).SetEase(Ease.OutBack).SetDelay(0.7f).SetRealTime();
-        drop.OnComplete(() =>
-        {
-            if (box.IsAlive)
-                box.TweenMove(outside, 2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetRealTime();
-        });
+        box.anchoredPosition = outside + (outside - inside) * 20f;
+        Tween.Value(box.anchoredPosition, inside, 0.35f, v => box.anchoredPosition = v).SetEase(Ease.OutBack).SetDelay(0.7f).SetRealTime().SetTarget(box)
+            .OnComplete(() =>
+            {
+                if (box.IsAlive)
+                    Tween.Value(inside, outside, 2f, v => box.anchoredPosition = v).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetRealTime().SetTarget(box);
+            });
     }
 
     public void InitializeChests()
@@ -340,7 +343,7 @@ public sealed class ChestroomPanel : Behaviour
     // Before it is ever shown the room is closed, without telling anybody.
     protected override void Start()
     {
-        if (!IsShown || ChestroomController.Instance == null)
+        if (!_everShown)
             content?.SetActive(false);
     }
 

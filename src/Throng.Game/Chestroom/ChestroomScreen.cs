@@ -71,6 +71,7 @@ public static class ChestroomScreen
             ray.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / count);
         }
 
+        root.gameObject.AddComponent<ChestroomSpin>();
         return root;
     }
 
@@ -150,7 +151,7 @@ public static class ChestroomScreen
         outSocket.anchoredPosition = new Vector2(0f, 560f);
         var box = UiFactory.CreateRect("TopPrizeBox", column, new Vector2(520f, 290f));
         box.anchoredPosition = inSocket.anchoredPosition;
-        var boxRays = Rays("Rays", box, 420f, 8, new Color(1f, 0.85f, 0.3f, 0.22f));
+        var boxRays = Rays("Rays", box, 460f, 10, new Color(1f, 0.9f, 0.45f, 0.3f));
         boxRays.anchoredPosition = new Vector2(0f, -10f);
         var card = UiFactory.CreateImage("Card", box, ChestroomArt.GoldDark, new Vector2(380f, 250f), ImageShape.RoundedRectangle);
         card.cornerRadius = 40f;
@@ -279,7 +280,7 @@ public static class ChestroomScreen
 
         var skinGlow = UiFactory.CreateRect("SkinGlow", cell, new Vector2(260f, 260f));
         skinGlow.anchoredPosition = new Vector2(0f, 30f);
-        Rays("Rays", skinGlow, 270f, 8, new Color(1f, 0.85f, 0.3f, 0.35f));
+        Rays("Rays", skinGlow, 280f, 10, new Color(1f, 0.9f, 0.45f, 0.45f));
         var halo = UiFactory.CreateImage("Halo", skinGlow, new Color(1f, 0.92f, 0.5f, 0.6f), new Vector2(170f, 170f), ImageShape.Circle);
         halo.raycastTarget = false;
         var skinRect = UiFactory.CreateRect("SkinPrize", cell, new Vector2(150f, 188f));
@@ -319,7 +320,7 @@ public static class ChestroomScreen
         dim.rectTransform.Stretch();
         var card = UiFactory.CreateImage("Popup", root, ScreenPalette.Card, new Vector2(820f, 1000f), ImageShape.RoundedRectangle);
         card.cornerRadius = 60f;
-        var rays = Rays("Rays", card, 760f, 10, new Color(1f, 0.85f, 0.3f, 0.2f));
+        var rays = Rays("Rays", card, 760f, 12, new Color(1f, 0.9f, 0.45f, 0.22f));
         rays.anchoredPosition = new Vector2(0f, 40f);
         var halo = UiFactory.CreateImage("Halo", card, new Color(1f, 0.88f, 0.4f, 0.35f), new Vector2(460f, 460f), ImageShape.Circle);
         halo.raycastTarget = false;
@@ -350,7 +351,6 @@ public static class ChestroomScreen
         popup.okButton = ok;
         popup.skinImage = picture;
         popup.skinName = name;
-        popup.rays = rays;
         root.gameObject.SetActive(false);
         return popup;
     }

@@ -11,14 +11,12 @@ namespace Throng.Game.Chestroom;
 public sealed class ChestroomSkinUnlockPopup : Behaviour
 {
     public const float FadeSeconds = 0.2f;
-    public const float RaysDegreesPerSecond = 25f;
 
     public Image? backgroundImage;
     public RectTransform? popupRect;
     public Button? okButton;
     public RawImage? skinImage;
     public Text? skinName;
-    public RectTransform? rays;
     public bool initialized;
 
     private float _backgroundAlpha;
@@ -51,7 +49,7 @@ public sealed class ChestroomSkinUnlockPopup : Behaviour
         }
 
         if (skinName != null)
-            skinName.text = Engine.Localization.Localization.Get(skin.DisplayName);
+            skinName.text = skin.DisplayName.StartsWith('_') ? Engine.Localization.Localization.Get(skin.DisplayName) : skin.DisplayName;
         _fade?.Kill();
         popupRect?.transform.KillTweens();
         SetBackgroundAlpha(0f);
@@ -82,12 +80,6 @@ public sealed class ChestroomSkinUnlockPopup : Behaviour
     {
         if (gameObject.activeSelf)
             OnOkClicked();
-    }
-
-    protected override void Update()
-    {
-        if (rays != null)
-            rays.transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, RaysDegreesPerSecond * Time.unscaledDeltaTime * Mathf.Deg2Rad);
     }
 
     private void SetBackgroundAlpha(float a)

@@ -79,9 +79,8 @@ public sealed class ChestroomSlot : Behaviour
         chestImage.transform.localScale = Vector3.Zero;
         chestImage.transform.localRotation = Quaternion.Identity;
         chestImage.anchoredPosition = _restPosition - new Vector2(0f, RiseDistance * RiseUnit);
-        var rise = Tween.Value(chestImage.anchoredPosition, _restPosition, 0.3f, v => chestImage.anchoredPosition = v)
+        Tween.Value(chestImage.anchoredPosition, _restPosition, 0.3f, v => chestImage.anchoredPosition = v)
             .SetEase(Ease.OutBack).SetDelay(delay).SetTarget(chestImage.transform).SetRealTime();
-        _ = rise;
         chestImage.transform.TweenScale(1f, 0.3f).SetEase(Ease.OutCirc).SetDelay(delay).SetRealTime();
         var shine = shineAnimator;
         shine?.SetBool(ChestroomShine.Shine, false);
@@ -102,8 +101,7 @@ public sealed class ChestroomSlot : Behaviour
         if (prize.skinValue?.skin is { } skin && skinPrizeImage != null)
             skinPrizeImage.texture = SkinUnlockCameraGroup.IconOf(skin);
 
-        var start = key.transform.position;
-        var via = keyAnimationPoint != null ? keyAnimationPoint.transform.position : start;
+        var via = keyAnimationPoint != null ? keyAnimationPoint.transform.position : key.transform.position;
         var socket = keySocket != null ? keySocket.transform : transform;
         key.transform.TweenPath([via, socket.position], KeyFlightSeconds, PathType.CatmullRom, false, 10)
             .SetEase(Ease.Linear).SetRealTime().OnComplete(() => OnKeyArrived(key, prize, onComplete));
@@ -112,8 +110,8 @@ public sealed class ChestroomSlot : Behaviour
         Tween.Value(0f, 720f, KeyFlightSeconds, a => spin = a).SetRealTime().SetTarget(key.transform)
             .OnUpdate(() => key.transform.localRotation = from * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spin * Mathf.Deg2Rad));
         key.transform.TweenScale(2f, 0.2f).SetRealTime();
+        // Small enough at the end to slip into the lock.
         key.transform.TweenScale(socket.localScale.X * 0.6f, 0.2f).SetDelay(1.3f).SetRealTime();
-        _ = start;
     }
 
     private void OnKeyArrived(RectTransform key, ChestroomPrize prize, Action<ChestroomPrize, Transform> onComplete)

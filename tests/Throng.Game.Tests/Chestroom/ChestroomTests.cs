@@ -5,6 +5,9 @@ using Throng.Game.Chestroom;
 using Throng.Game.Config;
 using Throng.Game.Persistence;
 using Throng.Game.Tests.Crowd;
+using Throng.Engine.UI;
+using Throng.Game.Autoplay;
+using Throng.Game.UI;
 
 namespace Throng.Game.Tests.Chestroom;
 
@@ -215,6 +218,90 @@ public sealed class ChestroomTests : CrowdFixture
         Assert.Equal(1, hidden);
         RunSeconds(OpenSeconds);
         Assert.Equal(panel.OrderedPrizes[0].currencyValue, Currency);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_end_of_a_game_opens_the_room_with_three_keys_and_goes_on_when_it_closes(int keys, bool opens)
+    {
+        KeepDisplay = true;
+        StartGame(2, Vector2.Zero, KeyAt);
+        Chestroom.KeysCount = keys;
+        var panel = Chestroom.chestroomPanel!;
+        Game.GameOver(false);
+        RunSeconds(1f);
+        var screen = UIManager.Instance!.CurrentGameoverScreen!;
+        Assert.Equal(opens, panel.IsShown);
+        Assert.Equal(opens, Publisher.Events.Any(e => e.Name == ChestroomController.PanelViewEvent));
+        // Camera and physics rest while the room is open.
+        Assert.Equal(opens, Minions.pausePhysics);
+        RunSeconds(UIManager.ContinueDelay + 0.1f);
+        Assert.Equal(!opens, screen.GameOverTimer!.activeSelf);
+        if (!opens)
+            return;
+        panel.OnExitPressed();
+        Assert.False(Minions.pausePhysics);
+        RunSeconds(UIManager.ContinueDelay + 0.1f);
+        Assert.True(screen.GameOverTimer!.activeSelf);
+    }
+
+    /// <summary>Pressed and released between two frames, as a quick click on a slow frame arrives.</summary>
+    private static void Click(Button button)
+    {
+        Assert.True(UiTapper.TryFindTapPoint(button, out var at), button.gameObject.name + " cannot be clicked");
+        UiSystem.SubmitInput(UiInputState.Click(at));
+        Run(1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_button_of_the_room_takes_a_click_shorter_than_a_frame(bool video)
+    {
+        LoadGame(2, Vector2.Zero, KeyAt);
+        var panel = Chestroom.chestroomPanel!;
+        var hidden = 0;
+        Chestroom.PanelHidden += () => hidden++;
+        Chestroom.KeysCount = 3;
+        Chestroom.ShowChestroomPanel();
+        RunSeconds(1.5f);
+        for (var i = 0; i < 3; i++)
+            Click(panel.chestroomSlots[i].button!);
+        Assert.Equal(3, panel.PrizeIndex);
+        RunSeconds(OpenSeconds);
+        if (!video)
+        {
+            Publisher.VideoAvailable = false;
+            panel.RefreshButtons();
+            RunSeconds(0.5f);
+            Click(panel.backButton!);
+            Assert.Equal(1, hidden);
+            return;
+        }
+
+        Publisher.VideoResult = true;
+        Click(panel.rvButton!);
+        Assert.Equal(3, Chestroom.KeysCount);
+        RunSeconds(1f);
+        for (var i = 3; i < 6; i++)
+        {
+            Click(panel.chestroomSlots[i].button!);
+            RunSeconds(OpenSeconds);
+            if (panel.skinUnlockPopup!.IsShown)
+            {
+                RunSeconds(0.3f);
+                Click(panel.skinUnlockPopup.okButton!);
+                RunSeconds(0.3f);
+                Assert.False(panel.skinUnlockPopup.IsShown);
+            }
+        }
+
+        Assert.Equal(6, panel.PrizeIndex);
+        RunSeconds(ChestroomPanel.NoThanksDelay + 0.5f);
+        Click(panel.noThanksButton!);
+        Assert.Equal(1, hidden);
+        Assert.False(panel.IsShown);
     }
 
     private sealed class Killed : Exception;

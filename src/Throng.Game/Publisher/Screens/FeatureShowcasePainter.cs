@@ -12,6 +12,8 @@ namespace Throng.Game.Publisher.Screens;
 /// </summary>
 internal static class FeatureShowcasePainter
 {
+    public const float LoopSeconds = 6.5f;
+
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC9, 0x3C);
     private static readonly Color Player = Color.FromBytes(0x1F, 0x80, 0xFF);
     private static readonly Color White = Color.white;
@@ -57,6 +59,8 @@ internal static class FeatureShowcasePainter
             Quad(p, c, c + d0, c + d1, c, new Color(1f, 1f, 1f, 0.05f * alpha));
         }
 
+        // The pictures play in a loop, so a longer video keeps moving.
+        t = Wrap(t, LoopSeconds);
         switch (showcase)
         {
             case Showcase.Upgrades:

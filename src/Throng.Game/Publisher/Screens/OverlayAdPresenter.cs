@@ -212,6 +212,9 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         _group.alpha = shown;
         var pop = 0.94f + 0.06f * (1f - (1f - shown) * (1f - shown));
         _card.transform.localScale = new Vector3(pop, pop, 1f);
+        // The title pops in just after the card, then holds still to be read.
+        var enter = 0.8f + 0.2f * ShowcasePaint.EaseOutBack((_elapsed - FadeSeconds) / 0.4f);
+        _title.transform.localScale = new Vector3(enter, enter, 1f);
         var beat = 1f + 0.045f * MathF.Max(0f, MathF.Sin(Time.unscaledTime * 5f));
         _cta.transform.localScale = new Vector3(beat, beat, 1f);
     }
@@ -277,19 +280,19 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         _art.cornerRadius = 44f;
 
         var upper = new Vector2(0.5f, 1f);
-        _title = ScreenKit.Label("Title", _card, string.Empty, 96f, Color.white, bold: true);
-        ScreenKit.Pin(_title, upper, new Vector2(0f, -70f), new Vector2(840f, 250f));
+        _title = ScreenKit.Label("Title", _card, string.Empty, 88f, Color.white, bold: true);
+        ScreenKit.Pin(_title, upper, new Vector2(0f, -60f), new Vector2(840f, 260f));
         _title.lineSpacing = 0.9f;
         _title.enableAutoSizing = true;
-        _title.fontSizeMax = 96f;
-        _title.fontSizeMin = 48f;
+        _title.fontSizeMax = 88f;
+        _title.fontSizeMin = 44f;
         _title.shadowOffset = new Vector2(0f, 7f);
         _title.shadowColor = new Color(0f, 0f, 0f, 0.45f);
 
         _tagline = ScreenKit.Label("Tagline", _card, string.Empty, 44f, Color.white, bold: true);
-        ScreenKit.Pin(_tagline, upper, new Vector2(0f, -330f), new Vector2(840f, 120f));
+        ScreenKit.Pin(_tagline, upper, new Vector2(0f, -345f), new Vector2(840f, 110f));
         _tagline.enableAutoSizing = true;
-        _tagline.fontSizeMax = 44f;
+        _tagline.fontSizeMax = 42f;
         _tagline.fontSizeMin = 26f;
         _tagline.shadowOffset = new Vector2(0f, 3f);
         _tagline.shadowColor = new Color(0f, 0f, 0f, 0.45f);
