@@ -388,10 +388,12 @@ public static class SceneRenderer
     {
         var n = 0;
         var shadows = Renderer.ByKind[(int)RendererKind.BlobShadow];
+        // PERF: a camera that sees every layer need not read each shadow's object for its layer (a person each).
+        var everyLayer = mask == ~0;
         for (var i = 0; i < shadows.Count; i++)
         {
             var bs = (BlobShadow)shadows[i];
-            if (((mask >> bs.gameObject.layer) & 1) == 0)
+            if (!everyLayer && ((mask >> bs.gameObject.layer) & 1) == 0)
                 continue;
             var t = bs.transform;
             var p = t.position;
