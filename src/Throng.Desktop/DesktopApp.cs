@@ -5,6 +5,7 @@ using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
 using Throng.Game.Home;
+using Throng.Game.Publisher;
 using Throng.Game.Skins;
 
 namespace Throng.Desktop;
@@ -68,10 +69,18 @@ public static class DesktopApp
             });
             RegisterGameScene(options.Preview);
             var pilot = options.Autoplay ? new AutoplayPilot(options.Games, options.Seed ?? 1, Console.WriteLine) : null;
+            FeatureTally? tally = null;
+            if (pilot != null && PublisherServices.Current is LocalPublisher local)
+            {
+                tally = new FeatureTally();
+                tally.Attach(local);
+            }
             var code = options.Headless ? new HeadlessHost(options, pilot).Run() : new WindowHost(options, pilot).Run();
             if (pilot != null)
             {
                 Console.WriteLine(pilot.Summary());
+                if (tally != null)
+                    Console.WriteLine(tally.Line());
                 if (pilot.Failed && code == 0)
                     code = AutoplayFailedExitCode;
             }

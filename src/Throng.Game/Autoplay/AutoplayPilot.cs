@@ -54,6 +54,7 @@ public sealed partial class AutoplayPilot
     private readonly CrowdBot _bot;
     private readonly UiTapper _tapper = new();
     private readonly SkinScreenVisit _skinVisit;
+    private readonly ChestroomVisit _chestroomVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -103,6 +104,7 @@ public sealed partial class AutoplayPilot
         _random = new Random(seed);
         _bot = new CrowdBot(seed);
         _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
+        _chestroomVisit = new ChestroomVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -238,6 +240,7 @@ public sealed partial class AutoplayPilot
         _startAnswered = false;
         _upgrades?.Reset();
         _skinVisit.Reset();
+        _chestroomVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -261,6 +264,7 @@ public sealed partial class AutoplayPilot
             _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
+        _chestroomVisit.WatchKey();
         if (AnswerHalfTime() || AnswerExtraTime(dt) || AnswerFrenzyTutorial(dt))
         {
             Release();
@@ -496,6 +500,8 @@ public sealed partial class AutoplayPilot
     /// <summary>The end screens: the continue tap once its label shows, the ad notice's button; the count-up runs by itself.</summary>
     private void AnswerEndScreens(GameManager game, float dt)
     {
+        if (_chestroomVisit.Step(dt))
+            return;
         if (game.adDisclaimer is { IsAlive: true, IsNoticeVisible: true } notice)
         {
             _noticeSeconds += dt;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
 
@@ -30,19 +31,27 @@ public static class FlagPainter
     };
 
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly HashSet<string> Reported = new(StringComparer.OrdinalIgnoreCase);
+
+    // PERF: the verdict on each table entry, so painting a country every frame checks its recipe only once.
+    private static readonly ConditionalWeakTable<FlagDesign, FlagDesign> Verdicts = [];
     private static Sprite? _neutralSprite;
 
     /// <summary>The recipe a country is drawn with: its own when it checks out, else the neutral one (logged once).</summary>
     public static FlagDesign DesignOf(CountryData? country)
     {
-        if (country == null)
+        if (country?.Flag is not { } flag)
             return Neutral;
-        if (Check(country.Flag) is not { } problem)
-            return country.Flag;
-        if (Reported.Add(country.Code))
+        if (Verdicts.TryGetValue(flag, out var known))
+            return known;
+        var design = flag;
+        if (Check(flag) is { } problem)
+        {
             Log.Warning($"The flag of '{country.Code}' cannot be drawn ({problem}); the neutral flag stands in");
-        return Neutral;
+            design = Neutral;
+        }
+
+        Verdicts.AddOrUpdate(flag, design);
+        return design;
     }
 
     /// <summary>The country's flag as a picture for images (cached per code); the neutral flag for none.</summary>
@@ -63,7 +72,7 @@ public static class FlagPainter
     public static void ClearCache()
     {
         Sprites.Clear();
-        Reported.Clear();
+        Verdicts.Clear();
         _neutralSprite = null;
     }
 

@@ -40,7 +40,7 @@ public sealed class ExpeditionLeaderboardConfig
 
     /// <summary>Stands in when the asset is missing or unfit: straight lines, the shipped ceiling and rewards.</summary>
     public static ExpeditionLeaderboardConfig Default { get; } =
-        new(AnimationCurve.Linear(0f, 0.02f, 1f, 1f), AnimationCurve.Linear(0f, 0.01f, 1f, 1f), 16000, [100, 150, 250]);
+        new(AnimationCurve.Linear(0f, 0f, 1f, 1f), AnimationCurve.Linear(0f, 0f, 1f, 1f), 16000, [100, 150, 250]);
 
     /// <summary>
     /// The rival's score: s = ambitionCurve(ambition) × bestScoreProgress(progress) × bestScoreMax, truncated, then
