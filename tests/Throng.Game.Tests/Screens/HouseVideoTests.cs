@@ -20,7 +20,6 @@ public sealed class HouseVideoTests : ScreensFixture, IDisposable
 
     void IDisposable.Dispose()
     {
-        // The layout test walks every language; the tests after it read the one they started with.
         Localization.CurrentLanguage = _language;
         SceneRenderer.AfterScene -= Paint;
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
