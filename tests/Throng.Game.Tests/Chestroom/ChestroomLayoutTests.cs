@@ -105,4 +105,23 @@ public sealed class ChestroomLayoutTests : CrowdFixture, IDisposable
         foreach (var button in home.gameObject.GetComponentsInChildren<Button>())
             ScreenBoxes.Apart(box, ScreenBoxes.Of(button.rectTransform), "keys panel and " + button.gameObject.name);
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void In_play_the_keys_panel_stands_below_the_kill_counter_and_its_slots(int w, int h, int finalW, int finalH)
+    {
+        KeepDisplay = true;
+        Resize(w, h);
+        Throng.Game.Persistence.PersistenceController.Instance.TotalGamesPlayed = 4;
+        StartGame(2, Vector2.Zero, new Vector2(40f, 0f));
+        Resize(finalW, finalH);
+        RunSeconds(0.5f);
+        var panel = ChestroomController.Instance!.chestroomKeysPanelNew!;
+        Assert.True(panel.IsShown);
+        var box = ScreenBoxes.Of(panel.content!);
+        ScreenBoxes.InsideScreen(box, finalW, finalH, "keys panel");
+        var hud = GameObject.Find("GameCanvas")!.transform;
+        foreach (var name in new[] { "Kills", "KillContainerNew" })
+            ScreenBoxes.Apart(box, ScreenBoxes.Of(ScreenBoxes.Find(hud, name)), "keys panel and " + name);
+    }
 }
