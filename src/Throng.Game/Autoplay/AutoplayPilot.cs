@@ -54,6 +54,7 @@ public sealed partial class AutoplayPilot
     private readonly CrowdBot _bot;
     private readonly UiTapper _tapper = new();
     private readonly SkinScreenVisit _skinVisit;
+    private readonly RankingVisit _rankingVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -103,6 +104,7 @@ public sealed partial class AutoplayPilot
         _random = new Random(seed);
         _bot = new CrowdBot(seed);
         _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
+        _rankingVisit = new RankingVisit(Tap, m => Moment?.Invoke(m), output, _random);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -238,6 +240,7 @@ public sealed partial class AutoplayPilot
         _startAnswered = false;
         _upgrades?.Reset();
         _skinVisit.Reset();
+        _rankingVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -519,6 +522,9 @@ public sealed partial class AutoplayPilot
 
             return;
         }
+
+        if (!ui.Continued && _rankingVisit.Step(dt))
+            return;
 
         var screen = ui.CurrentGameoverScreen;
         if (ui.Continued || screen?.ContinueButton is not { } button || !button.isActiveAndEnabled)
