@@ -153,14 +153,14 @@ public static class LeaderboardScreen
         var inset = player ? 0f : 6f;
         if (player)
         {
-            var glow = UiFactory.CreateImage("Glow", line, new Color(1f, 0.93f, 0.55f, 0.35f), null, ImageShape.RoundedRectangle);
+            var glow = UiFactory.CreateImage("Glow", line, new Color(1f, 0.9f, 0.45f, 0.55f), null, ImageShape.RoundedRectangle);
             glow.cornerRadius = 56f;
             glow.raycastTarget = false;
-            glow.rectTransform.Stretch(-16f, -12f, -16f, -12f);
+            glow.rectTransform.Stretch(-20f, -16f, -20f, -16f);
             var rim = UiFactory.CreateImage("Rim", line, Color.white, null, ImageShape.RoundedRectangle);
             rim.cornerRadius = 50f;
             rim.raycastTarget = false;
-            rim.rectTransform.Stretch(-6f, -4f, -6f, -4f);
+            rim.rectTransform.Stretch(-8f, -7f, -8f, -7f);
         }
         else
         {
@@ -251,7 +251,7 @@ public static class LeaderboardScreen
         sr.anchoredPosition = Vector2.Zero;
         view.scoreText = scoreText;
         if (player)
-            line.transform.localScale = new Vector3(1.03f, 1.03f, 1f);
+            line.transform.localScale = new Vector3(1.05f, 1.05f, 1f);
         return view;
     }
 

@@ -79,6 +79,7 @@ public sealed class LeaderboardView : Behaviour
     private bool _slid;
     private bool _sliding;
     private bool _scrolled;
+    private bool _rescueRequested;
     private float _localShownAt = -1f;
     private Vector2 _laidOutFor;
     private Tween? _confettiCall;
@@ -283,11 +284,17 @@ public sealed class LeaderboardView : Behaviour
             ReLayOut();
         if (activeStarCount > 0)
             UpdatePathEnds();
+        if (_rescueRequested)
+        {
+            _rescueRequested = false;
+            Rescue();
+        }
+
         // However the sequence ended up, the player may leave a bounded time after the local ranking.
         if (_offersContinue && !canContinue && !_finished && _localShownAt >= 0f && Time.unscaledTime - _localShownAt > MaxSecondsToContinue)
         {
             Log.Warning("LeaderboardView: the world ranking did not offer its continue in time; offering it now");
-            AllowContinue();
+            Rescue();
         }
     }
 
@@ -382,15 +389,34 @@ public sealed class LeaderboardView : Behaviour
             catch (Exception e)
             {
                 Log.Error($"LeaderboardView: the world ranking failed: {e.Message}");
-                _spawning = 0;
-                PlaceScreens(slid: true);
-                AllowContinue();
-                isPlaying = false;
+                // Stopping sequences from inside one is left to the end of the frame.
+                _rescueRequested = true;
                 yield break;
             }
 
             yield return current;
         }
+    }
+
+    // The sequence failed or stalled: show the ranking as it ends, with its continue.
+    private void Rescue()
+    {
+        StopAllCoroutines();
+        _spawning = 0;
+        stars?.Clear();
+        PlaceScreens(slid: true);
+        if (list != null && playerLine != null)
+        {
+            list.Reload();
+            list.JumpTo(_ranking.playerRankEnd);
+            playerLine.StopAnimations();
+            playerLine.AnimatePositionYTo(RestingY(_ranking.playerRankEnd), 0f);
+            playerLine.AnimateRankTo(_ranking.playerRankEnd + 1, 0f, null);
+            _scrolled = true;
+        }
+
+        AllowContinue();
+        isPlaying = false;
     }
 
     private void ShowRvButton()
@@ -414,6 +440,7 @@ public sealed class LeaderboardView : Behaviour
             return;
         list.Reload();
         list.JumpTo(_ranking.playerRankStart);
+        playerLine?.AnimatePositionYTo(RestingY(_ranking.playerRankStart), 0f);
         _scrolled = false;
     }
 
