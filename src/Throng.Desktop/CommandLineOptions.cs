@@ -51,4 +51,7 @@ public sealed class CommandLineOptions
 
     /// <summary>No advertisement is ever available.</summary>
     public bool NoAds { get; set; }
+
+    /// <summary>A screen shown over the home screen for a look or a screenshot (see <see cref="PreviewScreens"/>).</summary>
+    public string? Preview { get; set; }
 }

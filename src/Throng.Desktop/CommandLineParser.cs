@@ -43,6 +43,7 @@ public static class CommandLineParser
         new("--remote-config", "FILE", "read remote configuration records from FILE (JSON) instead of remote-config.json in the data folder; either overrides the shipped configuration field by field", (o, v) => o.RemoteConfig = NonEmpty(v, "--remote-config")),
         new("--defaults", null, "leave out the shipped configuration: records start from their bare defaults (a remote configuration file still applies)", (o, _) => o.Defaults = true),
         new("--no-ads", null, "no advertisement is ever available (exercises every no-video branch)", (o, _) => o.NoAds = true),
+        new("--preview", "NAME", $"show one screen over the home screen for a look or a screenshot: {string.Join(", ", PreviewScreens.Names)}", (o, v) => o.Preview = Preview(v)),
     ];
 
     /// <summary>Parses <paramref name="args"/>; on failure <see cref="CommandLineResult.Error"/> says what is wrong.</summary>
@@ -157,6 +158,14 @@ public static class CommandLineParser
 
     private static string NonEmpty(string? v, string name) =>
         string.IsNullOrWhiteSpace(v) ? throw new FormatException($"option '{name}' needs a non-empty value") : v;
+
+    private static string Preview(string? v)
+    {
+        var name = NonEmpty(v, "--preview");
+        if (!PreviewScreens.Names.Contains(name, StringComparer.Ordinal))
+            throw new FormatException($"option '--preview' takes one of {string.Join(", ", PreviewScreens.Names)}, not '{name}'");
+        return name;
+    }
 
     private static string Png(string? v)
     {

@@ -5,6 +5,7 @@ using Throng.Game;
 using Throng.Game.Autoplay;
 using Throng.Game.Common;
 using Throng.Game.Home;
+using Throng.Game.Publisher;
 using Throng.Game.Skins;
 
 namespace Throng.Desktop;
@@ -66,12 +67,20 @@ public static class DesktopApp
                 UseShippedConfig = !options.Defaults,
                 AdsAvailable = !options.NoAds,
             });
-            RegisterGameScene();
+            RegisterGameScene(options.Preview);
             var pilot = options.Autoplay ? new AutoplayPilot(options.Games, options.Seed ?? 1, Console.WriteLine) : null;
+            FeatureTally? tally = null;
+            if (pilot != null && PublisherServices.Current is LocalPublisher local)
+            {
+                tally = new FeatureTally();
+                tally.Attach(local);
+            }
             var code = options.Headless ? new HeadlessHost(options, pilot).Run() : new WindowHost(options, pilot).Run();
             if (pilot != null)
             {
                 Console.WriteLine(pilot.Summary());
+                if (tally != null)
+                    Console.WriteLine(tally.Line());
                 if (pilot.Failed && code == 0)
                     code = AutoplayFailedExitCode;
             }
@@ -86,13 +95,15 @@ public static class DesktopApp
     }
 
     /// <summary>The game scene with its home screen.</summary>
-    private static void RegisterGameScene()
+    private static void RegisterGameScene(string? preview)
     {
-        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, static scene =>
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, scene =>
         {
             GameScene.Build(scene);
             HomeManager.Create();
             SkinUIManager.Create();
+            if (preview != null)
+                PreviewScreens.Build(preview);
         });
     }
 }

@@ -3,6 +3,7 @@ using Throng.Engine.Core;
 using Throng.Engine.Input;
 using Throng.Engine.Physics;
 using Throng.Engine.Rendering;
+using Throng.Game.Chestroom;
 using Throng.Game.Common;
 using Throng.Game.Config;
 using Throng.Game.Content.People;
@@ -124,6 +125,7 @@ public static class GameScene
         ExtraTimeScreen.Build();
         new GameObject("TransparencyManager").AddComponent<TransparencyManager>();
         HomeExtras.Build();
+        ChestroomScreen.Build(new GameObject("Chestroom"));
     }
 
     private static T Add<T>(GameObject parent) where T : Behaviour, new()

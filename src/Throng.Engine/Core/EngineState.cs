@@ -7,7 +7,7 @@ namespace Throng.Engine.Core;
 /// <summary>
 /// The engine's shared state put back as a fresh process has it, in one call (tests, between runs): the
 /// frame loop with its scene, sequences, tweens and time; input; the screen; the renderer's hooks, backend and
-/// light; the interface sprites; and the clock.
+/// light; the interface sprites; the clock; and the local notifications.
 /// </summary>
 public static class EngineState
 {
@@ -20,5 +20,6 @@ public static class EngineState
         RenderSettings.Reset();
         SpriteRegistry.Reset();
         Clock.Reset();
+        LocalNotifications.Reset();
     }
 }

@@ -228,20 +228,22 @@ internal sealed partial class CrowdSolver
         // Buildings and other still shapes, found through their grid from each person.
         if (_staticW > 0)
         {
+            // The reporting pass goes in slot order, the order the touches have always been told in; the others
+            // in the copies' order, each person on their own.
             for (var i = 0; i < _liveCount; i++)
             {
-                var s = _live[i];
-                if (!_collides[s] || (RigidbodyType2D)_kind[s] != RigidbodyType2D.Dynamic)
+                var k = report ? _kOf[_live[i]] : i;
+                if ((_sMeta[k] & 2) == 0)
                     continue;
-                var c = _pos[s] + _offset[s];
+                var c = _kPos[k] + _kOffset[k];
                 var cx = (int)((c.X - _staticMin.X) / _staticCell);
                 var cy = (int)((c.Y - _staticMin.Y) / _staticCell);
                 if ((uint)cx >= (uint)_staticW || (uint)cy >= (uint)_staticH)
                     continue;
                 var cell = cy * _staticW + cx;
                 var end = _staticCellStart[cell + 1];
-                for (var k = _staticCellStart[cell]; k < end; k++)
-                    MeetPiece(s, _staticCellItems[k], report);
+                for (var at = _staticCellStart[cell]; at < end; at++)
+                    MeetPiece(k, _staticCellItems[at], report);
             }
         }
 
@@ -261,30 +263,33 @@ internal sealed partial class CrowdSolver
                     var end = _cellStart[cell + 1];
                     for (var k = _cellStart[cell]; k < end; k++)
                     {
-                        var s = _cellItems[k];
-                        if (_collides[s])
-                            MeetPiece(s, p, report);
+                        if (_sMeta[k] != 0)
+                            MeetPiece(k, p, report);
                     }
                 }
             }
         }
     }
 
-    private void MeetPiece(int s, int p, bool report)
+    // k indexes the step's copies; the slot is read only for a touch.
+    private void MeetPiece(int k, int p, bool report)
     {
         ref var piece = ref _pieces[p];
-        var kind = (RigidbodyType2D)_kind[s];
-        if (kind != RigidbodyType2D.Dynamic && !piece.Dynamic)
+        var meta = _sMeta[k];
+        var dynamic = (meta & 2) != 0;
+        if (!dynamic && !piece.Dynamic)
             return;
-        if (!LayersMeet(_layer[s], piece.Layer))
+        if (!LayersMeet(meta >> 8, piece.Layer))
             return;
-        var r = _radius[s];
-        var c = _pos[s] + _offset[s];
+        var r = _sRadius[k];
+        var offset = _kOffset[k];
+        var c = _kPos[k] + offset;
         var m = r + TouchMargin;
         if (c.X + m < piece.Min.X || c.Y + m < piece.Min.Y || c.X - m > piece.Max.X || c.Y - m > piece.Max.Y)
             return;
-        if (!Penetration(ref piece, c, r + TouchMargin, _stepStart[s] + _offset[s], out var normal, out var depth, out var point))
+        if (!Penetration(ref piece, c, r + TouchMargin, _kStepStart[k] + offset, out var normal, out var depth, out var point))
             return;
+        var s = _cellItems[k];
         var collider = _collider[s]!;
         depth -= TouchMargin;
         if (depth <= 0f)
@@ -312,12 +317,12 @@ internal sealed partial class CrowdSolver
             {
                 // The normal points from the person to the shape, as from the first collider to the second.
                 var other = piece.Body != null ? piece.Body.velocity : Vector2.Zero;
-                _world.BeginTouch(collider, piece.Owner, !solid, -normal, point, other - _vel[s]);
+                _world.BeginTouch(collider, piece.Owner, !solid, -normal, point, other - _kVel[k]);
             }
         }
 
-        if (solid && kind == RigidbodyType2D.Dynamic && depth > Slop && Collider2D.Pushes(collider, piece.Owner))
-            _pos[s] += normal * (depth - Slop);
+        if (solid && dynamic && depth > Slop && Collider2D.Pushes(collider, piece.Owner))
+            _kPos[k] += normal * (depth - Slop);
     }
 
     /// <summary>

@@ -51,7 +51,6 @@ internal sealed partial class CrowdSolver
     private Vector2[] _pos = new Vector2[1024];
     private Vector2[] _vel = new Vector2[1024];
     private Vector2[] _carry = new Vector2[1024];
-    private Vector2[] _freeMove = new Vector2[1024];
     private Vector2[] _offset = new Vector2[1024];
     private float[] _radius = new float[1024];
     private float[] _invMass = new float[1024];
@@ -77,7 +76,26 @@ internal sealed partial class CrowdSolver
     // Per step.
     private int[] _live = new int[1024];
     private int _liveCount;
-    private Vector2[] _stepStart = new Vector2[1024];
+
+    // PERF: the step works on copies of the live slots in the grid's cell order (index k, the slot being
+    // _cellItems[k]): a pair's two people then sit near each other in memory, and the passes over everybody read
+    // in sequence. Finish copies position, velocity and carry back to the slots.
+    private Vector2[] _kPos = new Vector2[1024];
+    private Vector2[] _kVel = new Vector2[1024];
+    private Vector2[] _kOffset = new Vector2[1024];
+    private Vector2[] _kCarry = new Vector2[1024];
+    private Vector2[] _kStepStart = new Vector2[1024];
+    private Vector2[] _kFree = new Vector2[1024];
+    private byte[] _kKind = new byte[1024];
+    private float[] _kInvMass = new float[1024];
+    // Whether the slot had a kept touch last step.
+    private bool[] _kTouched = new bool[1024];
+    private Vector2[] _sCenter = [];
+    private float[] _sRadius = [];
+    private int[] _sMeta = [];
+    private int[] _sGroup = [];
+    // The slot's index in the copies, for the passes that must go in slot order.
+    private int[] _kOf = new int[1024];
     private PushPair[] _push = new PushPair[4096];
     // The velocity pass's own part of each pair, apart: the three position passes then stream less memory.
     private PairImpulse[] _impulse = new PairImpulse[4096];
@@ -94,6 +112,8 @@ internal sealed partial class CrowdSolver
     private int[] _cellStart = new int[1];
     private int[] _cellItems = new int[1024];
     private int[] _cellOfLive = new int[1024];
+    // The cell of each of _cellItems.
+    private int[] _cellOfItem = new int[1024];
     private bool _gridValid;
     private float _maxRadius;
     // Slots switched on since the grid was built, scanned one by one by queries.
@@ -294,7 +314,6 @@ internal sealed partial class CrowdSolver
         Array.Resize(ref _pos, n);
         Array.Resize(ref _vel, n);
         Array.Resize(ref _carry, n);
-        Array.Resize(ref _freeMove, n);
         Array.Resize(ref _offset, n);
         Array.Resize(ref _radius, n);
         Array.Resize(ref _invMass, n);
@@ -313,8 +332,8 @@ internal sealed partial class CrowdSolver
         Array.Resize(ref _inUse, n);
         Array.Resize(ref _loose, n);
         Array.Resize(ref _live, n);
-        Array.Resize(ref _stepStart, n);
         Array.Resize(ref _cellOfLive, n);
+        Array.Resize(ref _cellOfItem, n);
         Array.Resize(ref _cellItems, n);
     }
 
@@ -361,6 +380,7 @@ internal sealed partial class CrowdSolver
             _maskOf[i] = Physics2D.GetLayerCollisionMask(i);
         Gather(dt);
         BuildGrid();
+        Pack();
         GatherSolids();
         FindPairs();
         SolveVelocities(dt);
@@ -391,7 +411,6 @@ internal sealed partial class CrowdSolver
                     _maxRadius = _radius[s];
             }
 
-            _stepStart[s] = _pos[s];
             var type = (RigidbodyType2D)_kind[s];
             if (type != RigidbodyType2D.Static)
             {
@@ -404,10 +423,7 @@ internal sealed partial class CrowdSolver
                         _vel[s] += force * (dt / body.mass);
                     // A move asked for through the body is made at once; the solve then keeps it out of others.
                     if (body.TakeMove(out var target))
-                    {
                         _pos[s] = target;
-                        _stepStart[s] = target;
-                    }
                 }
 
                 var drag = _drag[s];
@@ -429,21 +445,24 @@ internal sealed partial class CrowdSolver
         var inv = dt > 0f ? 1f / dt : 0f;
         var pairs = _push.AsSpan(0, _pushCount);
         var impulses = _impulse.AsSpan(0, _pushCount);
+        var pos = _kPos.AsSpan(0, _liveCount);
+        var offset = _kOffset.AsSpan(0, _liveCount);
+        var radius = _sRadius.AsSpan(0, _liveCount);
         for (var k = 0; k < pairs.Length; k++)
         {
             ref readonly var pair = ref pairs[k];
             ref var impulse = ref impulses[k];
             var a = pair.A;
             var b = pair.B;
-            var d = _pos[b] + _offset[b] - (_pos[a] + _offset[a]);
+            var d = pos[b] + offset[b] - (pos[a] + offset[a]);
             var dist = d.Length();
-            impulse.Normal = dist > 1e-6f ? d / dist : ((a + b) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
+            impulse.Normal = dist > 1e-6f ? d / dist : TieNormal(a, b);
             // Approaching is allowed up to the gap and a hair more, so that the pair does touch; an overlap is
             // left to the position pass.
-            impulse.Approach = -(MathF.Max(0f, dist - _radius[a] - _radius[b]) + 2f * Slop) * inv;
+            impulse.Approach = -(MathF.Max(0f, dist - radius[a] - radius[b]) + 2f * Slop) * inv;
         }
 
-        var vel = _vel;
+        var vel = _kVel.AsSpan(0, _liveCount);
         for (var it = 0; it < VelocityIterations; it++)
         {
             for (var k = 0; k < pairs.Length; k++)
@@ -452,19 +471,26 @@ internal sealed partial class CrowdSolver
                 var sum = pair.Sum;
                 if (sum <= 0f)
                     continue;
-                var a = pair.A;
-                var b = pair.B;
-                var n = impulses[k].Normal;
-                var vn = Vector2.Dot(vel[b] - vel[a], n);
-                var allowed = impulses[k].Approach;
+                ref var va = ref vel[pair.A];
+                ref var vb = ref vel[pair.B];
+                ref readonly var imp = ref impulses[k];
+                var n = imp.Normal;
+                var vn = Vector2.Dot(vb - va, n);
+                var allowed = imp.Approach;
                 if (vn >= allowed)
                     continue;
                 var impulse = n * ((allowed - vn) / sum);
-                vel[a] -= impulse * pair.Wa;
-                vel[b] += impulse * pair.Wb;
+                va -= impulse * pair.Wa;
+                vb += impulse * pair.Wb;
             }
         }
     }
+
+    /// <summary>
+    /// Two people on one spot part along a direction fixed by their slots (not by where the grid put them), the
+    /// same every run.
+    /// </summary>
+    private Vector2 TieNormal(int a, int b) => ((_cellItems[a] + _cellItems[b]) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
 
     /// <summary>
     /// Moves everybody by their velocity, plus most of the push the solve gave them last step: a crowd pressing
@@ -473,29 +499,34 @@ internal sealed partial class CrowdSolver
     /// </summary>
     private void Integrate(float dt)
     {
-        for (var i = 0; i < _liveCount; i++)
+        var n = _liveCount;
+        var kinds = _kKind.AsSpan(0, n);
+        var pos = _kPos.AsSpan(0, n);
+        var vel = _kVel.AsSpan(0, n);
+        var frees = _kFree.AsSpan(0, n);
+        var carries = _kCarry.AsSpan(0, n);
+        for (var k = 0; k < kinds.Length; k++)
         {
-            var s = _live[i];
-            var kind = (RigidbodyType2D)_kind[s];
+            var kind = (RigidbodyType2D)kinds[k];
             if (kind == RigidbodyType2D.Static)
                 continue;
-            var move = _vel[s] * dt;
-            var free = _pos[s] + move;
-            _freeMove[s] = free;
+            var move = vel[k] * dt;
+            var free = pos[k] + move;
+            frees[k] = free;
             if (kind != RigidbodyType2D.Dynamic)
             {
-                _pos[s] = free;
+                pos[k] = free;
                 continue;
             }
 
             // Bounded by the move: the carried push only holds back somebody still pressing on (a crowd presses
             // on its inner members with several of their moves).
-            var carry = _carry[s] * CarryFactor;
+            var carry = carries[k] * CarryFactor;
             var c2 = carry.LengthSquared();
             var m2 = move.LengthSquared() * (CarryMoves * CarryMoves);
             if (c2 > m2)
                 carry = m2 > 0f ? carry * MathF.Sqrt(m2 / c2) : Vector2.Zero;
-            _pos[s] = free + carry;
+            pos[k] = free + carry;
         }
     }
 
@@ -534,9 +565,12 @@ internal sealed partial class CrowdSolver
         _gridW = w;
         _gridH = h;
         var cells = w * h;
-        if (_cellStart.Length < cells + 1)
-            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        Array.Clear(_cellStart, 0, cells + 1);
+        // Counts at cell + 2, summed: [cell + 1] is then where the cell begins, and the fill, moving it to the
+        // cell's end, leaves [cell] as where it begins, in one pass over the cells and no second array.
+        if (_cellStart.Length < cells + 2)
+            _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
+        var starts = _cellStart.AsSpan(0, cells + 2);
+        starts.Clear();
         for (var i = 0; i < _liveCount; i++)
         {
             var p = _pos[_live[i]];
@@ -544,20 +578,19 @@ internal sealed partial class CrowdSolver
             var cy = (int)((p.Y - min.Y) / _cell);
             var cell = cy * w + cx;
             _cellOfLive[i] = cell;
-            _cellStart[cell + 1]++;
+            starts[cell + 2]++;
         }
 
-        for (var c = 0; c < cells; c++)
-            _cellStart[c + 1] += _cellStart[c];
-        // Fill from each cell's end backwards: the counts become starts without a second array.
-        for (var i = _liveCount - 1; i >= 0; i--)
+        for (var c = 2; c < starts.Length; c++)
+            starts[c] += starts[c - 1];
+        for (var i = 0; i < _liveCount; i++)
         {
             var cell = _cellOfLive[i];
-            var at = --_cellStart[cell + 1];
+            var at = starts[cell + 1]++;
             _cellItems[at] = _live[i];
+            _cellOfItem[at] = cell;
         }
 
-        RebuildStarts(cells);
         ClearLoose();
         _gridValid = true;
     }
@@ -567,14 +600,6 @@ internal sealed partial class CrowdSolver
         for (var i = 0; i < _pending.Count; i++)
             _loose[_pending[i]] = false;
         _pending.Clear();
-    }
-
-    // After the backward fill, _cellStart[c + 1] holds the start of cell c; move them down by one.
-    private void RebuildStarts(int cells)
-    {
-        for (var c = 0; c < cells; c++)
-            _cellStart[c] = _cellStart[c + 1];
-        _cellStart[cells] = _liveCount;
     }
 
     /// <summary>The people's grid cells a box covers, clamped to the grid (an empty range when it misses).</summary>
@@ -589,104 +614,122 @@ internal sealed partial class CrowdSolver
     private bool LayersMeet(int a, int b) =>
         (_maskOf[a] & (1 << b)) != 0 && (_maskOf[b] & (1 << a)) != 0;
 
-    private void FindPairs()
+    /// <summary>Copies the live slots into the step's arrays in the grid's cell order.</summary>
+    private void Pack()
     {
-        _pushCount = 0;
-        // The live circles copied in cell order: the neighbour tests then read memory in sequence.
         if (_sCenter.Length < _liveCount)
         {
-            _sCenter = new Vector2[_body.Length];
-            _sRadius = new float[_body.Length];
-            _sMeta = new int[_body.Length];
-            _sGroup = new int[_body.Length];
+            var n = _body.Length;
+            _sCenter = new Vector2[n];
+            _sRadius = new float[n];
+            _sMeta = new int[n];
+            _sGroup = new int[n];
+            _kPos = new Vector2[n];
+            _kVel = new Vector2[n];
+            _kOffset = new Vector2[n];
+            _kCarry = new Vector2[n];
+            _kStepStart = new Vector2[n];
+            _kFree = new Vector2[n];
+            _kKind = new byte[n];
+            _kInvMass = new float[n];
+            _kTouched = new bool[n];
         }
 
+        if (_kOf.Length < _body.Length)
+            _kOf = new int[_body.Length];
         for (var k = 0; k < _liveCount; k++)
         {
             var s = _cellItems[k];
-            _sCenter[k] = _pos[s] + _offset[s];
+            var p = _pos[s];
+            var offset = _offset[s];
+            _kOf[s] = k;
+            _kPos[k] = p;
+            _kStepStart[k] = p;
+            _kVel[k] = _vel[s];
+            _kOffset[k] = offset;
+            _kCarry[k] = _carry[s];
+            _kKind[k] = _kind[s];
+            _kInvMass[k] = _invMass[s];
+            _kTouched[k] = _touchedLast[s];
+            _sCenter[k] = p + offset;
             _sRadius[k] = _radius[s];
             _sMeta[k] = !_collides[s] ? 0
                 : 1 | ((RigidbodyType2D)_kind[s] == RigidbodyType2D.Dynamic ? 2 : 0) | _flags[s] | (_layer[s] << 8);
             _sGroup[k] = _group[s];
         }
-
-        var w = _gridW;
-        var h = _gridH;
-        for (var cy = 0; cy < h; cy++)
-        {
-            for (var cx = 0; cx < w; cx++)
-            {
-                var cell = cy * w + cx;
-                var start = _cellStart[cell];
-                var end = _cellStart[cell + 1];
-                if (start == end)
-                    continue;
-                for (var i = start; i < end; i++)
-                {
-                    if (_sMeta[i] == 0)
-                        continue;
-                    Scan(i, i + 1, end);
-                    // The forward half of the neighbourhood: right, and the row above from left to right.
-                    if (cx + 1 < w)
-                        TestCell(i, cell + 1);
-                    if (cy + 1 < h)
-                    {
-                        var up = cell + w;
-                        if (cx > 0)
-                            TestCell(i, up - 1);
-                        TestCell(i, up);
-                        if (cx + 1 < w)
-                            TestCell(i, up + 1);
-                    }
-                }
-            }
-        }
     }
 
-    private Vector2[] _sCenter = [];
-    private float[] _sRadius = [];
-    private int[] _sMeta = [];
-    private int[] _sGroup = [];
+    private void FindPairs()
+    {
+        _pushCount = 0;
+        var w = _gridW;
+        var h = _gridH;
+        var starts = _cellStart;
+        var meta = _sMeta;
+        var cells = _cellOfItem;
+        // PERF: the occupied cells only, in the order of the grid (a city's grid is mostly empty streets).
+        for (var start = 0; start < _liveCount;)
+        {
+            var cell = cells[start];
+            var end = starts[cell + 1];
+            var cy = cell / w;
+            var cx = cell - cy * w;
+            // PERF: the forward half of the neighbourhood in two runs of the cell-ordered copies: the rest of
+            // this cell with the cell to its right, and the row above from left to right (neighbouring cells
+            // of a row follow each other). The same people in the same order as cell by cell.
+            var rightEnd = cx + 1 < w ? starts[cell + 2] : end;
+            var upFrom = 0;
+            var upTo = 0;
+            if (cy + 1 < h)
+            {
+                var up = cell + w;
+                upFrom = starts[cx > 0 ? up - 1 : up];
+                upTo = starts[cx + 1 < w ? up + 2 : up + 1];
+            }
 
-    private void TestCell(int i, int cell) => Scan(i, _cellStart[cell], _cellStart[cell + 1]);
+            for (var i = start; i < end; i++)
+            {
+                if (meta[i] == 0)
+                    continue;
+                Scan(i, i + 1, rightEnd);
+                Scan(i, upFrom, upTo);
+            }
+
+            start = end;
+        }
+    }
 
     /// <summary>
     /// Tests circle <paramref name="i"/> against the cell-ordered circles from <paramref name="from"/> up to
     /// <paramref name="to"/>. PERF: most of them are out of reach; that is told here, in a tight loop over the
-    /// copies, with the very sums <see cref="TestPair"/> makes, so only the pairs within reach pay for the call.
+    /// copies, and only the pairs within reach pay for the call, which takes the distance worked out here.
     /// </summary>
     private void Scan(int i, int from, int to)
     {
         if (from >= to)
             return;
-        var centers = _sCenter;
-        var radii = _sRadius;
-        var ci = centers[i];
-        var ri = radii[i];
-        for (var j = from; j < to && j < centers.Length && j < radii.Length; j++)
+        var centers = _sCenter.AsSpan(from, to - from);
+        var radii = _sRadius.AsSpan(from, centers.Length);
+        var ci = _sCenter[i];
+        var ri = _sRadius[i];
+        for (var j = 0; j < centers.Length; j++)
         {
             var reach = ri + radii[j] + PushMargin;
-            if ((centers[j] - ci).LengthSquared() < reach * reach)
-                TestPair(i, j);
+            var d = centers[j] - ci;
+            var d2 = d.LengthSquared();
+            if (d2 < reach * reach)
+                TestPair(i, from + j, d, d2);
         }
     }
 
-    // i and j index the cell-ordered copies.
-    private void TestPair(int i, int j)
+    // i and j index the cell-ordered copies; Scan found them within reach, d2 apart squared.
+    private void TestPair(int i, int j, Vector2 d, float d2)
     {
         var mb = _sMeta[j];
         var ma = _sMeta[i];
-        if (mb == 0 || ((ma | mb) & 2) == 0)
+        if (mb == 0 || ((ma | mb) & 2) == 0 || !LayersMeet(ma >> 8, mb >> 8))
             return;
         var r = _sRadius[i] + _sRadius[j];
-        var d = _sCenter[j] - _sCenter[i];
-        var d2 = d.LengthSquared();
-        var reach = r + PushMargin;
-        if (d2 >= reach * reach || !LayersMeet(ma >> 8, mb >> 8))
-            return;
-        var a = _cellItems[i];
-        var b = _cellItems[j];
         var ga = _sGroup[i];
         var sameGroup = ga != 0 && ga == _sGroup[j];
         // Near pairs are solved too: the solve moves people, and a gap closed by it must not stay overlapped.
@@ -699,32 +742,37 @@ internal sealed partial class CrowdSolver
             }
 
             ref var pair = ref _push[_pushCount++];
-            pair.A = a;
-            pair.B = b;
+            pair.A = i;
+            pair.B = j;
             pair.Radii = r;
-            pair.Wa = _invMass[a];
-            pair.Wb = _invMass[b];
+            pair.Wa = _kInvMass[i];
+            pair.Wb = _kInvMass[j];
             pair.Sum = pair.Wa + pair.Wb;
         }
 
+        var touchedBefore = _kTouched[i] || _kTouched[j];
         if (d2 >= r * r)
         {
             // Within the margin only: still touching if it was.
             var touchReach = r + TouchMargin;
-            if (d2 >= touchReach * touchReach || !(_touchedLast[a] || _touchedLast[b]))
+            if (d2 >= touchReach * touchReach || !touchedBefore)
                 return;
-            var key = Key(_id[a], _id[b]);
-            if (_lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded) && _touches.Add(key, _collider[a]!, _collider[b]!, wasTrigger, wasForwarded))
+            var sa = _cellItems[i];
+            var sb = _cellItems[j];
+            var key = Key(_id[sa], _id[sb]);
+            if (_lastTouches.Lookup(key, out var wasTrigger, out var wasForwarded) && _touches.Add(key, _collider[sa]!, _collider[sb]!, wasTrigger, wasForwarded))
             {
-                _touchedNow[a] = true;
-                _touchedNow[b] = true;
+                _touchedNow[sa] = true;
+                _touchedNow[sb] = true;
             }
 
             return;
         }
 
-        if (sameGroup && !_touchedLast[a] && !_touchedLast[b])
+        if (sameGroup && !touchedBefore)
             return;
+        var a = _cellItems[i];
+        var b = _cellItems[j];
         var colA = _collider[a]!;
         var colB = _collider[b]!;
         var trigger = ((ma & mb) & SolidFlag) == 0;
@@ -735,7 +783,7 @@ internal sealed partial class CrowdSolver
         var n = dist > 1e-6f ? d / dist : Vector2.UnitX;
         if (tell == 2)
             _world.EndTouch(colA, colB);
-        _world.BeginTouch(colA, colB, trigger, n, _sCenter[i] + n * _sRadius[i], _vel[b] - _vel[a]);
+        _world.BeginTouch(colA, colB, trigger, n, _sCenter[i] + n * _sRadius[i], _kVel[j] - _kVel[i]);
     }
 
     /// <summary>The contact-group rules of <see cref="Collider2D.Pushes"/> over the packed flags of two solids.</summary>
@@ -757,8 +805,8 @@ internal sealed partial class CrowdSolver
     private void SolvePairs()
     {
         var pairs = _push.AsSpan(0, _pushCount);
-        var pos = _pos;
-        var offset = _offset;
+        var pos = _kPos.AsSpan(0, _liveCount);
+        var offset = _kOffset.AsSpan(0, _liveCount);
         for (var k = 0; k < pairs.Length; k++)
         {
             ref readonly var pair = ref pairs[k];
@@ -767,22 +815,21 @@ internal sealed partial class CrowdSolver
                 continue;
             var a = pair.A;
             var b = pair.B;
-            var wa = pair.Wa;
-            var wb = pair.Wb;
-            var d = pos[b] + offset[b] - (pos[a] + offset[a]);
+            ref var pa = ref pos[a];
+            ref var pb = ref pos[b];
+            var d = pb + offset[b] - (pa + offset[a]);
             var r = pair.Radii;
             var d2 = d.LengthSquared();
             if (d2 >= r * r)
                 continue;
             var dist = MathF.Sqrt(d2);
-            // Two people on one spot part along a direction fixed by their slots, the same every run.
-            var n = dist > 1e-6f ? d / dist : ((a + b) & 1) == 0 ? Vector2.UnitX : Vector2.UnitY;
+            var n = dist > 1e-6f ? d / dist : TieNormal(a, b);
             var depth = r - dist - Slop;
             if (depth <= 0f)
                 continue;
             var move = n * (depth / sum);
-            pos[a] -= move * wa;
-            pos[b] += move * wb;
+            pa -= move * pair.Wa;
+            pb += move * pair.Wb;
         }
     }
 
@@ -790,20 +837,25 @@ internal sealed partial class CrowdSolver
     {
         _plainParent = null;
         var inv = dt > 0f ? 1f / dt : 0f;
+        // In slot order, as the transforms were always written.
         for (var i = 0; i < _liveCount; i++)
         {
             var s = _live[i];
+            var k = _kOf[s];
             var kind = (RigidbodyType2D)_kind[s];
+            var pos = _kPos[k];
+            var start = _kStepStart[k];
+            _pos[s] = pos;
             if (kind == RigidbodyType2D.Dynamic)
             {
-                var push = _pos[s] - _freeMove[s];
+                var push = pos - _kFree[k];
                 _carry[s] = push.LengthSquared() < CarryLimit * CarryLimit ? push : Vector2.Zero;
                 // What the contacts took off the move comes off the velocity too, as a contact's impulse would;
                 // never faster than it was asked to go.
-                var v = _vel[s];
-                if (_pos[s] != _stepStart[s] + v * dt)
+                var v = _kVel[k];
+                if (pos != start + v * dt)
                 {
-                    var actual = (_pos[s] - _stepStart[s]) * inv;
+                    var actual = (pos - start) * inv;
                     var limit = v.LengthSquared();
                     // Held back, never thrown back: a push against the way it was going stops that way only.
                     var along = Vector2.Dot(actual, v);
@@ -811,11 +863,17 @@ internal sealed partial class CrowdSolver
                         actual -= v * (along / limit);
                     if (actual.LengthSquared() > limit && limit > 0f)
                         actual *= MathF.Sqrt(limit / actual.LengthSquared());
-                    _vel[s] = limit > 0f ? actual : Vector2.Zero;
+                    v = limit > 0f ? actual : Vector2.Zero;
                 }
+
+                _vel[s] = v;
+            }
+            else
+            {
+                _vel[s] = _kVel[k];
             }
 
-            if (_pos[s] != _stepStart[s])
+            if (pos != start)
                 WriteTransform(s);
         }
     }

@@ -14,7 +14,7 @@ namespace Throng.Engine.Platform;
 /// <see cref="MissedGrace"/>, in which case it is dropped as stale. Time comes from <see cref="Clock.Current"/>.
 /// Main thread only.
 /// </summary>
-public sealed partial class NotificationScheduler : IFrameSystem
+public sealed partial class NotificationScheduler : ILocalNotifications, IFrameSystem
 {
     /// <summary>The file name of the saved schedule in the data folder.</summary>
     public const string FileName = "notifications.json";
@@ -47,6 +47,9 @@ public sealed partial class NotificationScheduler : IFrameSystem
     }
 
     public FramePhase Phase => FramePhase.Early;
+
+    /// <summary>Raised after each notification is shown (by the presenter or, failing that, the log).</summary>
+    public event Action<LocalNotification>? Delivered;
 
     /// <summary>How late a notification may be shown; older ones (missed while the game was closed) are dropped.</summary>
     public TimeSpan MissedGrace { get; set; } = TimeSpan.FromHours(12);
@@ -119,12 +122,26 @@ public sealed partial class NotificationScheduler : IFrameSystem
                 if (!_presenter.Show(n))
                     _fallback.Show(n);
                 shown++;
+                RaiseDelivered(n);
             }
         }
 
         _nextDueUtc = _pending.Count > 0 ? _pending[0].FireTimeUtc : DateTime.MaxValue;
         Save();
         return shown;
+    }
+
+    // A listener's failure must not stop the notifications behind this one.
+    private void RaiseDelivered(LocalNotification n)
+    {
+        try
+        {
+            Delivered?.Invoke(n);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A listener of notification #{n.Id} failed: {e.Message}");
+        }
     }
 
     /// <summary>Reads a local time against the clock's own offset, clamped to the representable range.</summary>

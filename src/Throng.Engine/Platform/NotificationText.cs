@@ -7,11 +7,12 @@ namespace Throng.Engine.Platform;
 /// become single spaces, bidirectional overrides are dropped, and the length is capped without splitting
 /// a character. Emoji and their joiners are kept.
 /// </summary>
-internal static class NotificationText
+public static class NotificationText
 {
     public const int MaxTitleLength = 120;
     public const int MaxBodyLength = 400;
 
+    /// <summary>The text on one line without control characters, at most <paramref name="maxLength"/> UTF-16 units.</summary>
     public static string Sanitize(string? text, int maxLength)
     {
         if (string.IsNullOrEmpty(text))

@@ -62,8 +62,12 @@ public static class SceneRaycast
         distance = 0f;
         if (r is MeshRenderer { mesh: not null } mr)
         {
-            var world = mr.transform.localToWorldMatrix;
-            if (!Matrix4x4.Invert(world, out var inv))
+            // PERF: the transform keeps its inverse until it moves, and buildings never move; the camera's wall
+            // measure alone casts fifteen sight lines against every building ten times a second.
+            var t = mr.transform;
+            var inv = t.worldToLocalMatrix;
+            // The kept inverse of a matrix that has none is the identity.
+            if (inv.IsIdentity && !t.localToWorldMatrix.IsIdentity)
                 return false;
             var o = Vector3.Transform(ray.origin, inv);
             var d = Vector3.TransformNormal(ray.direction, inv);

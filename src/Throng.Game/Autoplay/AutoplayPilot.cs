@@ -55,6 +55,8 @@ public sealed partial class AutoplayPilot
     private readonly UiTapper _tapper = new();
     private readonly SkinScreenVisit _skinVisit;
     private readonly RankingVisit _rankingVisit;
+    private readonly ExpeditionVisit _expeditionVisit;
+    private readonly ChestroomVisit _chestroomVisit;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -105,6 +107,8 @@ public sealed partial class AutoplayPilot
         _bot = new CrowdBot(seed);
         _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
         _rankingVisit = new RankingVisit(Tap, m => Moment?.Invoke(m), output, _random);
+        _expeditionVisit = new ExpeditionVisit(Tap, _tapper.TryTapAcross, m => Moment?.Invoke(m), output);
+        _chestroomVisit = new ChestroomVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -241,6 +245,8 @@ public sealed partial class AutoplayPilot
         _upgrades?.Reset();
         _skinVisit.Reset();
         _rankingVisit.Reset();
+        _expeditionVisit.Reset();
+        _chestroomVisit.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -264,6 +270,7 @@ public sealed partial class AutoplayPilot
             _bot.Reckless = _results.Count % RecklessEvery == RecklessEvery - 1;
         }
 
+        _chestroomVisit.WatchKey();
         if (AnswerHalfTime() || AnswerExtraTime(dt) || AnswerFrenzyTutorial(dt))
         {
             Release();
@@ -310,7 +317,7 @@ public sealed partial class AutoplayPilot
 
     private void AnswerHomeScreen(float dt)
     {
-        if (_skinVisit.Step(dt))
+        if (_skinVisit.Step(dt) || _expeditionVisit.Step(dt))
             return;
         var screen = HomeManager.Instance;
         if (screen is not { IsAlive: true, IsShown: true })
@@ -341,6 +348,13 @@ public sealed partial class AutoplayPilot
         if (!_startAnswered && _upgrades.Step(screen.Upgrades, dt, Tap))
         {
             _screenSeconds = ReadSeconds;
+            return;
+        }
+
+        // Then the expeditions, once their page is open.
+        if (!_startAnswered && !_expeditionVisit.Done)
+        {
+            _expeditionVisit.Begin(dt);
             return;
         }
 
@@ -499,6 +513,8 @@ public sealed partial class AutoplayPilot
     /// <summary>The end screens: the continue tap once its label shows, the ad notice's button; the count-up runs by itself.</summary>
     private void AnswerEndScreens(GameManager game, float dt)
     {
+        if (_chestroomVisit.Step(dt))
+            return;
         if (game.adDisclaimer is { IsAlive: true, IsNoticeVisible: true } notice)
         {
             _noticeSeconds += dt;

@@ -28,6 +28,10 @@ public sealed class CrowdBot
 
     /// <summary>How far off a waiting pen draws the bot.</summary>
     private const float PitstopReach = 60f;
+    private const float KeyReach = 70f;
+
+    /// <summary>What a key on the map is worth, in passers-by.</summary>
+    private const float KeyWorth = 40f;
 
     /// <summary>How far ahead each heading is checked for buildings.</summary>
     public const float LookAhead = 10f;
@@ -218,6 +222,7 @@ public sealed class CrowdBot
         _strongestPull = 0f;
         WeighNeutrals(minions, p);
         WeighPitstop(p);
+        WeighChestroomKey(p);
         WeighCrowds(minions, p, mySize, katamari);
         var interest = Max(_gather) + Max(_attack) + Max(_hunt);
         var top = 1f;
@@ -297,6 +302,15 @@ public sealed class CrowdBot
             return;
         var q = pen.transform.position;
         Pull(_gather, p, new Vector2(q.X, q.Y), NeutralWeight * pen.minions.Count, 10f, 4, PitstopReach);
+    }
+
+    /// <summary>A key on the map is worth a detour, as long as no threat outweighs it.</summary>
+    private void WeighChestroomKey(Vector2 p)
+    {
+        if (Reckless || Chestroom.ChestroomController.Instance?.CurrentKey is not { IsAlive: true, isEnabled: true } key || !key.gameObject.activeInHierarchy)
+            return;
+        var q = key.transform.position;
+        Pull(_gather, p, new Vector2(q.X, q.Y), NeutralWeight * KeyWorth, 10f, 4, KeyReach);
     }
 
     private void WeighCrowds(MinionManager minions, Vector2 p, int mySize, bool katamari)

@@ -70,6 +70,9 @@ public sealed class HomeManager : Behaviour, IHomeManager
 
     public NavigationPage? HomePage { get; set; }
 
+    /// <summary>The expedition page's parts (its controller, map, cards and tour).</summary>
+    public Expeditions.UI.ExpeditionPageBuilder.Parts? Expeditions { get; set; }
+
     public UISettings? Settings { get; set; }
 
     /// <summary>The upgrade tabs on the home page.</summary>

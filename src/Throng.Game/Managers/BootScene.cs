@@ -6,7 +6,7 @@ using Throng.Game.UI;
 
 namespace Throng.Game.Managers;
 
-/// <summary>The first scene (build index 0): the day and session counter, the screenshot key, and the configuration loader, which hands over to the game scene.</summary>
+/// <summary>The first scene (build index 0): the day and session counter, the screenshot key, the notification cards, and the configuration loader, which hands over to the game scene.</summary>
 public static class BootScene
 {
     public const int BuildIndex = 0;
@@ -21,6 +21,7 @@ public static class BootScene
         if (!TimeController.Exists)
             new GameObject(nameof(TimeController)).AddComponent<TimeController>();
         TakeScreenshot.Create();
+        NotificationToast.Create();
         new GameObject(nameof(LoadingScreenController)).AddComponent<LoadingScreenController>();
         new GameObject(nameof(ABTestLoader)).AddComponent<ABTestLoader>();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Throng.Engine.Core;
 using Throng.Engine.Physics;
 using Throng.Engine.Sequences;
 using Throng.Game.Config;
@@ -47,10 +48,13 @@ public sealed partial class GameManager
                 yield break;
             }
 
+            // A wait ends on the first frame at or after its time, so a tick is a little longer than a quarter
+            // second: count the time that really passed, or the katamari runs long by a frame every tick.
+            var tickStart = Time.time;
             yield return WaitKatamariTick;
             var paused = TimerManager.Instance is { IsPaused: true };
             if (!paused && !IsFrenzyOnboardingActive)
-                remaining -= KatamariTick;
+                remaining -= Time.time - tickStart;
         }
     }
 

@@ -410,11 +410,14 @@ public sealed partial class GameManager : SingletonMB<GameManager>
     /// <summary>Called by the end screens once the player's final position is known.</summary>
     public void PelorinGameEnd(int position, bool dead)
     {
-        SettingsStore.SetInt(ConsecutiveWinKey, position == 1 ? SettingsStore.GetInt(ConsecutiveWinKey, 0) + 1 : 0);
+        SettingsStore.SetInt(ConsecutiveWinKey, position == 1 ? NextWinStreak(SettingsStore.GetInt(ConsecutiveWinKey, 0)) : 0);
         SettingsStore.SetInt(FirstGameKey, 0);
         TrackGameFinish(position, dead);
         SettingsStore.SetInt(RestartCountKey, 0);
     }
+
+    // The stored streak saturates instead of wrapping to a negative count; a negative stored value counts as none.
+    private static int NextWinStreak(int stored) => stored >= int.MaxValue ? int.MaxValue : Math.Max(0, stored) + 1;
 
     /// <summary>The player's place when it dies now: ten teams, one place better for each leader already dead.</summary>
     public int GetDeadRanking() => 11 - _deathCount;

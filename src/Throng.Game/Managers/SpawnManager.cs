@@ -756,6 +756,14 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             SpawnAdditionalMinionsForTeam(target - size, GameConstants.PlayerTeam, player.transform, animated: true);
     }
 
+    /// <summary>How much bigger the bigger and the giant followers stand than an ordinary person.</summary>
+    public const float BiggerScale = 1.45f;
+
+    public const float GiantScale = 1.9f;
+
+    /// <summary>A new person was made a bigger follower (false) or a giant one (true).</summary>
+    public event Action<bool>? FollowerGrown;
+
     /// <summary>Lets the bigger and giant rules count a new person; at most one of them applies.</summary>
     public void OnSpawnMinion(MinionBase minion, int cap = int.MaxValue)
     {
@@ -772,6 +780,7 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
             {
                 rule.Apply(minion);
                 applied = true;
+                FollowerGrown?.Invoke(rule.scaleMultiplier >= GiantScale);
             }
         }
     }
@@ -787,13 +796,13 @@ public sealed class SpawnManager : SingletonMB<SpawnManager>
         var giant = loader.GiantFollowerConfig;
         if (bigger.isEnabled)
         {
-            followerScaleModels.Add(new FollowerScaleModel(bigger.spawnAfterGamesPlayed, bigger.spawnPercentage, 1.45f,
+            followerScaleModels.Add(new FollowerScaleModel(bigger.spawnAfterGamesPlayed, bigger.spawnPercentage, BiggerScale,
                 ToValue(bigger.biggerFollowerValue), giant.isEnabled ? 0f : 1f));
         }
 
         if (giant.isEnabled)
         {
-            followerScaleModels.Add(new FollowerScaleModel(giant.spawnAfterGamesPlayed, giant.spawnPercentage, 1.9f,
+            followerScaleModels.Add(new FollowerScaleModel(giant.spawnAfterGamesPlayed, giant.spawnPercentage, GiantScale,
                 ToValue(giant.giantFollowerValue), 0f));
         }
     }

@@ -25,6 +25,7 @@ public static class PersistenceKeys
     public const string TimeManagerDayCount = "TimeManager_DayCount";
     public const string TimeManagerSessionCount = "TimeManager_SessionCount";
     public const string TimeManagerDailySessionCount = "TimeManager_DailySessionCount";
+    public const string ChestroomPrizesPaid = "CHESTROOM_PRIZES_PAID";
 
     // Engine settings store, direct keys.
     public const string ConsecutiveWin = "ConsecutiveWin";
@@ -49,6 +50,7 @@ public static class PersistenceKeys
     public const string ExpeditionFtueStep = "EXPEDITION_FTUE_STEP";
     public const string ChestroomKeys = "Talvane.Optimisation.Chestroom.chestroomKeysKey";
     public const string ChestroomMissingLevels = "Talvane.Optimization.Chestroom.missingLevelsForKey";
+    public const string ChestroomPrizesSeen = "Talvane.Optimisation.Chestroom.prizesPaidSeen";
 
     // Under a persistence controller's prefix.
     public const string TotalGamesPlayed = "TotalGamesPlayed";
@@ -62,6 +64,6 @@ public static class PersistenceKeys
         ConfigsLoaded, UpgradeLevel, AutoSkinCounter, SkinCounter, PopulationSave, PopulationCurrency,
         PLAYER_PREFS_VIBRATION, PopulationNotAdded, CrowdIncrement, MagnetIncrement, KatamariIncrement,
         OfflineIncrement, FollowersSpent, TimeManagerLastLogin, TimeManagerLastDay, TimeManagerDayCount,
-        TimeManagerSessionCount, TimeManagerDailySessionCount,
+        TimeManagerSessionCount, TimeManagerDailySessionCount, ChestroomPrizesPaid,
     ];
 }

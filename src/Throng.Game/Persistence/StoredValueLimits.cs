@@ -46,6 +46,7 @@ public static class StoredValueLimits
         [PersistenceKeys.TimeManagerLastDay] = (0, MaxStoredDate),
         [PersistenceKeys.TotalGamesPlayed] = (0, MaxCount),
         [PersistenceKeys.GamesWon] = (0, MaxCount),
+        [PersistenceKeys.ChestroomPrizesPaid] = (0, MaxCount),
         [PersistenceKeys.PlayerBestScore] = (0, MaxOwedPopulation),
         [PersistenceKeys.AdaptiveDifficultyLevel] = (0, MaxDifficultyLevel),
         [PersistenceKeys.AdaptiveAgressivenessLevel] = (0, MaxLevel),

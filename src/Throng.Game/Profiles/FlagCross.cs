@@ -2,7 +2,10 @@ using System.Text.Json.Serialization;
 
 namespace Throng.Game.Profiles;
 
-/// <summary>An upright cross on a flag; a centre left of the middle makes a Nordic cross.</summary>
+/// <summary>
+/// An upright cross on a flag; a centre left of the middle makes a Nordic cross. A saltire width adds diagonal
+/// bars from corner to corner under it.
+/// </summary>
 public sealed class FlagCross
 {
     [JsonPropertyName("colour")]
@@ -22,4 +25,12 @@ public sealed class FlagCross
 
     [JsonPropertyName("innerWidth")]
     public float InnerWidth { get; set; }
+
+    /// <summary>Width of the diagonal bars as a fraction of the field's height; 0 for none.</summary>
+    [JsonPropertyName("saltireWidth")]
+    public float SaltireWidth { get; set; }
+
+    /// <summary>Width of the inner diagonal bars (in <see cref="InnerColour"/>); 0 for none.</summary>
+    [JsonPropertyName("saltireInnerWidth")]
+    public float SaltireInnerWidth { get; set; }
 }

@@ -3,11 +3,16 @@ using System.Text.Json.Serialization;
 namespace Throng.Game.Profiles;
 
 /// <summary>
-/// A flag as a small drawing recipe: a background, equal stripes, an optional cross and any discs, painted in
-/// that order on a 3:2 field. Colours are "#RRGGBB"; positions and sizes are fractions of the field's height.
+/// A flag as a small drawing recipe: a background, equal stripes, an optional canton, an optional cross and any
+/// discs (or stars), painted in that order on a field of <see cref="Aspect"/>. Colours are "#RRGGBB"; positions
+/// and sizes are fractions of the field, measured from its top-left corner.
 /// </summary>
 public sealed class FlagDesign
 {
+    /// <summary>Width over height of the field (3:2 unless the recipe says otherwise).</summary>
+    [JsonPropertyName("aspect")]
+    public float Aspect { get; set; } = 1.5f;
+
     [JsonPropertyName("background")]
     public string Background { get; set; } = "#FFFFFF";
 
@@ -17,6 +22,9 @@ public sealed class FlagDesign
 
     [JsonPropertyName("vertical")]
     public bool VerticalStripes { get; set; }
+
+    [JsonPropertyName("canton")]
+    public FlagCanton? Canton { get; set; }
 
     [JsonPropertyName("cross")]
     public FlagCross? Cross { get; set; }
@@ -30,14 +38,25 @@ public sealed class FlagDesign
         yield return Background;
         foreach (var stripe in Stripes)
             yield return stripe;
-        if (Cross != null)
+        if (Canton != null)
         {
-            yield return Cross.Colour;
-            if (Cross.InnerColour != null)
-                yield return Cross.InnerColour;
+            yield return Canton.Colour;
+            foreach (var colour in CrossColours(Canton.Cross))
+                yield return colour;
         }
 
+        foreach (var colour in CrossColours(Cross))
+            yield return colour;
         foreach (var disc in Discs)
             yield return disc.Colour;
+    }
+
+    private static IEnumerable<string> CrossColours(FlagCross? cross)
+    {
+        if (cross == null)
+            yield break;
+        yield return cross.Colour;
+        if (cross.InnerColour != null)
+            yield return cross.InnerColour;
     }
 }

@@ -148,8 +148,14 @@ public sealed class LocalPublisher : IPublisher
     public void SendCustomEvent(string eventName, OrderedDictionary<string, object>? properties, IReadOnlyList<string>? destinations = null) =>
         Send(eventName, properties, destinations);
 
-    private void Send(string eventName, OrderedDictionary<string, object>? properties, IReadOnlyList<string>? destinations) =>
+    /// <summary>Raised for every analytics event the game sends (also while consent keeps it out of the file), before it is written.</summary>
+    public event Action<string, OrderedDictionary<string, object>?>? EventSent;
+
+    private void Send(string eventName, OrderedDictionary<string, object>? properties, IReadOnlyList<string>? destinations)
+    {
+        EventSent?.Invoke(eventName, properties);
         _analytics.Write(eventName, properties, destinations ?? DefaultDestinations);
+    }
 
     private static OrderedDictionary<string, object> Merge(OrderedDictionary<string, object> first, OrderedDictionary<string, object>? then)
     {

@@ -63,6 +63,9 @@ public sealed class SkinUnlockCameraGroup : SingletonMB<SkinUnlockCameraGroup>
         return picture;
     }
 
+    /// <summary>Whether the icon of the skin <paramref name="skinId"/> has been drawn (until then its picture is blank).</summary>
+    public static bool IsIconDrawn(string skinId) => IconsDrawn.Contains(skinId);
+
     protected override void Awake()
     {
         _target = new RenderTexture(PreviewWidth, PreviewHeight, "Skin preview");

@@ -68,6 +68,24 @@ public sealed class NotifySendPresenterTests : IDisposable
         Assert.Equal(["--app-name=Throng", "--", "Throng"], info.ArgumentList);
     }
 
+    public static TheoryData<string, string> QuotedTitles => new()
+    {
+        { "He said \"stop\"; rm -rf ~", "it's 'quoted'; true" },
+        { "a\" \"b", "\\\"; echo $HOME |" },
+        { "--help", "-u critical" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuotedTitles))]
+    public void Quotes_and_semicolons_stay_inside_their_one_argument(string title, string body)
+    {
+        var info = new NotifySendPresenter("/usr/bin/notify-send").BuildStartInfo(
+            new LocalNotification(1, "expeditions", title, body, DateTime.UtcNow));
+
+        Assert.Equal(["--app-name=Throng", "--", title, body], info.ArgumentList);
+        Assert.Equal(string.Empty, info.Arguments);
+    }
+
     [Fact]
     public void A_notifier_that_cannot_start_reports_failure()
     {

@@ -83,6 +83,48 @@ public sealed class SceneRaycastTests : RenderingFixture
         Assert.True(SceneRaycast.Raycast(throughTheMiddle, out _, 100f, 1 << Obstacles));
     }
 
+    /// <summary>What happens to a building between two casts, and whether the ray along x hits it afterwards.</summary>
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "moved out of the way", false },
+        { "moved back into the way", true },
+        { "turned on its end", true },
+        { "flattened to nothing", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_building_changed_after_a_cast_is_hit_as_it_stands_now(string change, bool hit)
+    {
+        var building = Building(0f);
+        var t = building.transform;
+        if (change == "moved back into the way")
+            t.position = new Vector3(0f, 9f, -2f);
+        // Near the building's top: through the unit box at the origin too, which a flat building has no inverse to reach.
+        var ray = change == "flattened to nothing" ? new Ray(new Vector3(-10f, 0f, -0.2f), Vector3.UnitX) : AlongX;
+        Assert.Equal(change != "moved back into the way", SceneRaycast.Raycast(ray, out _, 100f, 1 << Obstacles));
+
+        switch (change)
+        {
+            case "moved out of the way":
+                t.position = new Vector3(0f, 9f, -2f);
+                break;
+            case "moved back into the way":
+                t.position = new Vector3(0f, 0f, -2f);
+                break;
+            case "turned on its end":
+                t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Mathf.Deg2Rad);
+                break;
+            case "flattened to nothing":
+                t.localScale = Vector3.Zero;
+                break;
+        }
+
+        Assert.Equal(hit, SceneRaycast.Raycast(ray, out var found, 100f, 1 << Obstacles));
+        if (change == "turned on its end")
+            Assert.Equal(8f, found.distance, 1e-4f);
+    }
+
     [Fact]
     public void Disabled_renderers_are_not_hit()
     {

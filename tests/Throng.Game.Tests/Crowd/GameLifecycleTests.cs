@@ -479,4 +479,19 @@ public sealed class GameLifecycleTests : CrowdFixture
         Game.PelorinGameEnd(3, false);
         Assert.Equal(0, Engine.Storage.SettingsStore.GetInt(GameManager.ConsecutiveWinKey));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(-7, 1)]
+    [InlineData(int.MinValue, 1)]
+    public void A_win_on_a_stored_streak_at_the_edge_saturates_instead_of_wrapping(int stored, int after)
+    {
+        LoadGame();
+        Engine.Storage.SettingsStore.SetInt(GameManager.ConsecutiveWinKey, stored);
+
+        Game.PelorinGameEnd(1, false);
+
+        Assert.Equal(after, Engine.Storage.SettingsStore.GetInt(GameManager.ConsecutiveWinKey));
+    }
 }

@@ -95,6 +95,28 @@ public sealed class KatamariTests : CrowdFixture
         Assert.Equal(130, Enabled());
     }
 
+    /// <summary>
+    /// The countdown keeps time with the game clock: a quarter-second wait ends on the first frame at or after it,
+    /// so counting each one as exactly 0.25 s made a 20 s katamari last about 21.3 s.
+    /// </summary>
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(12f)]
+    [InlineData(20f)]
+    public void A_katamari_lasts_its_duration_to_within_one_tick(float duration)
+    {
+        StartGame();
+        var start = Throng.Engine.Core.Time.time;
+        Game.LaunchKatamari(duration);
+        var frames = 0;
+        while (Game.IsKatamariActive && frames++ < 60 * 60)
+            Throng.Engine.Core.GameLoop.Tick();
+
+        var lasted = Throng.Engine.Core.Time.time - start;
+        Assert.False(Game.IsKatamariActive);
+        Assert.InRange(lasted, duration - 0.01f, duration + 0.25f + 2f / 60f);
+    }
+
     [Fact]
     public void The_solver_works_harder_for_three_seconds_after_the_ball_lets_the_crowd_out()
     {

@@ -415,6 +415,48 @@ public sealed class InGameDisplayTests : CrowdFixture, IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(950, 1689)]
+    [InlineData(400, 900)]
+    [InlineData(1600, 900)]
+    [InlineData(360, 640)]
+    public void Leaders_standing_together_show_their_names_clear_of_each_other_frame_after_frame(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        UiSystem.ScreenSize = new Vector2(width, height);
+        StartGame(4);
+        var markers = new List<UIArrowhead>();
+        for (var team = 2; team <= 4; team++)
+        {
+            var marker = UI.AddArrowhead(team)!;
+            marker.SetPlayerName("Leader" + team);
+            marker.SetMinionCount(40 * team, 0f);
+            marker.references.Inside!.SetActive(true);
+            marker.references.Outside!.SetActive(false);
+            markers.Add(marker);
+        }
+
+        var seen = new List<float[]>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            // Three heads a few pixels apart, as the leaders' indicators place them each frame.
+            for (var i = 0; i < markers.Count; i++)
+                markers[i].references.Inside!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(i * 6f, -i * 4f);
+            Run(1);
+            seen.Add([.. markers.Select(m => m.references.Inside!.GetComponent<RectTransform>()!.anchoredPosition.Y)]);
+        }
+
+        var names = markers.Select(m => ScreenBox(m.references.Name!.rectTransform, m.references.Name.preferredWidth)).ToList();
+        for (var i = 0; i < names.Count; i++)
+        {
+            for (var j = i + 1; j < names.Count; j++)
+                ScreenBoxes.Apart(names[i], names[j], $"names {i} and {j} at {width}x{height}");
+        }
+
+        // Placed alike every frame: no jitter.
+        Assert.All(seen.Skip(2), ys => Assert.Equal(seen[1], ys));
+    }
+
     // A rectangle's box on screen (pixels, y down), counting only the middle `width` units of it (a label's ink).
     private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rt, float width)
     {

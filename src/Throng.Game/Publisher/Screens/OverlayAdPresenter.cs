@@ -2,12 +2,14 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.UI;
 using Throng.Engine.Localization;
+using Throng.Game.Skins;
 
 namespace Throng.Game.Publisher.Screens;
 
 /// <summary>
-/// Shows rewarded videos and interstitials as a full-window advertisement for the studio's other game, with a
-/// countdown. A rewarded video can be closed at any time but reports watched only once its countdown has run out;
+/// Shows rewarded videos and interstitials as the game's own house videos, with a countdown: each video is one
+/// <see cref="Showcase"/> (the city, the skins, one of the features), taken in turn so a player sitting through
+/// several sees something new each time. A rewarded video can be closed at any time but reports watched only once its countdown has run out;
 /// an interstitial offers its close button only after its countdown. While shown it takes every touch, and it runs
 /// on real time, so a paused game does not stop it. It lives on the <see cref="PublisherCanvas"/>.
 /// </summary>
@@ -26,6 +28,9 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
     public static string InterstitialDoneHint => Localization.Get("_AD_INTERSTITIAL_DONE_HINT");
 
     private const float FadeSeconds = 0.18f;
+
+    // Countdowns longer than this make their texts as they go.
+    private const int MaxPreparedSeconds = 120;
 
     // A long stall (a window drag, a slow load) must not skip the countdown in one step.
     private const float MaxStep = 0.25f;
@@ -48,6 +53,10 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
     private Image _progressFill = null!;
     private Text _hint = null!;
     private RectTransform _cta = null!;
+    private ShowcaseArt _art = null!;
+    private Text _title = null!;
+    private Text _tagline = null!;
+    private Text _brand = null!;
 
     public bool IsPresenting => _onClosed != null;
 
@@ -68,6 +77,28 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
 
     public Button CloseButton => _close;
 
+    /// <summary>The showcase the next video shows; each video moves it on to the one after.</summary>
+    public Showcase NextShowcase { get; set; }
+
+    /// <summary>The showcase on screen (or shown last).</summary>
+    public Showcase Showcase => _art.Showcase;
+
+    /// <summary>The title and line of the showcase on screen.</summary>
+    public string TitleText => _title.text;
+
+    public string TaglineText => _tagline.text;
+
+    /// <summary>The phrase keys of a showcase's title and line.</summary>
+    public static (string Title, string Line) PhrasesOf(Showcase showcase) => showcase switch
+    {
+        Showcase.City => ("_SHOWCASE_CITY_TITLE", "_SHOWCASE_CITY_LINE"),
+        Showcase.Skins => ("_SHOWCASE_SKINS_TITLE", "_SHOWCASE_SKINS_LINE"),
+        Showcase.Upgrades => ("_SHOWCASE_UPGRADES_TITLE", "_SHOWCASE_UPGRADES_LINE"),
+        Showcase.Expeditions => ("_SHOWCASE_EXPEDITIONS_TITLE", "_SHOWCASE_EXPEDITIONS_LINE"),
+        Showcase.Chestroom => ("_SHOWCASE_CHESTROOM_TITLE", "_SHOWCASE_CHESTROOM_LINE"),
+        _ => ("_SHOWCASE_RANKING_TITLE", "_SHOWCASE_RANKING_LINE"),
+    };
+
     public void Present(AdRequest request, Action<bool> onClosed)
     {
         ArgumentNullException.ThrowIfNull(onClosed);
@@ -86,6 +117,11 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         var rewarded = request.Kind == AdKind.RewardedVideo;
         _progressFill.color = rewarded ? ScreenKit.AdYellow : ScreenKit.Paper;
         _hint.text = rewarded ? RewardedHint : InterstitialHint;
+        StartShowcase();
+        // Every number the countdown will show, made now: a running video builds no strings.
+        var counter = rewarded ? _rewardIn : _closeIn;
+        for (var s = Math.Min((int)MathF.Ceiling(request.DurationSeconds), MaxPreparedSeconds); s >= 0; s--)
+            counter.For(s);
         _group.alpha = 0f;
         _group.interactable = true;
         _group.blocksRaycasts = true;
@@ -117,6 +153,24 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         if (IsPresenting)
             Finish(false);
     }
+
+    private void StartShowcase()
+    {
+        var showcase = NextShowcase;
+        NextShowcase = (Showcase)(((int)showcase + 1) % ShowcaseCount);
+        _art.Showcase = showcase;
+        _art.Clock = 0f;
+        var (title, line) = PhrasesOf(showcase);
+        _title.text = Localization.Get(title);
+        _tagline.text = showcase == Showcase.Skins
+            ? Localization.Format(line, SkinCatalog.Shipped.Skins.Length.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : Localization.Get(line);
+        _brand.text = Localization.Get("_SHOWCASE_BRAND");
+        if (showcase == Showcase.Skins)
+            _art.RequestSkinPictures();
+    }
+
+    private static readonly int ShowcaseCount = Enum.GetValues<Showcase>().Length;
 
     private void Refresh()
     {
@@ -152,11 +206,15 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         }
 
         _progressFill.fillAmount = duration <= 0f ? 1f : 1f - remaining / duration;
+        _art.Clock = _elapsed;
 
         var shown = Mathf.Clamp01(_elapsed / FadeSeconds);
         _group.alpha = shown;
         var pop = 0.94f + 0.06f * (1f - (1f - shown) * (1f - shown));
         _card.transform.localScale = new Vector3(pop, pop, 1f);
+        // The title pops in just after the card, then holds still to be read.
+        var enter = 0.8f + 0.2f * ShowcasePaint.EaseOutBack((_elapsed - FadeSeconds) / 0.4f);
+        _title.transform.localScale = new Vector3(enter, enter, 1f);
         var beat = 1f + 0.045f * MathF.Max(0f, MathF.Sin(Time.unscaledTime * 5f));
         _cta.transform.localScale = new Vector3(beat, beat, 1f);
     }
@@ -217,32 +275,36 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         _card = UiFactory.CreateRect("Card", this, new Vector2(920f, 1360f));
         _card.anchoredPosition = new Vector2(0f, 45f);
         _card.gameObject.AddComponent<RectMask2D>();
-        var art = UiFactory.CreateRect("Art", _card).gameObject.AddComponent<StudioGameArt>();
-        art.rectTransform.Stretch();
-        art.cornerRadius = 44f;
+        _art = UiFactory.CreateRect("Art", _card).gameObject.AddComponent<ShowcaseArt>();
+        _art.rectTransform.Stretch();
+        _art.cornerRadius = 44f;
 
         var upper = new Vector2(0.5f, 1f);
-        var title = ScreenKit.Label("Title", _card, "MARBLE\nMEADOW", 150f, Color.white, bold: true);
-        ScreenKit.Pin(title, upper, new Vector2(0f, -90f), new Vector2(860f, 360f));
-        title.lineSpacing = 0.86f;
-        title.shadowOffset = new Vector2(0f, 9f);
-        title.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.45f);
+        _title = ScreenKit.Label("Title", _card, string.Empty, 88f, Color.white, bold: true);
+        ScreenKit.Pin(_title, upper, new Vector2(0f, -60f), new Vector2(840f, 260f));
+        _title.lineSpacing = 0.9f;
+        _title.enableAutoSizing = true;
+        _title.fontSizeMax = 88f;
+        _title.fontSizeMin = 44f;
+        _title.shadowOffset = new Vector2(0f, 7f);
+        _title.shadowColor = new Color(0f, 0f, 0f, 0.45f);
 
-        var tagline = ScreenKit.Label("Tagline", _card, Localization.Get("_AD_TAGLINE"), 42f, Color.white, bold: true);
-        ScreenKit.Pin(tagline, upper, new Vector2(0f, -455f), new Vector2(860f, 60f));
-        tagline.shadowOffset = new Vector2(0f, 3f);
-        tagline.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.4f);
+        _tagline = ScreenKit.Label("Tagline", _card, string.Empty, 44f, Color.white, bold: true);
+        ScreenKit.Pin(_tagline, upper, new Vector2(0f, -345f), new Vector2(840f, 110f));
+        _tagline.enableAutoSizing = true;
+        _tagline.fontSizeMax = 42f;
+        _tagline.fontSizeMin = 26f;
+        _tagline.shadowOffset = new Vector2(0f, 3f);
+        _tagline.shadowColor = new Color(0f, 0f, 0f, 0.45f);
 
-        var stars = ScreenKit.Label("Rating", _card, "<sprite name=Star><sprite name=Star><sprite name=Star><sprite name=Star><sprite name=Star>  <color=#FFFFFF>4.9</color>", 46f, ScreenKit.AdYellow, bold: true);
-        ScreenKit.Pin(stars, upper, new Vector2(0f, -525f), new Vector2(860f, 64f));
-        stars.shadowOffset = new Vector2(0f, 3f);
-        stars.shadowColor = new Color(0.1f, 0.2f, 0.45f, 0.35f);
-
-        var cta = ScreenKit.Pill("PlayFree", _card, Localization.Get("_AD_PLAY_FREE"), 60f, Color.white, ScreenKit.Go, new Vector2(520f, 132f));
-        _cta = cta.transform.parent!.GetComponent<RectTransform>()!;
+        var brand = _brand = ScreenKit.Pill("Brand", _card, string.Empty, 52f, Color.white, ScreenKit.Go, new Vector2(560f, 124f));
+        brand.enableAutoSizing = true;
+        brand.fontSizeMax = 52f;
+        brand.fontSizeMin = 28f;
+        _cta = brand.transform.parent!.GetComponent<RectTransform>()!;
         _cta.anchorMin = _cta.anchorMax = new Vector2(0.5f, 0f);
         _cta.pivot = new Vector2(0.5f, 0.5f);
-        _cta.anchoredPosition = new Vector2(0f, 140f);
+        _cta.anchoredPosition = new Vector2(0f, 125f);
     }
 
     /// <summary>A phrase's "{X}" texts made once per number and language, so the countdown does not build strings every second.</summary>

@@ -62,6 +62,11 @@ public static class HudSprites
         Color.FromBytes(0x8E, 0x2D, 0xE2),
     ];
 
+    /// <summary>The gold, silver and bronze of places 1 to 3, and their darker rims.</summary>
+    public static Color Metal(int place) => Metals[Math.Clamp(place, 1, 3) - 1];
+
+    public static Color MetalShade(int place) => MetalShades[Math.Clamp(place, 1, 3) - 1];
+
     private static bool _registered;
 
     /// <summary>Registers every picture once; later calls do nothing (the registry may have been reset since).</summary>

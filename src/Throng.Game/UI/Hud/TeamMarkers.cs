@@ -17,6 +17,7 @@ internal sealed class TeamMarkers
     private readonly UIArrowhead?[] _markers = new UIArrowhead?[GameConstants.TeamCount];
     private readonly List<RectTransform> _edgePointers = new(GameConstants.TeamCount);
     private readonly SpreadPass _pass;
+    private readonly NameTagSpreader _tags = new();
 
     public TeamMarkers(UIManager owner)
     {
@@ -68,25 +69,34 @@ internal sealed class TeamMarkers
         var margins = ScreenMargins.ForPointers(screen);
         var topInset = HudTopInset();
         _edgePointers.Clear();
-        foreach (var marker in _markers)
+        _tags.Begin();
+        for (var slot = 0; slot < _markers.Length; slot++)
         {
+            var marker = _markers[slot];
             if (marker == null || !marker.IsAlive)
                 continue;
             var inside = marker.references.Inside;
             if (inside != null && inside.activeInHierarchy && inside.GetComponent<RectTransform>() is { } over)
-                KeepOnScreen(marker, over, screen, topInset, ScreenMargins.BannerInset(screen));
+            {
+                var (half, height) = KeepOnScreen(marker, over, screen, topInset, ScreenMargins.BannerInset(screen));
+                _tags.Add(slot, over.anchoredPosition, half, height, screen.Y * 0.5f - topInset - MarkerBounds.Gap - height, over);
+            }
+
             var outside = marker.references.Outside;
             if (outside != null && outside.activeInHierarchy && outside.GetComponent<RectTransform>() is { } rect)
                 _edgePointers.Add(rect);
         }
 
+        // Leaders close together would stack their names on one another.
+        _tags.Spread();
         if (_edgePointers.Count < 2)
             return;
         margins.W = MathF.Max(margins.W, topInset + EdgeMarkerSpreader.Spacing * 0.5f * (screen.Y / 1920f));
         EdgeMarkerSpreader.Spread(_edgePointers, screen, margins);
     }
 
-    private static void KeepOnScreen(UIArrowhead marker, RectTransform over, Vector2 screen, float topInset, float bottomInset)
+    /// <summary>Keeps a marker over its leader on screen; returns its half width and its height above its pivot, in pixels.</summary>
+    private static (float Half, float Height) KeepOnScreen(UIArrowhead marker, RectTransform over, Vector2 screen, float topInset, float bottomInset)
     {
         var r = marker.references;
         var k = MathF.Abs(over.transform.localScale.X);
@@ -108,6 +118,8 @@ internal sealed class TeamMarkers
             if (at.X != x)
                 arrow.rectTransform.anchoredPosition = new Vector2(x, at.Y);
         }
+
+        return (half * k, height * k);
     }
 
     /// <summary>Pixels from the screen's top down to the bottom of the clock, kill and frenzy pills.</summary>

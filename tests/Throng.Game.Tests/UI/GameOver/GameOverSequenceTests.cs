@@ -247,10 +247,11 @@ public sealed class GameOverSequenceTests : CrowdFixture
     public void A_due_chest_room_comes_before_the_ranking_and_again_before_the_next_game()
     {
         var chestroom = new DueChestroom();
-        IChestroomGate.Current = chestroom;
         try
         {
             StartWithCrowds(5, 3);
+            // In place of the scene's own room, which registered itself when it woke.
+            IChestroomGate.Current = chestroom;
             var first = Game;
             Game.GameOver(false);
             RunSeconds(1f);
