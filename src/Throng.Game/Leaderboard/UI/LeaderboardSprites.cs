@@ -10,18 +10,21 @@ namespace Throng.Game.Leaderboard.UI;
 public static class LeaderboardSprites
 {
     public const string Crown = "LeaderboardCrown";
-    public const string BlankFlag = "LeaderboardBlankFlag";
+    private const float FlagAspect = 1.5f;
 
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E);
     private static readonly Color GoldShade = Color.FromBytes(0xC7, 0x7B, 0x00);
     private static readonly Color Jewel = Color.FromBytes(0xE5, 0x39, 0x35);
+
+    // One picture per flag recipe of the country table, made the first time a line shows it.
+    private static readonly Dictionary<FlagDesign, Sprite> Flags = new(ReferenceEqualityComparer.Instance);
+    private static Sprite? _neutral;
 
     public static void Register()
     {
         if (SpriteRegistry.TryGet(Crown, out _))
             return;
         SpriteRegistry.RegisterProcedural(Crown, 96f, 72f, DrawCrown);
-        SpriteRegistry.RegisterProcedural(BlankFlag, 90f, 60f, DrawBlankFlag);
     }
 
     public static Sprite Get(string name)
@@ -30,8 +33,23 @@ public static class LeaderboardSprites
         return SpriteRegistry.GetOrCircle(name);
     }
 
-    /// <summary>The picture of a country's flag; a plain field when there is no country.</summary>
-    public static Sprite Flag(FlagDesign? flag) => Get(BlankFlag);
+    /// <summary>The picture of a country's flag; the neutral flag when there is no country or its recipe does not check out.</summary>
+    public static Sprite Flag(FlagDesign? flag)
+    {
+        if (flag == null)
+            return _neutral ??= MakeFlag(FlagPainter.Neutral);
+        if (!Flags.TryGetValue(flag, out var sprite))
+        {
+            sprite = MakeFlag(FlagPainter.Check(flag) == null ? flag : FlagPainter.Neutral);
+            Flags[flag] = sprite;
+        }
+
+        return sprite;
+    }
+
+    private static Sprite MakeFlag(FlagDesign design) =>
+        Sprite.CreateProcedural("LeaderboardFlag", new Vector2(FlagPainter.SpriteHeight * FlagAspect, FlagPainter.SpriteHeight),
+            (p, r, c) => FlagPainter.Paint(p, r, design, c));
 
     private static void DrawCrown(IUiPainter p, Rect r, Color tint)
     {
@@ -51,13 +69,6 @@ public static class LeaderboardSprites
         p.FillEllipse(Dot(At(r, 0f, 0.86f), r.height * 0.12f), Gold.WithAlpha(a));
         p.FillEllipse(Dot(At(r, 0.5f, 1f), r.height * 0.12f), Gold.WithAlpha(a));
         p.FillEllipse(Dot(At(r, 1f, 0.86f), r.height * 0.12f), Gold.WithAlpha(a));
-    }
-
-    private static void DrawBlankFlag(IUiPainter p, Rect r, Color tint)
-    {
-        p.FillRoundedRect(r, r.height * 0.18f, new Color(0.1f, 0.12f, 0.2f, 0.35f * tint.a));
-        var inner = Rect.MinMax(r.xMin + 3f, r.yMin + 3f, r.xMax - 3f, r.yMax - 3f);
-        p.FillRoundedRect(inner, r.height * 0.14f, new Color(0.93f, 0.95f, 1f, tint.a));
     }
 
     private static Rect Dot(Vector2 c, float size) => new(c.X - size * 0.5f, c.Y - size * 0.5f, size, size);
