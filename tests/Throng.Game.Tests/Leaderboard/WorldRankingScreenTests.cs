@@ -54,18 +54,26 @@ public sealed class WorldRankingScreenTests : CrowdFixture
         Run(2);
     }
 
-    [Fact]
-    public void The_player_climbs_from_the_start_rank_and_the_lines_around_show_one_point_more_and_less()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_climbs_from_the_start_rank_and_the_lines_around_show_one_point_more_and_less(bool fasterEnding)
     {
+        Remote<FasterLevelEndConfig>(c => c.isEnabled = fasterEnding);
         EndGameAsWinner();
-        // While the stars fly the player's line waits on its old rank, over that rank's place in the list.
-        RunUntil(() => LeaderboardController.Instance?.View is { leaderboardScreen.gameObject.activeSelf: true, activeStarCount: > 0 }, ToRestSeconds);
-        Run(2);
-        var start = View.Ranking.playerRankStart;
-        Assert.Equal(View.RestingY(start), View.playerLine!.rect!.anchoredPosition.Y, 1f);
-        Assert.Equal(start + 1, View.playerLine.ShownRank);
-        Assert.NotNull(View.list!.GetItem(start));
-        RunUntil(() => View.canContinue, ToRestSeconds);
+        if (!fasterEnding)
+        {
+            // While the stars fly the player's line waits on its old rank, over that rank's place in the list.
+            RunUntil(() => LeaderboardController.Instance?.View is { leaderboardScreen.gameObject.activeSelf: true, activeStarCount: > 0 }, ToRestSeconds);
+            Run(2);
+            var start = View.Ranking.playerRankStart;
+            Assert.Equal(View.RestingY(start), View.playerLine!.rect!.anchoredPosition.Y, 1f);
+            Assert.Equal(start + 1, View.playerLine.ShownRank);
+            Assert.NotNull(View.list!.GetItem(start));
+        }
+
+        // The faster ending offers its continue while the last stars still fly; both end at rest.
+        RunUntil(() => View is { canContinue: true, isPlaying: false }, ToRestSeconds);
 
         var view = View;
         var ranking = view.Ranking;
@@ -77,7 +85,7 @@ public sealed class WorldRankingScreenTests : CrowdFixture
 
         // Every star that flew was counted on the player's line, which came to rest on its new rank and league.
         var line = view.playerLine!;
-        Assert.Equal(0, view.activeStarCount);
+        Assert.True(view.activeStarCount == 0, $"in flight {view.stars!.InFlight}, all {view.activeStarCount}, playing {view.isPlaying}, time {Time.unscaledTime}");
         Assert.Equal((ranking.playerRankEnd + 1, stars), (line.Model.Rank, line.Model.Score));
         Assert.Equal(ranking.playerRankEnd + 1, line.ShownRank);
         Assert.Equal(ranking.GetColorForRank(ranking.playerRankEnd), line.background!.color);

@@ -28,6 +28,10 @@ public sealed class LeaderboardView : Behaviour
     /// <summary>The normal sequence's pause on the local ranking before the stars fly.</summary>
     public const float LocalRankingHoldSeconds = 2.5f;
 
+    // The paths bow to opposite sides, so stars from the video do not retrace those from the ranking.
+    private const float LocalSwing = 0.28f;
+    private const float RvSwing = -0.22f;
+
     public float screenMoveDuration = 0.55f;
     public float screenMoveDelay = 1f;
     public float starSpawnInterval = 0.09f;
@@ -132,6 +136,7 @@ public sealed class LeaderboardView : Behaviour
 
         _offersContinue = true;
         playerLine?.SetModel(_ranking.GetPlayerItem(_playerName(), LeaderboardController.PersistenceController.PlayerCountryCode));
+        playerLine?.AnimatePositionYTo(RestingY(_ranking.playerRankStart), 0f);
         _ranking.UpdateScoreAndRank(_playerElement.Stars);
         if (rvStarCounterText != null)
             rvStarCounterText.text = _ranking.starsAttainedCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -249,7 +254,7 @@ public sealed class LeaderboardView : Behaviour
     {
         if (stars == null || amount <= 0)
             yield break;
-        UpdatePathEnds();
+        UpdatePathEnds(starts: stars.InFlight == 0);
         _spawning += amount;
         var faster = FasterLevelEnd;
         var wait = spawnInterval > 0f ? new WaitForSecondsRealtime(spawnInterval) : null;
@@ -499,7 +504,7 @@ public sealed class LeaderboardView : Behaviour
         list.StopScrolling();
         list.JumpTo(rank);
         playerLine.AnimatePositionYTo(RestingY(rank), 0f);
-        UpdatePathEnds();
+        UpdatePathEnds(starts: true);
     }
 
     private void LayOut()
@@ -520,15 +525,25 @@ public sealed class LeaderboardView : Behaviour
             playerRankPositionY[k] = -(top + k * height + height * 0.5f);
     }
 
-    private void UpdatePathEnds()
+    /// <summary>
+    /// Points both paths at the player's line where it will rest. Their starts are taken when stars are launched
+    /// and kept while they fly, though the local ranking slides away under them.
+    /// </summary>
+    private void UpdatePathEnds(bool starts = false)
     {
         if (stars == null)
             return;
         var end = RestPoint(playerScoreAnchor);
-        if (_playerElement?.references.star is { } star)
-            stars.Path(StarSwarm.LocalPath).Set(LocalPoint(star.rectTransform), end, 0.28f);
-        if (rvButton != null)
-            stars.Path(StarSwarm.RvPath).Set(RestPoint(rvButton.rectTransform), end, -0.22f);
+        ref var local = ref stars.Path(StarSwarm.LocalPath);
+        if (starts && _playerElement?.references.star is { } star)
+            local.Set(LocalPoint(star.rectTransform), end, LocalSwing);
+        else
+            local.Set(local.Start, end, LocalSwing);
+        ref var rv = ref stars.Path(StarSwarm.RvPath);
+        if (starts && rvButton != null)
+            rv.Set(RestPoint(rvButton.rectTransform), end, RvSwing);
+        else
+            rv.Set(rv.Start, end, RvSwing);
     }
 
     // Where a rectangle of the leaderboard screen will be once the screen has slid in.
