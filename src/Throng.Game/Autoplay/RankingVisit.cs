@@ -39,7 +39,9 @@ internal sealed class RankingVisit(Func<Button, string, bool> tap, Action<string
     {
         if (LeaderboardController.Instance?.View is not { IsAlive: true, OffersContinue: true, Finished: false } view)
             return false;
-        if (!_flightShown && view.activeStarCount > 0 && view.stars is { InFlight: > 2 })
+        // The picture of the flight: stars on their way while the world ranking slides in.
+        if (!_flightShown && view.stars is { InFlight: > 2 } && view.leaderboardScreen is { } board
+            && board.gameObject.activeInHierarchy && board.anchoredPosition.X < view.GetCanvasWidth() * 0.75f)
         {
             _flightShown = true;
             moment("world-ranking-flight");

@@ -38,14 +38,18 @@ public sealed class ConfettiBurst : Graphic
 
     public bool IsPlaying => _age < lifetime;
 
-    /// <summary>Throws a burst from the lower corners of the graphic toward the middle.</summary>
+    /// <summary>Widest spread of the two throwers: on a wide window they stay by the list rather than the screen's edges.</summary>
+    public float maxSpread = 1000f;
+
+    /// <summary>Throws a burst from two low points either side of the middle, toward the middle.</summary>
     public void Play()
     {
         var r = rectTransform.rect;
+        var half = MathF.Min(r.width, maxSpread) * 0.42f;
         for (var i = 0; i < Pieces; i++)
         {
             var left = (i & 1) == 0;
-            _position[i] = new Vector2(left ? r.xMin + r.width * 0.08f : r.xMax - r.width * 0.08f, r.yMin + r.height * 0.3f);
+            _position[i] = new Vector2(r.center.X + (left ? -half : half), r.yMin + r.height * 0.3f);
             var angle = (left ? 62f : 118f) + (float)(_random.NextDouble() - 0.5) * 40f;
             var speed = 1300f + (float)_random.NextDouble() * 1100f;
             var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180f);

@@ -127,8 +127,9 @@ public sealed class LeaderboardView : Behaviour
         _playerElement = LeaderboardController.PlayerElement(gameOverScreen);
         if (_playerElement == null)
         {
-            // Nothing to climb with: the end screens keep their own continue, so the player is never stranded.
-            Log.Warning("LeaderboardView: the end-of-game ranking has no line for the player; the world ranking is skipped");
+            // Nothing to climb with (a killed player's end screen has no ranking): the end screens keep their own
+            // continue, so the player is never stranded.
+            Log.Debug("LeaderboardView: the end-of-game ranking has no line for the player; the world ranking is skipped");
             isPlaying = false;
             leaderboardScreen?.gameObject.SetActive(false);
             return;
