@@ -365,14 +365,11 @@ public static class ChestroomScreen
         group.blocksRaycasts = false;
 
         var inSocket = UiFactory.CreateRect("In", root, new Vector2(10f, 10f));
-        inSocket.anchorMin = inSocket.anchorMax = new Vector2(0f, 1f);
-        inSocket.anchoredPosition = new Vector2(70f, -520f);
+        inSocket.anchoredPosition = new Vector2(70f, 0f);
         var outSocket = UiFactory.CreateRect("Out", root, new Vector2(10f, 10f));
-        outSocket.anchorMin = outSocket.anchorMax = new Vector2(0f, 1f);
-        outSocket.anchoredPosition = new Vector2(-110f, -520f);
+        outSocket.anchoredPosition = new Vector2(-110f, 0f);
 
         var content = UiFactory.CreateRect("Content", root, new Vector2(120f, 360f));
-        content.anchorMin = content.anchorMax = new Vector2(0f, 1f);
         content.anchoredPosition = inSocket.anchoredPosition;
         var back = UiFactory.CreateImage("Back", content, ScreenPalette.HudBackdrop, new Vector2(116f, 350f), ImageShape.RoundedRectangle);
         back.cornerRadius = 58f;
@@ -397,6 +394,7 @@ public static class ChestroomScreen
         panel.keyImages.AddRange(keys);
         panel.particles = burst;
         panel.canvasGroup = group;
+        panel.Place(home: true);
         content.gameObject.SetActive(false);
         root.gameObject.SetActive(false);
         return panel;

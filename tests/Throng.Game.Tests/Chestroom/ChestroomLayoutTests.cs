@@ -1,7 +1,10 @@
 using System.Numerics;
+using Throng.Engine.Core;
+using Throng.Engine.Localization;
 using Throng.Engine.Rendering;
 using Throng.Engine.UI;
 using Throng.Game.Chestroom;
+using Throng.Game.Home;
 using Throng.Game.Tests.Crowd;
 using Throng.Game.Tests.Screens;
 
@@ -12,8 +15,11 @@ public sealed class ChestroomLayoutTests : CrowdFixture, IDisposable
 {
     private const float OpenSeconds = ChestroomSlot.KeyFlightSeconds + ChestroomSlot.PayoutDelay + 0.2f;
 
+    private readonly string _language = Localization.CurrentLanguage;
+
     void IDisposable.Dispose()
     {
+        Localization.CurrentLanguage = _language;
         Resize(Screen.DefaultWidth, Screen.DefaultHeight);
         Dispose();
     }
@@ -78,9 +84,12 @@ public sealed class ChestroomLayoutTests : CrowdFixture, IDisposable
     [MemberData(nameof(Sizes))]
     public void The_keys_panel_stands_at_the_left_edge_of_the_home_screen(int w, int h, int finalW, int finalH)
     {
+        // The longest tagline of the four languages.
+        Localization.CurrentLanguage = "French";
         Resize(w, h);
         Throng.Game.Persistence.PersistenceController.Instance.TotalGamesPlayed = 5;
         LoadGame(2, Vector2.Zero, new Vector2(40f, 0f));
+        HomeManager.Create();
         Run(2);
         Resize(finalW, finalH);
         RunSeconds(0.5f);
@@ -89,5 +98,30 @@ public sealed class ChestroomLayoutTests : CrowdFixture, IDisposable
         var box = ScreenBoxes.Of(panel.content!);
         ScreenBoxes.InsideScreen(box, finalW, finalH, "keys panel");
         Assert.True(box.Min.X < finalW * 0.12f, $"the keys panel starts {box.Min.X} px from the left of a {finalW} px window");
+        // Clear of the home screen's title and of everything on it that takes a tap.
+        var home = GameObject.Find("HomeScreenCanvas")!.transform;
+        foreach (var name in new[] { "Title", "Tagline" })
+            ScreenBoxes.Apart(box, ScreenBoxes.Ink(ScreenBoxes.Find(home, name).GetComponent<Text>()!), "keys panel and " + name);
+        foreach (var button in home.gameObject.GetComponentsInChildren<Button>())
+            ScreenBoxes.Apart(box, ScreenBoxes.Of(button.rectTransform), "keys panel and " + button.gameObject.name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void In_play_the_keys_panel_stands_below_the_kill_counter_and_its_slots(int w, int h, int finalW, int finalH)
+    {
+        KeepDisplay = true;
+        Resize(w, h);
+        Throng.Game.Persistence.PersistenceController.Instance.TotalGamesPlayed = 4;
+        StartGame(2, Vector2.Zero, new Vector2(40f, 0f));
+        Resize(finalW, finalH);
+        RunSeconds(0.5f);
+        var panel = ChestroomController.Instance!.chestroomKeysPanelNew!;
+        Assert.True(panel.IsShown);
+        var box = ScreenBoxes.Of(panel.content!);
+        ScreenBoxes.InsideScreen(box, finalW, finalH, "keys panel");
+        var hud = GameObject.Find("GameCanvas")!.transform;
+        foreach (var name in new[] { "Kills", "KillContainerNew" })
+            ScreenBoxes.Apart(box, ScreenBoxes.Of(ScreenBoxes.Find(hud, name)), "keys panel and " + name);
     }
 }

@@ -69,6 +69,14 @@ public static class ExpeditionPageBuilder
         var leaderboard = ExpeditionLeaderboardView.Create(area, controller);
         // In the header's top corner, a little smaller, clear of the map's top icons.
         var ranking = ExpeditionLeaderboardButton.Create(mapView.Header, leaderboard);
+        if (ranking.GetComponentInChildren<Text>(true) is { } rankingLabel)
+        {
+            rankingLabel.rectTransform.Stretch(118f, 8f, 22f, 8f);
+            rankingLabel.enableAutoSizing = true;
+            rankingLabel.fontSizeMin = 24f;
+            rankingLabel.fontSizeMax = 44f;
+        }
+
         var rankingRect = ranking.GetComponent<RectTransform>()!;
         rankingRect.sizeDelta = new Vector2(370f, 110f);
         ranking.transform.localScale = new Vector3(0.56f);
