@@ -32,6 +32,22 @@ public sealed class UiTapper
         return true;
     }
 
+    /// <summary>Starts a tap across a slider (or any control) at a share of its width; false when busy or out of reach.</summary>
+    public bool TryTapAcross(Selectable target, float shareOfWidth)
+    {
+        if (Busy || !target.isActiveAndEnabled || !target.IsInteractable())
+            return false;
+        var rt = target.rectTransform;
+        var r = rt.rect;
+        var point = Vector2.Transform(new Vector2(r.xMin + r.width * Math.Clamp(shareOfWidth, 0f, 1f), r.center.Y), rt.LocalToScreenMatrix());
+        var hit = UiSystem.Raycast(point);
+        if (hit == null || !ReferenceEquals(EventSystem.FindHandler<IPointerDownHandler>(hit.gameObject), target))
+            return false;
+        _point = point;
+        _phase = 1;
+        return true;
+    }
+
     /// <summary>A screen point (pixels from the top-left) where a tap would reach <paramref name="button"/>.</summary>
     public static bool TryFindTapPoint(Button button, out Vector2 point)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Localization;
 using Throng.Engine.UI;
+using Throng.Game.Expeditions.UI;
 using Throng.Game.UI;
 using Throng.Game.UI.Navigation;
 using Throng.Game.Upgrades;
@@ -53,13 +54,12 @@ public static class HomeScreenBuilder
         row.pivot = new Vector2(0f, 0.5f);
         row.sizeDelta = new Vector2(ReferenceWidth * 3f, 0f);
         row.anchoredPosition = Vector2.Zero;
-        var skinsPage = NewPage(row, "SkinsPage");
-        var homePage = NewPage(row, "HomePage");
-        var expeditionPage = NewPage(row, "ExpeditionPage");
+        var skinsPage = NewPage<NavigationPage>(row, "SkinsPage");
+        var homePage = NewPage<NavigationPage>(row, "HomePage");
+        var expeditionPage = NewPage<ExpeditionPage>(row, "ExpeditionPage");
 
         var bottomPanel = BuildHomePage(home, homePage.rectTransform);
         BuildSkinsPage(home, skinsPage.rectTransform);
-        BuildExpeditionPage(expeditionPage.rectTransform);
 
         var barRect = UiFactory.CreateImage("NavigationBar", container, Bar).rectTransform;
         barRect.anchorMin = Vector2.Zero;
@@ -70,14 +70,13 @@ public static class HomeScreenBuilder
 
         var nav = container.gameObject.AddComponent<NavigationContainer>();
         var scaler = canvas.GetComponent<CanvasScaler>();
-        nav.Configure(scaler, row, root, barRect, homePage, [skinsPage, homePage, expeditionPage], bottomPanel);
         home.Navigation = nav;
         home.HomePage = homePage;
         NewBarButton(nav, barRect, skinsPage, "_SKINS", HomeIcons.Person, -340f, false);
         NewBarButton(nav, barRect, homePage, "_HOME", HomeIcons.House, 0f, false);
         var expedition = NewBarButton(nav, barRect, expeditionPage, "_EXPEDITIONS", HomeIcons.Flag, 340f, true);
-        // The expeditions come with their own feature; until then the page stays shut whatever the count.
-        expedition._isPermanentlyLocked = true;
+        home.Expeditions = ExpeditionPageBuilder.Build(expeditionPage, nav, expedition);
+        nav.Configure(scaler, row, root, barRect, homePage, [skinsPage, homePage, expeditionPage], bottomPanel, home.Expeditions.Canvas);
 
         BuildOfflinePanel(home, container);
         BuildTooExpensivePanel(home, container);
@@ -89,14 +88,14 @@ public static class HomeScreenBuilder
         return home;
     }
 
-    private static NavigationPage NewPage(RectTransform row, string name)
+    private static T NewPage<T>(RectTransform row, string name) where T : NavigationPage, new()
     {
         var rect = UiFactory.CreateRect(name, row);
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = new Vector2(0f, 1f);
         rect.pivot = new Vector2(0f, 0.5f);
         rect.sizeDelta = new Vector2(ReferenceWidth, 0f);
-        return rect.gameObject.AddComponent<NavigationPage>();
+        return rect.gameObject.AddComponent<T>();
     }
 
     private static void Anchor(RectTransform rect, Vector2 min, Vector2 max)
@@ -291,12 +290,6 @@ public static class HomeScreenBuilder
         slot.anchoredPosition = new Vector2(0f, (BarHeight - 260f) * 0.5f);
         home.references.SkinPageSlot = slot;
         home._navBarSkinCanvas = slot.gameObject;
-    }
-
-    private static void BuildExpeditionPage(RectTransform page)
-    {
-        var title = Label("ExpeditionTitle", page, "_EXPEDITIONS", 90f, ScreenPalette.Title, new Vector2(1000f, 140f));
-        Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
     }
 
     private static NavigationButton NewBarButton(NavigationContainer nav, RectTransform bar, NavigationPage page, string key, string icon, float x, bool unlockable)
