@@ -266,8 +266,8 @@ public static class ChestroomScreen
         var currencyGroup = UiFactory.CreateRect("Currency", cell, new Vector2(260f, 100f));
         currencyGroup.anchoredPosition = new Vector2(0f, 40f);
         var coin = ChestroomArt.Coin("Coin", currencyGroup, 72f);
-        coin.anchoredPosition = new Vector2(-80f, 0f);
-        var prize = UiFactory.CreateText("Prize", currencyGroup, "+0", 60f, ScreenPalette.Title, new Vector2(180f, 90f));
+        coin.anchoredPosition = new Vector2(-92f, 0f);
+        var prize = UiFactory.CreateText("Prize", currencyGroup, "+0", 60f, ScreenPalette.Title, new Vector2(170f, 90f));
         prize.bold = true;
         prize.outlineWidth = 4f;
         prize.outlineColor = ScreenPalette.Outline;
@@ -275,7 +275,7 @@ public static class ChestroomScreen
         prize.fontSizeMin = 30f;
         prize.fontSizeMax = 60f;
         prize.raycastTarget = false;
-        prize.rectTransform.anchoredPosition = new Vector2(45f, 0f);
+        prize.rectTransform.anchoredPosition = new Vector2(50f, 0f);
 
         var skinGlow = UiFactory.CreateRect("SkinGlow", cell, new Vector2(260f, 260f));
         skinGlow.anchoredPosition = new Vector2(0f, 30f);
