@@ -251,9 +251,9 @@ public static class ChestroomScreen
         chest.Root.anchoredPosition = new Vector2(0f, -15f);
         var group = chest.Root.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var glint = UiFactory.CreateImage("Glint", chest.Lid, new Color(1f, 1f, 1f, 0f), new Vector2(34f, 110f));
+        var glint = UiFactory.CreateImage("Glint", chest.Lid, new Color(1f, 1f, 1f, 0f), new Vector2(30f, 66f));
         glint.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        glint.rectTransform.anchoredPosition = new Vector2(0f, 30f);
+        glint.rectTransform.anchoredPosition = new Vector2(0f, 24f);
         glint.raycastTarget = false;
         glint.gameObject.SetActive(false);
         var shine = chest.Root.gameObject.AddComponent<ChestroomShine>();
