@@ -54,11 +54,13 @@ public sealed class FeatureTally
 
     private readonly int[] _counts = new int[Features.Length];
     private readonly Dictionary<string, List<(int Feature, Rule Rule)>> _byEvent = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
 
     public FeatureTally()
     {
         for (var i = 0; i < Features.Length; i++)
         {
+            _byName[Features[i].Name] = i;
             foreach (var rule in Features[i].Rules)
             {
                 if (!_byEvent.TryGetValue(rule.Event, out var list))
@@ -94,12 +96,12 @@ public sealed class FeatureTally
     /// <summary>Counts one sighting of a feature that sends no event of its own; an unknown name is ignored.</summary>
     public void Count(string feature)
     {
-        var i = Array.FindIndex(Features, f => f.Name == feature);
-        if (i >= 0)
+        // Called for every follower grown in a game: a lookup, no allocation.
+        if (_byName.TryGetValue(feature, out var i))
             _counts[i]++;
     }
 
-    public int this[string feature] => Array.FindIndex(Features, f => f.Name == feature) is var i and >= 0 ? _counts[i] : 0;
+    public int this[string feature] => _byName.TryGetValue(feature, out var i) ? _counts[i] : 0;
 
     /// <summary>"autoplay features: world_ranking=3 pitstop=0 …": every feature, in registry order, as name=count.</summary>
     public string Line()

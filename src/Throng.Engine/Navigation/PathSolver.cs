@@ -193,10 +193,16 @@ internal sealed class PathSolver
 
     private struct HeapEntry
     {
-        public float F;
-        public float H;
+        public ulong Key;
         public int Cell;
     }
+
+    /// <summary>
+    /// f and h in one number that orders as f, then h: both are never negative, and the bits of a float that is
+    /// not negative order as the float does. PERF: a step of the heap makes one comparison, not up to three.
+    /// </summary>
+    private static ulong KeyOf(float f, float h) =>
+        ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(h);
 
     // Binary min-heap on f, ties to the smaller h (nearer the goal) for straighter, quicker searches.
     private void Push(int cell, float f, float h)
@@ -204,17 +210,18 @@ internal sealed class PathSolver
         if (_heapCount == _heap.Length)
             Array.Resize(ref _heap, _heap.Length * 2);
         var heap = _heap;
+        var key = KeyOf(f, h);
         var i = _heapCount++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (!Less(f, h, heap[parent].F, heap[parent].H))
+            if (key >= heap[parent].Key)
                 break;
             heap[i] = heap[parent];
             i = parent;
         }
 
-        heap[i] = new HeapEntry { F = f, H = h, Cell = cell };
+        heap[i] = new HeapEntry { Key = key, Cell = cell };
     }
 
     private int Pop()
@@ -231,9 +238,9 @@ internal sealed class PathSolver
             var child = 2 * i + 1;
             if (child >= last)
                 break;
-            if (child + 1 < last && Less(heap[child + 1].F, heap[child + 1].H, heap[child].F, heap[child].H))
+            if (child + 1 < last && heap[child + 1].Key < heap[child].Key)
                 child++;
-            if (!Less(heap[child].F, heap[child].H, moved.F, moved.H))
+            if (heap[child].Key >= moved.Key)
                 break;
             heap[i] = heap[child];
             i = child;
@@ -242,8 +249,6 @@ internal sealed class PathSolver
         heap[i] = moved;
         return top;
     }
-
-    private static bool Less(float fa, float ha, float fb, float hb) => fa < fb || (fa == fb && ha < hb);
 
     /// <summary>Keeps only the points where the way turns: each kept point sees the next one in a straight line.</summary>
     private static void Smooth(NavGridSnapshot grid, List<Vector2> points)

@@ -388,10 +388,12 @@ public static class SceneRenderer
     {
         var n = 0;
         var shadows = Renderer.ByKind[(int)RendererKind.BlobShadow];
+        // PERF: a camera that sees every layer need not read each shadow's object for its layer (a person each).
+        var everyLayer = mask == ~0;
         for (var i = 0; i < shadows.Count; i++)
         {
             var bs = (BlobShadow)shadows[i];
-            if (((mask >> bs.gameObject.layer) & 1) == 0)
+            if (!everyLayer && ((mask >> bs.gameObject.layer) & 1) == 0)
                 continue;
             var t = bs.transform;
             var p = t.position;
@@ -437,18 +439,23 @@ public static class SceneRenderer
             _blobColor);
     }
 
-    private static bool IsFigureVisible(Vector3 position, float scale, FigureModel model)
+    private static bool IsFigureVisible(Vector3 position, float scale, FigureModel model) => IsFigureInside(Frustum, position, scale, model);
+
+    /// <summary>Whether a figure's sphere reaches inside the six planes of a view (the test every drawn figure passes).</summary>
+    internal static bool IsFigureInside(ReadOnlySpan<Plane> planes, Vector3 position, float scale, FigureModel model)
     {
         var h = model.height * scale;
         var r = MathF.Max(model.radius * scale, h * 0.5f);
-        return IsSphereVisible(position + new Vector3(0f, 0f, -h * 0.5f), r);
+        return IsSphereInside(planes, position + new Vector3(0f, 0f, -h * 0.5f), r);
     }
 
-    private static bool IsSphereVisible(Vector3 center, float radius)
+    private static bool IsSphereVisible(Vector3 center, float radius) => IsSphereInside(Frustum, center, radius);
+
+    private static bool IsSphereInside(ReadOnlySpan<Plane> planes, Vector3 center, float radius)
     {
         for (var i = 0; i < 6; i++)
         {
-            var p = Frustum[i];
+            var p = planes[i];
             if (Vector3.Dot(p.Normal, center) + p.D < -radius)
                 return false;
         }

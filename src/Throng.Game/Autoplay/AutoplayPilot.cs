@@ -54,6 +54,7 @@ public sealed partial class AutoplayPilot
     private readonly CrowdBot _bot;
     private readonly UiTapper _tapper = new();
     private readonly SkinScreenVisit _skinVisit;
+    private readonly RankingVisit _rankingVisit;
     private readonly ExpeditionVisit _expeditionVisit;
     private readonly ChestroomVisit _chestroomVisit;
     private readonly List<GameResult> _results = [];
@@ -105,6 +106,7 @@ public sealed partial class AutoplayPilot
         _random = new Random(seed);
         _bot = new CrowdBot(seed);
         _skinVisit = new SkinScreenVisit(Tap, m => Moment?.Invoke(m), output);
+        _rankingVisit = new RankingVisit(Tap, m => Moment?.Invoke(m), output, _random);
         _expeditionVisit = new ExpeditionVisit(Tap, _tapper.TryTapAcross, m => Moment?.Invoke(m), output);
         _chestroomVisit = new ChestroomVisit(Tap, m => Moment?.Invoke(m), output);
         Input.SetGamepad(true, Vector2.Zero);
@@ -242,6 +244,7 @@ public sealed partial class AutoplayPilot
         _startAnswered = false;
         _upgrades?.Reset();
         _skinVisit.Reset();
+        _rankingVisit.Reset();
         _expeditionVisit.Reset();
         _chestroomVisit.Reset();
         _screenSeconds = 0f;
@@ -535,6 +538,9 @@ public sealed partial class AutoplayPilot
 
             return;
         }
+
+        if (!ui.Continued && _rankingVisit.Step(dt))
+            return;
 
         var screen = ui.CurrentGameoverScreen;
         if (ui.Continued || screen?.ContinueButton is not { } button || !button.isActiveAndEnabled)

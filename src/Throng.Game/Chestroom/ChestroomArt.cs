@@ -7,7 +7,7 @@ namespace Throng.Game.Chestroom;
 /// <summary>The chest room's colours and the pictures it draws from shapes: the key, the chest, the coin.</summary>
 public static class ChestroomArt
 {
-    public static readonly Color Backdrop = new(0.09f, 0.05f, 0.2f, 0.96f);
+    public static readonly Color Backdrop = new(0.09f, 0.05f, 0.2f, 1f);
     public static readonly Color BackdropGlow = new(0.45f, 0.2f, 0.75f, 0.35f);
     public static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E);
     public static readonly Color GoldDark = Color.FromBytes(0xC7, 0x8A, 0x12);

@@ -72,6 +72,7 @@ public sealed class ChestroomController : SingletonMB<ChestroomController>, IChe
 
     public void OnGameStarted(int totalGamesPlayed)
     {
+        chestroomKeysPanelNew?.Place(home: false);
         if (IsChestroomKeyLevel(totalGamesPlayed))
         {
             Spawn();
@@ -217,7 +218,10 @@ public sealed class ChestroomController : SingletonMB<ChestroomController>, IChe
             return;
         _seenState = game.State;
         if (_seenState == GameManager.STATES.HOME && IsChestRoomEnabled())
+        {
+            chestroomKeysPanelNew?.Place(home: true);
             ShowChestroomKeysPanel();
+        }
         else if (_seenState == GameManager.STATES.GAMEOVER)
             HideChestroomKeysPanel();
     }

@@ -16,9 +16,29 @@ public sealed class ChestroomKeysPanel : Behaviour
     public CanvasGroup? canvasGroup;
     public float _contentMoveDuration = 0.2f;
 
+    /// <summary>Where the panel stands, from the left edge: on the home screen below the title, in play below the kill slots.</summary>
+    public Vector2 homeAnchor = new(0f, 0.5f);
+    public float homeHeight = 120f;
+    public Vector2 gameAnchor = new(0f, 1f);
+    public float gameHeight = -520f;
+
     private static int KeysCount => ChestroomController.Instance?.KeysCount ?? 0;
 
     public bool IsShown => content != null && content.gameObject.activeSelf && gameObject.activeSelf;
+
+    /// <summary>Moves the sockets (and the panel with them) to the home screen's place or the game's.</summary>
+    public void Place(bool home)
+    {
+        var anchor = home ? homeAnchor : gameAnchor;
+        var height = home ? homeHeight : gameHeight;
+        foreach (var rect in new[] { inSocket, outSocket, content })
+        {
+            if (rect == null)
+                continue;
+            rect.anchorMin = rect.anchorMax = anchor;
+            rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, height);
+        }
+    }
 
     public void Show(bool playAppear = true)
     {

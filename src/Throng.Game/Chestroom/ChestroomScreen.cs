@@ -62,17 +62,13 @@ public static class ChestroomScreen
 
     private static RectTransform Rays(string name, Component parent, float length, int count, Color color)
     {
-        var root = UiFactory.CreateRect(name, parent, new Vector2(length, length));
-        for (var i = 0; i < count; i++)
-        {
-            var ray = UiFactory.CreateImage("Ray", root, color, new Vector2(length, length * 0.09f), ImageShape.RoundedRectangle);
-            ray.cornerRadius = length * 0.045f;
-            ray.raycastTarget = false;
-            ray.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / count);
-        }
-
-        root.gameObject.AddComponent<ChestroomSpin>();
-        return root;
+        var rect = UiFactory.CreateRect(name, parent, new Vector2(length, length));
+        var rays = rect.gameObject.AddComponent<ChestroomRays>();
+        rays.rayCount = count;
+        rays.color = color;
+        rays.raycastTarget = false;
+        rect.gameObject.AddComponent<ChestroomSpin>();
+        return rect;
     }
 
     private static Button StyledButton(string name, Component parent, string key, Vector2 size, Color color, Vector2 at, float fontSize = 64f)
@@ -151,7 +147,7 @@ public static class ChestroomScreen
         outSocket.anchoredPosition = new Vector2(0f, 560f);
         var box = UiFactory.CreateRect("TopPrizeBox", column, new Vector2(520f, 290f));
         box.anchoredPosition = inSocket.anchoredPosition;
-        var boxRays = Rays("Rays", box, 460f, 10, new Color(1f, 0.9f, 0.45f, 0.3f));
+        var boxRays = Rays("Rays", box, 480f, 12, new Color(1f, 0.86f, 0.3f, 0.55f));
         boxRays.anchoredPosition = new Vector2(0f, -10f);
         var card = UiFactory.CreateImage("Card", box, ChestroomArt.GoldDark, new Vector2(380f, 250f), ImageShape.RoundedRectangle);
         card.cornerRadius = 40f;
@@ -171,6 +167,9 @@ public static class ChestroomScreen
         tag.raycastTarget = false;
         tag.rectTransform.anchoredPosition = new Vector2(0f, 130f);
         Label("TopPrize", tag, TopPrizeKey, 40f, Color.white, new Vector2(280f, 58f), Vector2.Zero);
+
+        // Over the top prize's rays.
+        pill.transform.SetAsLastSibling();
 
         var grid = UiFactory.CreateRect("Grid", column, new Vector2(CellSize.X * 3f, CellSize.Y * 3f));
         grid.anchoredPosition = new Vector2(0f, -40f);
@@ -280,7 +279,7 @@ public static class ChestroomScreen
 
         var skinGlow = UiFactory.CreateRect("SkinGlow", cell, new Vector2(260f, 260f));
         skinGlow.anchoredPosition = new Vector2(0f, 30f);
-        Rays("Rays", skinGlow, 280f, 10, new Color(1f, 0.9f, 0.45f, 0.45f));
+        Rays("Rays", skinGlow, 290f, 12, new Color(1f, 0.86f, 0.3f, 0.7f));
         var halo = UiFactory.CreateImage("Halo", skinGlow, new Color(1f, 0.92f, 0.5f, 0.6f), new Vector2(170f, 170f), ImageShape.Circle);
         halo.raycastTarget = false;
         var skinRect = UiFactory.CreateRect("SkinPrize", cell, new Vector2(150f, 188f));
@@ -320,7 +319,7 @@ public static class ChestroomScreen
         dim.rectTransform.Stretch();
         var card = UiFactory.CreateImage("Popup", root, ScreenPalette.Card, new Vector2(820f, 1000f), ImageShape.RoundedRectangle);
         card.cornerRadius = 60f;
-        var rays = Rays("Rays", card, 760f, 12, new Color(1f, 0.9f, 0.45f, 0.22f));
+        var rays = Rays("Rays", card, 760f, 16, new Color(1f, 0.86f, 0.3f, 0.45f));
         rays.anchoredPosition = new Vector2(0f, 40f);
         var halo = UiFactory.CreateImage("Halo", card, new Color(1f, 0.88f, 0.4f, 0.35f), new Vector2(460f, 460f), ImageShape.Circle);
         halo.raycastTarget = false;
@@ -366,14 +365,11 @@ public static class ChestroomScreen
         group.blocksRaycasts = false;
 
         var inSocket = UiFactory.CreateRect("In", root, new Vector2(10f, 10f));
-        inSocket.anchorMin = inSocket.anchorMax = new Vector2(0f, 1f);
-        inSocket.anchoredPosition = new Vector2(70f, -470f);
+        inSocket.anchoredPosition = new Vector2(70f, 0f);
         var outSocket = UiFactory.CreateRect("Out", root, new Vector2(10f, 10f));
-        outSocket.anchorMin = outSocket.anchorMax = new Vector2(0f, 1f);
-        outSocket.anchoredPosition = new Vector2(-110f, -470f);
+        outSocket.anchoredPosition = new Vector2(-110f, 0f);
 
         var content = UiFactory.CreateRect("Content", root, new Vector2(120f, 360f));
-        content.anchorMin = content.anchorMax = new Vector2(0f, 1f);
         content.anchoredPosition = inSocket.anchoredPosition;
         var back = UiFactory.CreateImage("Back", content, ScreenPalette.HudBackdrop, new Vector2(116f, 350f), ImageShape.RoundedRectangle);
         back.cornerRadius = 58f;
@@ -398,6 +394,7 @@ public static class ChestroomScreen
         panel.keyImages.AddRange(keys);
         panel.particles = burst;
         panel.canvasGroup = group;
+        panel.Place(home: true);
         content.gameObject.SetActive(false);
         root.gameObject.SetActive(false);
         return panel;

@@ -33,7 +33,7 @@ public static class KeyLook
     {
         _gold ??= new Material("Key gold", Gold) { emission = 0.35f };
         _gem ??= new Material("Key gem", GemRed) { emission = 0.5f };
-        _glow ??= new Material("Key glow", new Color(1f, 0.86f, 0.3f, 0.45f), SurfaceType.Transparent) { unlit = true };
+        _glow ??= new Material("Key glow", new Color(1f, 0.92f, 0.5f, 0.55f), SurfaceType.Transparent) { unlit = true };
 
         var root = new GameObject("ChestroomKey", active: false);
         var trigger = root.AddComponent<CircleCollider2D>();

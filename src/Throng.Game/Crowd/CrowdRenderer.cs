@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Engine.Core;
 using Throng.Engine.Rendering;
 using Throng.Game.Content.People;
@@ -7,14 +8,16 @@ namespace Throng.Game.Crowd;
 /// <summary>
 /// Gathers every shown person once a drawn frame, as drawing starts (after all updates and late updates), into
 /// one instance list per figure model and hands the lists to the engine's instanced renderer: the whole crowd is
-/// a draw call per model (and per level of detail), whatever its size. A frame that is not drawn (headless
-/// stepping) gathers nothing. The lists are sized to the population and reused.
+/// a draw call per model (and per level of detail), whatever its size. Only the people a camera can see are
+/// handed over (everyone when no camera draws the crowd's layer). A frame that is not drawn (headless stepping)
+/// gathers nothing. The lists are sized to the population and reused.
 /// </summary>
 public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
 {
     private static readonly List<FigureMesh> Shown = new(1024);
 
     private readonly List<Entry> _entries = [];
+    private readonly FigureViews _views = new();
     private FigureModel? _lastModel;
     private FigureBatch? _lastBatch;
 
@@ -99,6 +102,9 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
             batch.Reserve(Math.Max(Shown.Count, _reserved));
         }
 
+        // PERF: a big city holds far more people than the camera sees: those no camera can see are left out
+        // before their turn and animation are read, and the drawing pass has only the seen ones to go through.
+        var cull = _views.Prepare(gameObject.layer);
         var n = 0;
         for (var i = 0; i < Shown.Count; i++)
         {
@@ -106,8 +112,18 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
             var model = mesh.model;
             if (model == null)
                 continue;
+            // Every model shown has its list, seen or not.
             var batch = model == _lastModel ? _lastBatch! : BatchFor(model);
-            Fill(mesh, model, out var instance);
+            // PERF: place, turn and size are read apart: a body that only moved keeps its parts' turn and size, so
+            // the body's own matrix (which moving it dirties) is never rebuilt for them.
+            var t = mesh.transform;
+            var p = t.position;
+            if (mesh.grounded)
+                p.Z = 0f;
+            var scale = t.lossyScale;
+            if (cull && !_views.Sees(p, MathF.Abs(scale.X), model))
+                continue;
+            Fill(mesh, model, t, p, scale, out var instance);
             batch.Add(in instance);
             n++;
         }
@@ -115,18 +131,11 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
         gatheredCount = n;
     }
 
-    private static void Fill(FigureMesh mesh, FigureModel model, out FigureInstance instance)
+    private static void Fill(FigureMesh mesh, FigureModel model, Transform t, Vector3 p, Vector3 scale, out FigureInstance instance)
     {
-        // PERF: place, turn and size are read apart: a body that only moved keeps its parts' turn and size, so the
-        // body's own matrix (which moving it dirties) is never rebuilt for them, and the facing angle is worked
-        // out again only when the turn changes.
-        var t = mesh.transform;
-        var p = t.position;
-        if (mesh.grounded)
-            p.Z = 0f;
-        var scale = t.lossyScale;
         instance = default;
         instance.position = p;
+        // The facing angle is worked out again only when the turn changes.
         instance.facing = mesh.FacingFor(t.rotation, scale);
         instance.scale = MathF.Abs(scale.X);
         instance.color = mesh.Color32;

@@ -262,7 +262,8 @@ public sealed class HomeManager : Behaviour, IHomeManager
         var rank = StoredRank();
         if (rank < 0)
             rank = ABTestLoader.Instance?.LeaderboardConfig.startRank ?? new LeaderboardConfig().startRank;
-        rankText.text = "#" + rank.ToString(CultureInfo.InvariantCulture);
+        // Stored from 0; the player sees ranks from 1, as the world ranking shows them.
+        rankText.text = "#" + (rank + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdatePopulation() => SetCurrencyText(GameManager.Instance?.PopulationCurrency ?? 0);

@@ -2,6 +2,7 @@ using Throng.Engine.Core;
 using Throng.Game.Analytics;
 using Throng.Game.Config;
 using Throng.Game.Home;
+using Throng.Game.Leaderboard.UI;
 using Throng.Game.Managers;
 using Throng.Game.Profiles;
 using Throng.Game.Publisher;
@@ -20,7 +21,7 @@ public sealed class LeaderboardController : SingletonMB<LeaderboardController>, 
     public const string RvUsedEvent = "Leaderboard_DoubleStars_RV_Used";
     public const string ShownEvent = "Leaderboard_Show";
 
-    private bool _played;
+    private LeaderboardView? _view;
 
     /// <summary>The publisher's own analytics, GameAnalytics, Firebase Analytics.</summary>
     public static IReadOnlyList<string> Analytics => OptimisationAnalyticsController.AnalyticsProviders;
@@ -34,8 +35,14 @@ public sealed class LeaderboardController : SingletonMB<LeaderboardController>, 
     /// <summary>Whether the ranking runs this game: enabled remotely and past its first appearance.</summary>
     public bool IsEnabled { get; private set; }
 
-    /// <summary>There is no screen of its own yet, so the end-of-game ranking keeps its continue.</summary>
-    public bool OffersContinue => false;
+    /// <summary>The world ranking screen of this game, once it was asked to play.</summary>
+    public LeaderboardView? View => _view;
+
+    /// <summary>
+    /// True once the screen is playing with the player's line: it then has its own continue. Without a line
+    /// (the player was killed, or no ranking was built) the end-of-game screens keep theirs.
+    /// </summary>
+    public bool OffersContinue => _view is { IsAlive: true, OffersContinue: true };
 
     protected override void Awake()
     {
@@ -75,29 +82,31 @@ public sealed class LeaderboardController : SingletonMB<LeaderboardController>, 
     }
 
     /// <summary>
-    /// The end-of-game screen is up: one climb a game, by the stars of the player's line. Without such a line
-    /// nothing is climbed or scored.
+    /// The end-of-game screen is up: the world ranking plays once a game, climbing by the stars of the player's
+    /// line. Without such a line nothing is climbed or scored.
     /// </summary>
     public void Play()
     {
-        if (_played || !IsEnabled)
+        if (!IsEnabled || UIManager.Instance is not { IsAlive: true } ui || ui.CurrentGameoverScreen is not { IsAlive: true } screen)
             return;
-        if (PlayerStars() is not { } stars)
-            return;
-        _played = true;
-        Screen.BeginShowing();
-        Screen.UpdateScoreAndRank(stars);
+        if (_view == null || !_view.IsAlive)
+        {
+            _view = LeaderboardScreen.Build(screen);
+            _view.Bind(Screen, static () => PlayerName, static () => UIManager.Instance?.CALLBACK_BUTTON_QUIT());
+        }
+
+        _view.Play();
     }
 
-    /// <summary>The stars of the player's line in the end-of-game ranking, or null when it has none.</summary>
-    public static int? PlayerStars()
+    /// <summary>The player's line of the end-of-game ranking, when it has one.</summary>
+    public static UIGameOverRankingElement? PlayerElement(GameOverScreenController? screen)
     {
-        if (UIManager.Instance?.CurrentGameoverScreen is not { IsAlive: true } screen)
+        if (screen is not { IsAlive: true })
             return null;
         foreach (var row in screen.goRankingElements)
         {
-            if (row.IsPlayer && row.gameObject.activeSelf)
-                return row.Stars;
+            if (row.IsAlive && row.IsPlayer && row.gameObject.activeSelf)
+                return row;
         }
 
         return null;

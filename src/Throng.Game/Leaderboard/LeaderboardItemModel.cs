@@ -7,14 +7,14 @@ namespace Throng.Game.Leaderboard;
 public sealed class LeaderboardItemModel
 {
     /// <summary>None when the country table gave no country.</summary>
-    public FlagDesign? Flag { get; init; }
+    public FlagDesign? Flag { get; set; }
 
     /// <summary>The number shown, counted from 1.</summary>
-    public int Rank { get; init; }
+    public int Rank { get; set; }
 
-    public int Score { get; init; }
+    public int Score { get; set; }
 
-    public string Name { get; init; } = string.Empty;
+    public string Name { get; set; } = string.Empty;
 
-    public Color LeagueColor { get; init; }
+    public Color LeagueColor { get; set; }
 }

@@ -58,7 +58,7 @@ public sealed class LeaderboardRanking
     /// <summary>Raised when a showing begins.</summary>
     public event Action? Show;
 
-    /// <summary>Raised when a double-stars video was watched.</summary>
+    /// <summary>Raised when the player asks for a double-stars video, before its outcome.</summary>
     public event Action? RvUse;
 
     /// <summary>Whether this run of the app has had its first showing (shared by every screen of the run).</summary>
@@ -140,6 +140,9 @@ public sealed class LeaderboardRanking
         return (int)Math.Min(MathF.Round(x, MidpointRounding.ToEven), int.MaxValue);
     }
 
+    /// <summary>The player tapped the double-stars button.</summary>
+    public void NotifyRvUse() => RvUse?.Invoke();
+
     /// <summary>
     /// A watched double-stars video: counts it and returns the stars it awards (twice the last award), which the
     /// screen hands to <see cref="SetStartScoreAndRank"/> and <see cref="UpdateScoreAndRank"/> after its animation.
@@ -147,7 +150,6 @@ public sealed class LeaderboardRanking
     public int RvWatched()
     {
         rvsWatched++;
-        RvUse?.Invoke();
         return (int)Math.Min(2L * starsAttainedCount, int.MaxValue);
     }
 

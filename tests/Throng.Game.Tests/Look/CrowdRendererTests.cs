@@ -264,6 +264,47 @@ public sealed class CrowdRendererTests : EngineFixture, IDisposable
         Assert.InRange(RenderStats.drawCalls, 2, 5);
     }
 
+    private static Camera LookingDownAt(Vector2 at, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(at, -40f);
+        go.transform.rotation = Quaternion.Identity;
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        return cam;
+    }
+
+    [Fact]
+    public void People_no_camera_sees_are_left_out_and_the_picture_keeps_everyone_a_camera_sees()
+    {
+        Assert.True(Camera.allCameras.Count == 0, "a camera left over from another test");
+        for (var i = 0; i < 10; i++)
+            Spawn(1, new Vector2(i, 0f));
+        for (var i = 0; i < 6; i++)
+            Spawn(2, new Vector2(300f + i, 300f));
+
+        // No camera: nobody is left out.
+        _renderer.Gather();
+        Assert.Equal(16, _renderer.gatheredCount);
+
+        LookingDownAt(new Vector2(5f, 0f), "Main Camera");
+        DrawnFrame();
+        Assert.Equal(10, _renderer.gatheredCount);
+        Assert.Equal(10, RenderStats.figures);
+        Assert.All(_renderer.GetBatch(PersonModels.Person)!.instances.ToArray(), p => Assert.True(p.position.X < 100f));
+
+        // A second view over the far group, on another layer than the crowd's: it cannot bring them back.
+        var other = LookingDownAt(new Vector2(303f, 300f), "Other");
+        other.cullingMask = 1 << 30;
+        DrawnFrame();
+        Assert.Equal(10, _renderer.gatheredCount);
+
+        other.cullingMask = ~0;
+        DrawnFrame();
+        Assert.Equal(16, _renderer.gatheredCount);
+        Assert.Equal(16, RenderStats.figures);
+    }
+
     private sealed record Person(GameObject root, PersonLookParts look);
 
     private sealed class LateMover : Behaviour

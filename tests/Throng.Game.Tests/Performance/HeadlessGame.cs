@@ -29,7 +29,7 @@ internal sealed class HeadlessGame : IDisposable
     /// Boots to the home screen with <paramref name="seed"/> and <paramref name="input"/> steering. With
     /// <paramref name="withHomeScreen"/> the game scene carries the desktop program's home screen.
     /// </summary>
-    public void BootToHomeScreen(int seed, IInputSource input, bool withHomeScreen = false)
+    public void BootToHomeScreen(int seed, IInputSource input, bool withHomeScreen = false, string? remoteConfig = null)
     {
         // A game of an earlier attempt is dropped first, as the desktop program starts from nothing.
         EngineState.Reset();
@@ -48,7 +48,14 @@ internal sealed class HeadlessGame : IDisposable
         ConfigStorage.Reset();
         ConfigStorage.UseFileStore(static (k, d) => BinaryPrefs.GetInt(k, d), static (k, v) => BinaryPrefs.SetInt(k, v));
         ConfigStorage.UseGamesPlayed(static () => PersistenceController.Instance.TotalGamesPlayed);
-        PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions { DataFolder = _folder, AdsAvailable = false }));
+        string? remoteFile = null;
+        if (remoteConfig != null)
+        {
+            remoteFile = Path.Combine(_folder, "remote-config.json");
+            File.WriteAllText(remoteFile, remoteConfig);
+        }
+
+        PublisherServices.Install(new LocalPublisher(new LocalPublisherOptions { DataFolder = _folder, AdsAvailable = false, RemoteConfigFile = remoteFile }));
         BootScene.Register();
         if (withHomeScreen)
         {

@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.Input;
+using Throng.Game.Leaderboard;
 using Throng.Game.Managers;
 using Throng.Game.Home;
 
@@ -33,9 +34,15 @@ public sealed class ScreenAllocationTests : EngineFixture, IDisposable
 
         /// <summary>The end screens after the clock ran out.</summary>
         EndTimeUp,
+
+        /// <summary>The world ranking at rest after the clock ran out, its continue offered.</summary>
+        WorldRanking,
     }
 
-    public static TheoryData<Screen> Screens => [Screen.Home, Screen.EndDead, Screen.EndTimeUp];
+    public static TheoryData<Screen> Screens => [Screen.Home, Screen.EndDead, Screen.EndTimeUp, Screen.WorldRanking];
+
+    /// <summary>The world ranking plays its stars, slide and climb before it rests.</summary>
+    private const float WorldRankingSettleSeconds = 16f;
 
     /// <summary>
     /// The quietest of three consecutive seconds must allocate nothing: a screen that allocates as it waits shows
@@ -45,7 +52,9 @@ public sealed class ScreenAllocationTests : EngineFixture, IDisposable
     [MemberData(nameof(Screens))]
     public void A_settled_screen_allocates_nothing_on_the_main_thread(Screen screen)
     {
-        _game.BootToHomeScreen(7, new ScriptedInputSource(), withHomeScreen: true);
+        var world = screen == Screen.WorldRanking;
+        _game.BootToHomeScreen(7, new ScriptedInputSource(), withHomeScreen: true,
+            remoteConfig: world ? "{ \"LeaderboardConfig\": { \"isEnabled\": true } }" : null);
         var game = GameManager.Instance!;
         if (screen != Screen.Home)
         {
@@ -55,7 +64,9 @@ public sealed class ScreenAllocationTests : EngineFixture, IDisposable
             game.GameOver(dead: screen == Screen.EndDead);
         }
 
-        GameLoop.Run(Frames(SettleSeconds));
+        GameLoop.Run(Frames(world ? WorldRankingSettleSeconds : SettleSeconds));
+        if (world)
+            Assert.True(LeaderboardController.Instance?.View is { canContinue: true, activeStarCount: 0 }, "the world ranking is not at rest");
         if (screen == Screen.Home)
             Assert.True(HomeManager.Instance is { IsShown: true } && game.IsOnHome(), "the home screen is not up");
         else

@@ -57,6 +57,22 @@ public sealed class AnalyticsTests : DataFolderFixture
     }
 
     [Fact]
+    public void Every_event_sent_is_announced_with_its_properties_also_while_consent_keeps_it_out_of_the_file()
+    {
+        var publisher = Publisher();
+        var heard = new List<(string Name, object? Placement)>();
+        publisher.EventSent += (name, properties) => heard.Add((name, properties != null && properties.TryGetValue("placement", out var p) ? p : null));
+        publisher.AnalyticsConsent = false;
+
+        publisher.SendCustomEvent("Leaderboard_Show", null);
+        publisher.NotifyRewardedButtonShown("RewardBubbleRV");
+        publisher.ReportGameInteractable();
+
+        Assert.Equal([("Leaderboard_Show", null), ("rewarded_button_shown", "RewardBubbleRV"), ("game_interactable", null)], heard);
+        Assert.Empty(Lines());
+    }
+
+    [Fact]
     public void Values_json_cannot_hold_as_numbers_are_written_as_text_and_the_line_stays_valid()
     {
         var publisher = Publisher();

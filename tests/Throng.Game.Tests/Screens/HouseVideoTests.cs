@@ -16,9 +16,11 @@ public sealed class HouseVideoTests : ScreensFixture, IDisposable
 {
     private static readonly Showcase[] All = Enum.GetValues<Showcase>();
     private readonly CountingPainter _painter = new();
+    private readonly string _language = Localization.CurrentLanguage;
 
     void IDisposable.Dispose()
     {
+        Localization.CurrentLanguage = _language;
         SceneRenderer.AfterScene -= Paint;
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         UiSystem.ScreenSize = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
@@ -66,14 +68,15 @@ public sealed class HouseVideoTests : ScreensFixture, IDisposable
     }
 
     [Fact]
-    public void The_skin_video_counts_the_skins_of_the_catalogue_in_its_line()
+    public void The_skin_video_counts_the_skins_a_new_player_can_unlock_in_its_line()
     {
         var (_, layer) = InstallLayer();
         layer.Overlay.NextShowcase = Showcase.Skins;
         layer.Overlay.Present(new AdRequest(AdKind.RewardedVideo, "x", 1f), _ => { });
 
-        var count = Throng.Game.Skins.SkinCatalog.Shipped.Skins.Length;
-        Assert.True(count > 1);
+        var catalogue = Throng.Game.Skins.SkinCatalog.Shipped.Skins;
+        var count = OverlayAdPresenter.LockedSkinCount();
+        Assert.InRange(count, 1, catalogue.Length - 1);
         Assert.Contains(count.ToString(System.Globalization.CultureInfo.InvariantCulture), layer.Overlay.TaglineText);
         Assert.DoesNotContain("{X}", layer.Overlay.TaglineText);
     }

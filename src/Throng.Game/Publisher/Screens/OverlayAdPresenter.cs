@@ -163,12 +163,15 @@ public sealed class OverlayAdPresenter : Behaviour, IAdPresenter
         var (title, line) = PhrasesOf(showcase);
         _title.text = Localization.Get(title);
         _tagline.text = showcase == Showcase.Skins
-            ? Localization.Format(line, SkinCatalog.Shipped.Skins.Length.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            ? Localization.Format(line, LockedSkinCount().ToString(System.Globalization.CultureInfo.InvariantCulture))
             : Localization.Get(line);
         _brand.text = Localization.Get("_SHOWCASE_BRAND");
         if (showcase == Showcase.Skins)
             _art.RequestSkinPictures();
     }
+
+    /// <summary>Skins of the catalogue a new player does not start with: the ones the skin video promises.</summary>
+    public static int LockedSkinCount() => SkinCatalog.Shipped.Skins.Count(static s => !s.DefaultSkin && !s.Unlocked);
 
     private static readonly int ShowcaseCount = Enum.GetValues<Showcase>().Length;
 

@@ -295,8 +295,9 @@ internal sealed class EndOfGameFlow(UIManager owner)
         var screen = owner.CurrentGameoverScreen;
         if (screen == null || _continued)
             return;
-        // The world ranking, when there is one, offers its own continue after the full-screen-ad ending.
-        if (owner.Game is { endGameFS: true } && IGlobalLeaderboard.Current is { OffersContinue: true })
+        // The world ranking, once it plays with the player's line, offers the only continue: a tap on the local
+        // ranking would skip it. Without that line the local continue stays, so the player is never stranded.
+        if (IGlobalLeaderboard.Current is { OffersContinue: true })
             return;
         screen.ContinueButton?.gameObject.SetActive(true);
         var group = screen.TouchToContinue;

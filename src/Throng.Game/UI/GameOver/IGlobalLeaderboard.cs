@@ -8,7 +8,7 @@ public interface IGlobalLeaderboard
 {
     static IGlobalLeaderboard? Current { get; set; }
 
-    /// <summary>False while the ranking has no screen of its own: the local ranking keeps its continue then.</summary>
+    /// <summary>True while the ranking plays with its own continue; false (the local ranking keeps its continue) when it cannot.</summary>
     bool OffersContinue => true;
 
     void Play();

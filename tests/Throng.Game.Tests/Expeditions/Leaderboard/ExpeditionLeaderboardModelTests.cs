@@ -1,3 +1,4 @@
+using Throng.Engine.Assets;
 using Throng.Engine.Storage;
 using Throng.Engine.Tweening;
 using Throng.Game.Expeditions.Leaderboard;
@@ -127,5 +128,24 @@ public sealed class ExpeditionLeaderboardModelTests : PersistenceFixture
 
         Assert.Equal((-1, 0), (store.Rank, store.Score));
         Assert.Contains(Warnings, w => w.Contains(store.GetKey(name), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Loading_reads_the_shipped_settings_in_place_of_the_built_in_ones()
+    {
+        var model = new ExpeditionLeaderboardModel(Generator);
+        Assert.Same(ExpeditionLeaderboardConfig.Default, model.Config);
+
+        var load = model.LoadContent();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!load.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            AssetLoader.PumpCompletions();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.NotSame(ExpeditionLeaderboardConfig.Default, model.Config);
+        Assert.Equal([100, 150, 250], model.Config.missionScores);
     }
 }
