@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Throng.Engine.Core;
 
@@ -24,14 +23,18 @@ public sealed class Transform : Component
     private Matrix4x4 _inverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
-    private bool _dirty = true;
-    // The world rotation is kept apart from the matrix: turning a body only needs its chain's rotations.
-    private bool _rotationDirty = true;
-    // And the world size: only a change of scale or of parent up the chain alters it.
-    private bool _scaleDirty = true;
-    // Whether the world matrix, when fresh, is a pure translation (no turn, no scale up the chain).
+    // PERF: a change bumps the transform's own counters and touches nothing else; a cache up or down the chain
+    // is fresh while the sum of the counters along its chain is the one it was made at. Each counter only grows
+    // (and a change of parent bumps past the old chain's sum), so an equal sum means nothing moved: moving a
+    // person every step never walks its parts, and they are brought up to date only when read.
+    private long _ver;
+    // Changes of turn or size alone: the world rotation, size and the pure-translation flag depend on nothing else.
+    private long _turnVer;
+    private long _matrixKey = -1;
+    private long _inverseKey = -1;
+    private long _turnKey = -1;
+    // Whether the world matrix is a pure translation (no turn, no scale up the chain), kept with the turn.
     private bool _translationOnly;
-    private bool _inverseValid;
 
     public Transform? parent
     {
@@ -81,7 +84,7 @@ public sealed class Transform : Component
             if (_localPosition == value)
                 return;
             _localPosition = value;
-            MarkDirty(false, false);
+            _ver++;
         }
     }
 
@@ -93,7 +96,8 @@ public sealed class Transform : Component
             if (_localRotation == value)
                 return;
             _localRotation = value;
-            MarkDirty(true, false);
+            _ver++;
+            _turnVer++;
         }
     }
 
@@ -105,7 +109,8 @@ public sealed class Transform : Component
             if (_localScale == value)
                 return;
             _localScale = value;
-            MarkDirty(false, true);
+            _ver++;
+            _turnVer++;
         }
     }
 
@@ -130,12 +135,12 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            if (!_inverseValid)
+            if (_inverseKey != _matrixKey)
             {
                 // PERF: children placed in world space (every person under a content root, every frame) share
                 // their parent's inverse instead of inverting it once each.
                 _inverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
-                _inverseValid = true;
+                _inverseKey = _matrixKey;
             }
 
             return _inverse;
@@ -146,10 +151,17 @@ public sealed class Transform : Component
     {
         get
         {
-            // PERF: a part at its parent's origin (a body's avatar, its shadow) stands where the parent does: the
-            // very value its own matrix would give, without refreshing that matrix each time the body moves.
-            if (_dirty && _parent != null && _localPosition == Vector3.Zero)
-                return _parent.position;
+            // PERF: the place is summed up the chain where no turn or scale is in the way, without building any
+            // matrix: the very numbers the matrices' translations hold. A part at its parent's origin (a body's
+            // avatar, its shadow) stands where the parent does; under a parent that only moves (every person under
+            // its content root) the place is the parent's shifted by the local one.
+            var p = _parent;
+            if (p == null)
+                return _localPosition;
+            if (_localPosition == Vector3.Zero)
+                return p.position;
+            if (p.TranslationOnly)
+                return _localPosition + p.position;
             Refresh();
             return _world.Translation;
         }
@@ -160,7 +172,7 @@ public sealed class Transform : Component
     {
         get
         {
-            RefreshRotation();
+            RefreshTurn();
             return _worldRotation;
         }
         set => localRotation = _parent == null
@@ -179,13 +191,8 @@ public sealed class Transform : Component
     {
         get
         {
-            // The product a refresh would make, without the matrix: moving a body leaves its parts' sizes alone.
-            if (_scaleDirty)
-            {
-                _lossyScale = _parent == null ? _localScale : _parent.lossyScale * _localScale;
-                _scaleDirty = false;
-            }
-
+            // Kept apart from the matrix: moving a body leaves its parts' sizes alone.
+            RefreshTurn();
             return _lossyScale;
         }
     }
@@ -214,6 +221,8 @@ public sealed class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
         var wasRoot = _parent == null;
+        var oldPose = _parent?.PoseChain() ?? 0;
+        var oldTurn = _parent?.TurnChain() ?? 0;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -225,7 +234,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        MarkDirty(true, true);
+        BumpPast(oldPose, oldTurn);
         gameObject.OnParentChanged(wasRoot);
         return;
 
@@ -343,52 +352,82 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        if (_parent == null)
+            return;
+        var oldPose = _parent.PoseChain();
+        var oldTurn = _parent.TurnChain();
+        _parent._children.Remove(this);
         _parent = null;
+        BumpPast(oldPose, oldTurn);
+    }
+
+    // After a change of parent every sum down from here must exceed any it had before, or a cache made under
+    // the old parent could pass for fresh: the own counters jump by what the old chain above had more, plus one.
+    private void BumpPast(long oldPose, long oldTurn)
+    {
+        var newPose = _parent?.PoseChain() ?? 0;
+        var newTurn = _parent?.TurnChain() ?? 0;
+        _ver += Math.Max(0, oldPose - newPose) + 1;
+        _turnVer += Math.Max(0, oldTurn - newTurn) + 1;
     }
 
     /// <summary>Changes with every change of this transform's pose or of a parent's, for cheap "did it move" checks.</summary>
-    internal int PoseVersion { get; private set; }
+    internal long PoseVersion => PoseChain();
 
-    private void MarkDirty(bool rotation, bool scale)
+    private long PoseChain()
     {
-        PoseVersion++;
-        // A dirty transform's children are dirty too (for each of the three caches): refreshing a child refreshes
-        // its parent first. Moving leaves every world rotation and size of the chain as it was.
-        if (_dirty && (!rotation || _rotationDirty) && (!scale || _scaleDirty))
-            return;
-        _dirty = true;
-        if (rotation)
-            _rotationDirty = true;
-        if (scale)
-            _scaleDirty = true;
-        // PERF: every person is moved a few times a frame; a span walk skips the list enumerator's checks.
-        var children = CollectionsMarshal.AsSpan(_children);
-        for (var i = 0; i < children.Length; i++)
-            children[i].MarkDirty(rotation, scale);
+        var sum = 0L;
+        for (var t = this; t != null; t = t._parent)
+            sum += t._ver;
+        return sum;
     }
 
-    private void RefreshRotation()
+    private long TurnChain()
     {
-        if (!_rotationDirty)
+        var sum = 0L;
+        for (var t = this; t != null; t = t._parent)
+            sum += t._turnVer;
+        return sum;
+    }
+
+    private bool TranslationOnly
+    {
+        get
+        {
+            RefreshTurn();
+            return _translationOnly;
+        }
+    }
+
+    private void RefreshTurn() => RefreshTurn(TurnChain());
+
+    // World rotation, size and the pure-translation flag: the same products as the matrix's, without it.
+    private void RefreshTurn(long key)
+    {
+        if (key == _turnKey)
             return;
-        // The same product as the full refresh, so both give the very same rotation.
         if (_parent == null)
         {
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+            _translationOnly = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
         }
         else
         {
-            _parent.RefreshRotation();
+            _parent.RefreshTurn(key - _turnVer);
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
+            _translationOnly = _localRotation == Quaternion.Identity && _localScale == Vector3.One && _parent._translationOnly;
         }
 
-        _rotationDirty = false;
+        _turnKey = key;
     }
 
-    private void Refresh()
+    private void Refresh() => Refresh(PoseChain());
+
+    private void Refresh(long key)
     {
-        if (!_dirty)
+        if (key == _matrixKey)
             return;
         // Scale × rotation × translation without the two full matrix products: the rotation's rows scaled,
         // the position as the last row (the same numbers the products give).
@@ -409,13 +448,12 @@ public sealed class Transform : Component
         if (_parent == null)
         {
             _world = local;
-            _worldRotation = _localRotation;
-            _lossyScale = s;
         }
         else
         {
-            var parentWorld = _parent.localToWorldMatrix;
-            if (_parent._translationOnly)
+            _parent.Refresh(key - _ver);
+            var parentWorld = _parent._world;
+            if (_parent.TranslationOnly)
             {
                 // PERF: under a parent that only moves (every person under its content root) the product is the
                 // local matrix shifted: the same numbers, as the product's other terms are all nought.
@@ -428,17 +466,8 @@ public sealed class Transform : Component
             {
                 _world = local * parentWorld;
             }
-
-            if (_rotationDirty)
-                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * s;
         }
 
-        _translationOnly = _localRotation == Quaternion.Identity && s == Vector3.One
-                           && (_parent == null || _parent._translationOnly);
-        _inverseValid = false;
-        _dirty = false;
-        _rotationDirty = false;
-        _scaleDirty = false;
+        _matrixKey = key;
     }
 }

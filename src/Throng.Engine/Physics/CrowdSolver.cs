@@ -65,7 +65,7 @@ internal sealed partial class CrowdSolver
     private byte[] _kind = new byte[1024];
     private bool[] _solid = new bool[1024];
     private bool[] _collides = new bool[1024];
-    private int[] _syncedVersion = new int[1024];
+    private long[] _syncedVersion = new long[1024];
     private Vector2[] _syncedPos = new Vector2[1024];
     private Vector3[] _syncedScale = new Vector3[1024];
     private bool[] _inUse = new bool[1024];
@@ -245,7 +245,7 @@ internal sealed partial class CrowdSolver
     public Vector2 Position(int s) => _pos[s];
 
     /// <summary>Moves the slot at once (a teleport from game code through the body).</summary>
-    public void Teleport(int s, Vector2 p, int version)
+    public void Teleport(int s, Vector2 p, long version)
     {
         _pos[s] = p;
         _syncedPos[s] = p;
