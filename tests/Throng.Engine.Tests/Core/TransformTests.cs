@@ -102,6 +102,57 @@ public sealed class TransformTests : EngineFixture
         Assert.True(MathF.Abs(Quaternion.Dot(facing, child.rotation)) > 1f - Tolerance, $"expected {facing}, got {child.rotation}");
     }
 
+    /// <summary>
+    /// A change of parent between parents that moved different numbers of times (turned or not): whatever the two
+    /// parents' histories, no cache or "did it move" stamp made under the old parent may pass for fresh under the
+    /// new one, for the moved child or for its own child.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 4, false)]
+    [InlineData(4, 5, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(9, 1, true)]
+    [InlineData(2, 1, true)]
+    public void A_child_moved_to_another_parent_reads_its_new_chain(int oldMoves, int newMoves, bool turned)
+    {
+        var oldParent = new GameObject("old").transform;
+        var newParent = new GameObject("new").transform;
+        var child = new GameObject("child").transform;
+        var grandchild = new GameObject("grandchild").transform;
+        child.SetParent(oldParent, false);
+        grandchild.SetParent(child, false);
+        grandchild.localPosition = new Vector3(0f, 1f, 0f);
+        child.localPosition = new Vector3(1f, 0f, 0f);
+        for (var i = 1; i <= oldMoves; i++)
+        {
+            oldParent.localPosition = new Vector3(i, 0f, 0f);
+            if (turned)
+                oldParent.localRotation = Mathf.Euler(0f, 0f, 10f * i);
+        }
+
+        for (var i = 1; i <= newMoves; i++)
+        {
+            newParent.localPosition = new Vector3(0f, -10f * i, 0f);
+            if (turned)
+                newParent.localRotation = Mathf.Euler(0f, 0f, -20f * i);
+        }
+
+        _ = child.localToWorldMatrix;
+        _ = grandchild.position;
+        _ = grandchild.rotation;
+        var stamps = (child.PoseVersion, grandchild.PoseVersion);
+
+        child.SetParent(newParent, false);
+
+        Assert.NotEqual(stamps.Item1, child.PoseVersion);
+        Assert.NotEqual(stamps.Item2, grandchild.PoseVersion);
+        AssertNear(Compose(child).Translation, child.position);
+        AssertNear(Compose(child).Translation, child.localToWorldMatrix.Translation);
+        AssertNear(Compose(grandchild).Translation, grandchild.position);
+        var turn = Quaternion.Normalize(grandchild.localRotation * child.localRotation * newParent.localRotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, grandchild.rotation)) > 1f - Tolerance, $"expected {turn}, got {grandchild.rotation}");
+    }
+
     [Fact]
     public void A_transform_with_a_zero_scale_has_the_identity_as_inverse()
     {
