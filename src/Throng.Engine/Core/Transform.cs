@@ -28,12 +28,17 @@ public sealed class Transform : Component
     // (and a change of parent bumps past the old chain's sum), so an equal sum means nothing moved: moving a
     // person every step never walks its parts, and they are brought up to date only when read.
     private long _ver;
-    // Changes of turn or size alone: the world rotation, size and the pure-translation flag depend on nothing else.
+    // Changes of turn or size (the pure-translation flag), of turn alone (the world rotation) and of size alone
+    // (the world size): a person turning every frame leaves its parts' sizes cached.
     private long _turnVer;
+    private long _rotVer;
+    private long _scaleVer;
     private long _matrixKey = -1;
     private long _inverseKey = -1;
     private long _turnKey = -1;
-    // Whether the world matrix is a pure translation (no turn, no scale up the chain), kept with the turn.
+    private long _rotKey = -1;
+    private long _scaleKey = -1;
+    // Whether the world matrix is a pure translation (no turn, no scale up the chain).
     private bool _translationOnly;
 
     public Transform? parent
@@ -98,6 +103,7 @@ public sealed class Transform : Component
             _localRotation = value;
             _ver++;
             _turnVer++;
+            _rotVer++;
         }
     }
 
@@ -111,6 +117,7 @@ public sealed class Transform : Component
             _localScale = value;
             _ver++;
             _turnVer++;
+            _scaleVer++;
         }
     }
 
@@ -172,7 +179,7 @@ public sealed class Transform : Component
     {
         get
         {
-            RefreshTurn();
+            RefreshRotation(RotationChain());
             return _worldRotation;
         }
         set => localRotation = _parent == null
@@ -192,7 +199,7 @@ public sealed class Transform : Component
         get
         {
             // Kept apart from the matrix: moving a body leaves its parts' sizes alone.
-            RefreshTurn();
+            RefreshScale(ScaleChain());
             return _lossyScale;
         }
     }
@@ -221,8 +228,7 @@ public sealed class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
         var wasRoot = _parent == null;
-        var oldPose = _parent?.PoseChain() ?? 0;
-        var oldTurn = _parent?.TurnChain() ?? 0;
+        var old = _parent?.Chains() ?? default;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -234,7 +240,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        BumpPast(oldPose, oldTurn);
+        BumpPast(old);
         gameObject.OnParentChanged(wasRoot);
         return;
 
@@ -354,22 +360,32 @@ public sealed class Transform : Component
     {
         if (_parent == null)
             return;
-        var oldPose = _parent.PoseChain();
-        var oldTurn = _parent.TurnChain();
+        var old = _parent.Chains();
         _parent._children.Remove(this);
         _parent = null;
-        BumpPast(oldPose, oldTurn);
+        BumpPast(old);
     }
 
     // After a change of parent every sum down from here must exceed any it had before, or a cache made under
     // the old parent could pass for fresh: the own counters jump by what the old chain above had more, plus one.
-    private void BumpPast(long oldPose, long oldTurn)
+    private void BumpPast(ChainSums old)
     {
-        var newPose = _parent?.PoseChain() ?? 0;
-        var newTurn = _parent?.TurnChain() ?? 0;
-        _ver += Math.Max(0, oldPose - newPose) + 1;
-        _turnVer += Math.Max(0, oldTurn - newTurn) + 1;
+        var now = _parent?.Chains() ?? default;
+        _ver += Math.Max(0, old.pose - now.pose) + 1;
+        _turnVer += Math.Max(0, old.turn - now.turn) + 1;
+        _rotVer += Math.Max(0, old.rotation - now.rotation) + 1;
+        _scaleVer += Math.Max(0, old.scale - now.scale) + 1;
     }
+
+    private ChainSums Chains()
+    {
+        var sums = default(ChainSums);
+        for (var t = this; t != null; t = t._parent)
+            sums = new ChainSums(sums.pose + t._ver, sums.turn + t._turnVer, sums.rotation + t._rotVer, sums.scale + t._scaleVer);
+        return sums;
+    }
+
+    private readonly record struct ChainSums(long pose, long turn, long rotation, long scale);
 
     /// <summary>Changes with every change of this transform's pose or of a parent's, for cheap "did it move" checks.</summary>
     internal long PoseVersion => PoseChain();
@@ -390,37 +406,82 @@ public sealed class Transform : Component
         return sum;
     }
 
+    private long RotationChain()
+    {
+        var sum = 0L;
+        for (var t = this; t != null; t = t._parent)
+            sum += t._rotVer;
+        return sum;
+    }
+
+    private long ScaleChain()
+    {
+        var sum = 0L;
+        for (var t = this; t != null; t = t._parent)
+            sum += t._scaleVer;
+        return sum;
+    }
+
     private bool TranslationOnly
     {
         get
         {
-            RefreshTurn();
+            RefreshFlat(TurnChain());
             return _translationOnly;
         }
     }
 
-    private void RefreshTurn() => RefreshTurn(TurnChain());
-
-    // World rotation, size and the pure-translation flag: the same products as the matrix's, without it.
-    private void RefreshTurn(long key)
+    private void RefreshFlat(long key)
     {
         if (key == _turnKey)
+            return;
+        var own = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
+        if (_parent == null)
+        {
+            _translationOnly = own;
+        }
+        else
+        {
+            _parent.RefreshFlat(key - _turnVer);
+            _translationOnly = own && _parent._translationOnly;
+        }
+
+        _turnKey = key;
+    }
+
+    // World rotation and size apart from the matrix, with the same products as a full refresh would make.
+    private void RefreshRotation(long key)
+    {
+        if (key == _rotKey)
             return;
         if (_parent == null)
         {
             _worldRotation = _localRotation;
-            _lossyScale = _localScale;
-            _translationOnly = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
         }
         else
         {
-            _parent.RefreshTurn(key - _turnVer);
+            _parent.RefreshRotation(key - _rotVer);
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
-            _translationOnly = _localRotation == Quaternion.Identity && _localScale == Vector3.One && _parent._translationOnly;
         }
 
-        _turnKey = key;
+        _rotKey = key;
+    }
+
+    private void RefreshScale(long key)
+    {
+        if (key == _scaleKey)
+            return;
+        if (_parent == null)
+        {
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _parent.RefreshScale(key - _scaleVer);
+            _lossyScale = _parent._lossyScale * _localScale;
+        }
+
+        _scaleKey = key;
     }
 
     private void Refresh() => Refresh(PoseChain());
