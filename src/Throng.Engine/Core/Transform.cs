@@ -390,6 +390,9 @@ public sealed class Transform : Component
     /// <summary>Changes with every change of this transform's pose or of a parent's, for cheap "did it move" checks.</summary>
     internal long PoseVersion => PoseChain();
 
+    /// <summary>This transform's own part of <see cref="PoseVersion"/>: the rest is its parent's.</summary>
+    internal long LocalPoseVersion => _ver;
+
     private long PoseChain()
     {
         var sum = 0L;

@@ -342,6 +342,7 @@ internal sealed partial class CrowdSolver
     /// <summary>Picks up transforms moved by game code since the last step (teleports, scale changes).</summary>
     public void SyncTransforms()
     {
+        _syncParent = null;
         for (var s = 0; s < _high; s++)
         {
             if (_inUse[s])
@@ -349,10 +350,22 @@ internal sealed partial class CrowdSolver
         }
     }
 
+    // PERF: the people share a parent or two, and nothing moves while the slots are read: the parent's part of
+    // each stamp is summed once per parent and pass, not once per person.
+    private Transform? _syncParent;
+    private long _syncParentVersion;
+
     private void SyncSlot(int s)
     {
         var t = _transform[s]!;
-        var version = t.PoseVersion;
+        var parent = t.parent;
+        if (parent != null && parent != _syncParent)
+        {
+            _syncParent = parent;
+            _syncParentVersion = parent.PoseVersion;
+        }
+
+        var version = t.LocalPoseVersion + (parent == null ? 0 : _syncParentVersion);
         if (version == _syncedVersion[s])
             return;
         _syncedVersion[s] = version;
@@ -399,6 +412,7 @@ internal sealed partial class CrowdSolver
     {
         _liveCount = 0;
         _maxRadius = 0f;
+        _syncParent = null;
         for (var s = 0; s < _high; s++)
         {
             if (!_inUse[s])
@@ -882,22 +896,26 @@ internal sealed partial class CrowdSolver
     // (no turn, no scale) and where it stands is asked once per parent and step, not once per person.
     private Transform? _plainParent;
     private Vector3 _plainParentPosition;
+    private long _plainParentVersion;
 
     private void WriteTransform(int s)
     {
         var t = _transform[s]!;
         var p = _pos[s];
         var parent = t.parent;
+        long version;
         if (parent == null)
         {
             var lp = t.localPosition;
             t.localPosition = new Vector3(p.X, p.Y, lp.Z);
+            version = t.LocalPoseVersion;
         }
         else if (parent == _plainParent || IsPlain(parent))
         {
             var pp = _plainParentPosition;
             var lp = t.localPosition;
             t.localPosition = new Vector3(p.X - pp.X, p.Y - pp.Y, lp.Z);
+            version = t.LocalPoseVersion + _plainParentVersion;
         }
         else
         {
@@ -905,13 +923,14 @@ internal sealed partial class CrowdSolver
             t.position = new Vector3(p.X, p.Y, z);
             var after = t.position;
             p = new Vector2(after.X, after.Y);
+            version = t.PoseVersion;
         }
 
         // A body that is somebody's parent has just moved: its place must be read again.
         if (t == _plainParent)
             _plainParent = null;
         _syncedPos[s] = p;
-        _syncedVersion[s] = t.PoseVersion;
+        _syncedVersion[s] = version;
     }
 
     private bool IsPlain(Transform parent)
@@ -920,6 +939,7 @@ internal sealed partial class CrowdSolver
             return false;
         _plainParent = parent;
         _plainParentPosition = parent.position;
+        _plainParentVersion = parent.PoseVersion;
         return true;
     }
 
