@@ -39,6 +39,16 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
 
     public void OnMainMenuHidden() => Hide();
 
+    /// <summary>
+    /// The home page is in front again after a panel or another page: a bubble still waiting to be burst comes
+    /// back; a burst one stays gone for the visit.
+    /// </summary>
+    public void OnHomePageBack()
+    {
+        if (SettingsStore.GetInt(IsActiveKey, 0, 0, 1) == 1)
+            TryShow(PublisherServices.Current.GameCount + 1);
+    }
+
     public void TryShow(int level)
     {
         var bubble = floatingRewardBubble;
