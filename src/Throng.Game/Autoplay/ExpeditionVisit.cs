@@ -167,13 +167,13 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
             var launch = popup._launchButton;
             if (launch == null || slider == null)
                 return false;
-            var wanted = _launches % 2 == 0 || popup.Kind == EExpeditionType.TUTORIAL ? slider.maxValue : MathF.Floor(slider.maxValue * 0.55f);
-            if (!launch.interactable || slider.value < wanted - 1f)
+            var wanted = _launches % 2 == 0 || popup.Kind == EExpeditionType.TUTORIAL ? slider.maxValue : MathF.Floor(slider.maxValue * 0.3f);
+            if (!launch.interactable || MathF.Abs(slider.value - wanted) > 2f)
             {
                 if (slider.maxValue <= 0f && popup._closeButton is { } shut)
                     return Press(shut, "card close", null);
                 // Every other mission goes out short of its strength, so failures are played too.
-                tapAcross(slider, !launch.interactable || _launches % 2 == 0 ? 0.995f : 0.55f);
+                tapAcross(slider, !launch.interactable || _launches % 2 == 0 ? 0.995f : 0.3f);
                 _seconds = ReadSeconds * 0.5f;
                 return true;
             }
@@ -199,6 +199,9 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
                 Show("expedition-tutorial-claim");
         }
 
+        // The tour's claim page is read before its slot is tapped.
+        if (ftue._readyToClaimPage is { gameObject.activeSelf: true, alpha: < 0.99f })
+            return true;
         foreach (var slot in map._expeditionSlots)
         {
             if (slot.IsDone && slot.TapTarget is { } claim)
@@ -215,7 +218,8 @@ internal sealed class ExpeditionVisit(Func<Button, string, bool> tap, Func<Selec
         // A running one finished early: only through a video, once a visit.
         if (!tutorialOn && _claims == 0)
         {
-            foreach (var slot in map._expeditionSlots)
+            // The newest first: it is the one sent short of its strength, so a failure is seen too.
+            foreach (var slot in Enumerable.Reverse(map._expeditionSlots))
             {
                 if (!slot.IsFree && !slot.IsDone && slot.TapTarget is { } early && Publisher.PublisherServices.Current.IsRewardedVideoAvailable())
                 {

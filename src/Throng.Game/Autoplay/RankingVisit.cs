@@ -22,11 +22,6 @@ internal sealed class RankingVisit(Func<Button, string, bool> tap, Action<string
     private bool _waitingForVideo;
     private float _seconds;
 
-    /// <summary>Games whose world ranking the bot went through, and double-stars videos it asked for.</summary>
-    public int Visits { get; private set; }
-
-    public int VideosAsked { get; private set; }
-
     public void Reset()
     {
         _flightShown = _restShown = _videoShown = _decided = _wantsVideo = _waitingForVideo = false;
@@ -82,7 +77,6 @@ internal sealed class RankingVisit(Func<Button, string, bool> tap, Action<string
             if (tap(rv, "world ranking's double-stars"))
             {
                 _videosAsked++;
-                VideosAsked++;
                 _waitingForVideo = true;
                 _seconds = 0f;
                 _wantsVideo = random.NextDouble() < AnotherVideoChance;
@@ -100,7 +94,6 @@ internal sealed class RankingVisit(Func<Button, string, bool> tap, Action<string
 
         if (view.continueButton is { } go && tap(go, "world ranking's continue"))
         {
-            Visits++;
             output($"autoplay: left the world ranking at rank {view.Ranking.playerRankEnd + 1} after {_videosAsked} double-stars video(s), {view.Ranking.rvsWatched} watched");
         }
 

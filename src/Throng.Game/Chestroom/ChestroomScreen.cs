@@ -251,9 +251,9 @@ public static class ChestroomScreen
         chest.Root.anchoredPosition = new Vector2(0f, -15f);
         var group = chest.Root.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var glint = UiFactory.CreateImage("Glint", chest.Lid, new Color(1f, 1f, 1f, 0f), new Vector2(34f, 110f));
+        var glint = UiFactory.CreateImage("Glint", chest.Lid, new Color(1f, 1f, 1f, 0f), new Vector2(30f, 66f));
         glint.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        glint.rectTransform.anchoredPosition = new Vector2(0f, 30f);
+        glint.rectTransform.anchoredPosition = new Vector2(0f, 24f);
         glint.raycastTarget = false;
         glint.gameObject.SetActive(false);
         var shine = chest.Root.gameObject.AddComponent<ChestroomShine>();
@@ -266,8 +266,8 @@ public static class ChestroomScreen
         var currencyGroup = UiFactory.CreateRect("Currency", cell, new Vector2(260f, 100f));
         currencyGroup.anchoredPosition = new Vector2(0f, 40f);
         var coin = ChestroomArt.Coin("Coin", currencyGroup, 72f);
-        coin.anchoredPosition = new Vector2(-80f, 0f);
-        var prize = UiFactory.CreateText("Prize", currencyGroup, "+0", 60f, ScreenPalette.Title, new Vector2(180f, 90f));
+        coin.anchoredPosition = new Vector2(-92f, 0f);
+        var prize = UiFactory.CreateText("Prize", currencyGroup, "+0", 60f, ScreenPalette.Title, new Vector2(170f, 90f));
         prize.bold = true;
         prize.outlineWidth = 4f;
         prize.outlineColor = ScreenPalette.Outline;
@@ -275,7 +275,7 @@ public static class ChestroomScreen
         prize.fontSizeMin = 30f;
         prize.fontSizeMax = 60f;
         prize.raycastTarget = false;
-        prize.rectTransform.anchoredPosition = new Vector2(45f, 0f);
+        prize.rectTransform.anchoredPosition = new Vector2(50f, 0f);
 
         var skinGlow = UiFactory.CreateRect("SkinGlow", cell, new Vector2(260f, 260f));
         skinGlow.anchoredPosition = new Vector2(0f, 30f);

@@ -104,7 +104,8 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
 
         // PERF: a big city holds far more people than the camera sees: those no camera can see are left out
         // before their turn and animation are read, and the drawing pass has only the seen ones to go through.
-        var cull = _views.Prepare(gameObject.layer);
+        var layer = gameObject.layer;
+        var cull = _views.Prepare(layer) && ListsOn(layer);
         var n = 0;
         for (var i = 0; i < Shown.Count; i++)
         {
@@ -151,6 +152,18 @@ public sealed class CrowdRenderer : SingletonMB<CrowdRenderer>, IFrameSystem
         {
             instance.frameA = instance.frameB = model.clips.Count > 0 ? model.clips[0].firstFrame : 0;
         }
+    }
+
+    // The lists take the renderer's layer when made; one left on another layer is drawn by other cameras.
+    private bool ListsOn(int layer)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].batch.gameObject.layer != layer)
+                return false;
+        }
+
+        return true;
     }
 
     private FigureBatch BatchFor(FigureModel model)

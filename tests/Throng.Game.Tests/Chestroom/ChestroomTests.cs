@@ -304,6 +304,25 @@ public sealed class ChestroomTests : CrowdFixture
         Assert.False(panel.IsShown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skin_prize_gives_the_skin_or_its_thousand_when_the_skin_was_unlocked_meanwhile(bool ownedMeanwhile)
+    {
+        LoadGame(2, Vector2.Zero, KeyAt);
+        var inventory = Throng.Game.Skins.InventoryManager.Instance!;
+        var skin = inventory.GetLastUnlockableSkin(1)!;
+        if (ownedMeanwhile)
+            inventory.UnlockSkin(skin.Id, "POPULATION_AUTO_UNLOCK", 0, true);
+        Chestroom.KeysCount = 1;
+        Chestroom.ConsumeKey();
+        var given = Chestroom.PayPrize(new ChestroomPrize(ChestroomPrizeList.TopPrizeValue, new SkinPrizeModel(skin)));
+        Assert.Equal(ownedMeanwhile ? null : skin, given);
+        Assert.True(skin.Unlocked);
+        Assert.Equal(ownedMeanwhile ? ChestroomPrizeList.TopPrizeValue : 0, Currency);
+        Assert.Equal(0, ChestroomKeyStore.Keys);
+    }
+
     private sealed class Killed : Exception;
 
     public static TheoryData<string?, int, double> Kills => new()

@@ -273,8 +273,12 @@ public sealed class ExpeditionFTUE : View
     public void ShowReadyToClaimPage()
     {
         ShowPage(_readyToClaimPage);
+        // Above the slot, pointing down at it: the slot is drawn over the overlay, so a hand under it would be hidden.
         if (_readyToClaimHand != null && _firstSlotButtonRect != null)
-            _readyToClaimHand.anchoredPosition = InOverlay(_firstSlotButtonRect) + new Vector2(40f, -90f);
+        {
+            _readyToClaimHand.anchoredPosition = InOverlay(_firstSlotButtonRect) + new Vector2(0f, _firstSlotButtonRect.rect.height * 0.5f + 90f);
+            _readyToClaimHand.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        }
         SetFirstSlotAbove(true);
     }
 

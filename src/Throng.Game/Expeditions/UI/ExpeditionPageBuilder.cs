@@ -658,7 +658,7 @@ public static class ExpeditionPageBuilder
         var claimHand = Picture("ClaimHand", claim, ExpeditionArt.Hand, new Vector2(120f, 140f));
 
         // Over the ranking's foot, clear of its timer; OK (like the ranking's own close) closes it and moves on.
-        var board = Group(overlay, "LeaderboardIntroPage", blocks: false);
+        var board = Group(overlay, "LeaderboardIntroPage", blocks: true);
         var boardBubble = Bubble(board, "LeaderboardText", "_EXP_FTUE_LEADERBOARD", 0f, 330f, atBottom: true);
         ftue.KeepAboveBar(boardBubble.rectTransform, boardBubble.rectTransform.anchoredPosition.Y);
         var boardClose = Press("LeaderboardIntroClose", boardBubble, "_EXP_FTUE_OK", new Vector2(260f, 96f), ScreenPalette.PlayButton, ScreenPalette.PlayLabel, 44f);

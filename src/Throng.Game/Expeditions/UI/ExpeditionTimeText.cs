@@ -9,11 +9,14 @@ public static class ExpeditionTimeText
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    // PERF: a slot's countdown is rewritten every second; the hour's 3,600 texts are made once each.
+    private static readonly string?[] MinuteSecondTexts = new string?[3600];
+
     /// <summary>A card's required time: minutes and seconds components only (a 90-minute mission reads 30:00).</summary>
     public static string RequiredTime(int seconds)
     {
-        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        return string.Format(Inv, "{0:00}:{1:00}", t.Minutes, t.Seconds);
+        var inHour = Math.Max(0, seconds) % 3600;
+        return MinuteSecondTexts[inHour] ??= string.Format(Inv, "{0:00}:{1:00}", inHour / 60, inHour % 60);
     }
 
     /// <summary>A slot's countdown, in the same form as the card's required time.</summary>

@@ -40,6 +40,10 @@ public sealed class ExpeditionUIController : View, IExpeditionLeaderboardPage
     private ExpeditionLeaderboardModel? _leaderboardModel;
     private Task? _loading;
     private bool _loopRunning;
+    private long _shownWeekMinute = -1;
+    private long _shownRefreshMinute = -1;
+    private int _shownReady = -1;
+    private bool _shownButtonStatus;
     private float _loopWait;
     private int _worldPosIndex;
     private DateTime _pauseTime;
@@ -179,6 +183,8 @@ public sealed class ExpeditionUIController : View, IExpeditionLeaderboardPage
         if (_expeditionMap == null || _model == null)
             return;
         var model = _model;
+        _shownWeekMinute = _shownRefreshMinute = -1;
+        _shownReady = -1;
         _expeditionMap.Population = Population;
         _expeditionMap.Init(model.GetCurrentLevelData().amountToComplete, model, OnClaimExpedition);
         _worldPosIndex = 0;
@@ -362,12 +368,27 @@ public sealed class ExpeditionUIController : View, IExpeditionLeaderboardPage
         }
         else
         {
+            // PERF: the texts show minutes at the finest, so they are written (and their strings made) only when a
+            // minute turns; a page left open allocates nothing in between.
             var left = TimeSpan.FromSeconds(Math.Max(0, model.expeditionTimeLeft));
-            LeaderboardCountdown?.Invoke(left);
-            _expeditionMap?.SetExpeditionCountdownText(left);
-            _expeditionButton?.SetExpeditionCountdownText(left);
-            _expeditionButton?.SetNotificationFlag(ready > 0);
-            _expeditionButton?.SetNotificationCount(ready);
+            var minute = (long)left.TotalMinutes;
+            // The button hides its countdown while it shows a ready mission; it comes back at once when that ends.
+            var buttonStatus = _expeditionButton?._timerStatusObject is { activeSelf: true };
+            if (minute != _shownWeekMinute || buttonStatus != _shownButtonStatus)
+            {
+                _shownWeekMinute = minute;
+                _shownButtonStatus = buttonStatus;
+                LeaderboardCountdown?.Invoke(left);
+                _expeditionMap?.SetExpeditionCountdownText(left);
+                _expeditionButton?.SetExpeditionCountdownText(left);
+            }
+
+            if (ready != _shownReady)
+            {
+                _shownReady = ready;
+                _expeditionButton?.SetNotificationFlag(ready > 0);
+                _expeditionButton?.SetNotificationCount(ready);
+            }
         }
 
         if (model.isMissionsExpired)
@@ -378,7 +399,12 @@ public sealed class ExpeditionUIController : View, IExpeditionLeaderboardPage
         }
         else
         {
-            _expeditionMap?.UpdateMissionRefreshTimer(model.missionRefreshTimeLeft);
+            var minute = (long)(Math.Max(0, model.missionRefreshTimeLeft) / 60);
+            if (minute != _shownRefreshMinute)
+            {
+                _shownRefreshMinute = minute;
+                _expeditionMap?.UpdateMissionRefreshTimer(model.missionRefreshTimeLeft);
+            }
         }
 
         _pauseTime = Clock.Current.LocalNow;
