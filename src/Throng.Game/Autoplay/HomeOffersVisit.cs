@@ -69,12 +69,10 @@ internal sealed class HomeOffersVisit(Func<Button, string, bool> tap, Action<str
 
         if (!_offerWanted)
             return false;
-        if (tap(button, "home screen's start-bigger offer"))
+        if (Ask(button, "home screen's start-bigger offer", "start-bigger"))
         {
             _offerWanted = false;
-            _seconds = 0f;
             OffersTaken++;
-            moment("start-bigger");
         }
 
         return true;
@@ -94,14 +92,22 @@ internal sealed class HomeOffersVisit(Func<Button, string, bool> tap, Action<str
 
         if (!_followersWanted)
             return false;
-        if (tap(button, "home screen's more-followers video"))
+        if (Ask(button, "home screen's more-followers video", "more-followers"))
         {
             _followersWanted = false;
-            _seconds = 0f;
             FollowerVideosAsked++;
-            moment("more-followers");
         }
 
+        return true;
+    }
+
+    // A tap that asks for a video; the next offer waits until the screen is read again.
+    private bool Ask(Button button, string what, string name)
+    {
+        if (!tap(button, what))
+            return false;
+        _seconds = 0f;
+        moment(name);
         return true;
     }
 }

@@ -66,6 +66,8 @@ public sealed class HomeScreenWatch : Behaviour
         IsHomePageInFront = inFront;
         if (inFront)
         {
+            if (bubble != null)
+                bubble.area = HomeManager.Instance?.references.BubbleArea;
             // The schedule runs once a visit; after that only a bubble still waiting comes back.
             if (!_bubbleOffered)
                 bubble?.OnMainMenuShown();
