@@ -69,10 +69,11 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
     public void OnHomePageBack()
     {
         if (SettingsStore.GetInt(IsActiveKey, 0, 0, 1) == 1)
-            TryShow(PublisherServices.Current.GameCount + 1);
+            TryShow(PublisherServices.Current.GameCount + 1, announce: false);
     }
 
-    public void TryShow(int level)
+    /// <summary>Shows the bubble when its schedule allows; <paramref name="announce"/> false when it only comes back into view.</summary>
+    public void TryShow(int level, bool announce = true)
     {
         FitBounds();
         var bubble = floatingRewardBubble;
@@ -96,7 +97,8 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
         SettingsStore.SetInt(LastAppearLevelKey, level);
         SettingsStore.Save();
         bubble.Show(value);
-        PublisherServices.Current.NotifyRewardedButtonShown(FloatingRewardBubble.RewardBubbleRVTag);
+        if (announce)
+            PublisherServices.Current.NotifyRewardedButtonShown(FloatingRewardBubble.RewardBubbleRVTag);
     }
 
     public bool CanShow(int level)

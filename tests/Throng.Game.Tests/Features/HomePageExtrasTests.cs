@@ -86,6 +86,8 @@ public sealed class HomePageExtrasTests : CrowdFixture
         RunSeconds(0.5f);
         Assert.True(home.IsHomePageInFront);
         Assert.Equal((true, true, true), Extras());
+        // Back in view is not a second showing: the video button was announced once this visit.
+        Assert.Single(Publisher.Calls, c => c == "video_button:" + FloatingRewardBubble.RewardBubbleRVTag);
     }
 
     [Fact]
