@@ -8,13 +8,20 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         Log.ConsoleEnabled = false;
-        EngineState.Reset();
+        Clean();
         GameRandom.SeedAll(1234);
+    }
+
+    // A test that switches language must not leave the ones after it reading another table.
+    private static void Clean()
+    {
+        EngineState.Reset();
+        Throng.Engine.Localization.Localization.CurrentLanguage = Throng.Engine.Localization.Localization.FallbackLanguage;
     }
 
     public void Dispose()
     {
-        EngineState.Reset();
+        Clean();
         GC.SuppressFinalize(this);
     }
 }

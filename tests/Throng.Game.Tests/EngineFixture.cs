@@ -1,3 +1,4 @@
+using Throng.Engine.Localization;
 using Throng.Engine.Core;
 
 namespace Throng.Game.Tests;
@@ -8,13 +9,20 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         Log.ConsoleEnabled = false;
-        EngineState.Reset();
+        Clean();
         GameRandom.SeedAll(1234);
+    }
+
+    // A test that switches language must not leave the ones after it reading another table.
+    private static void Clean()
+    {
+        EngineState.Reset();
+        Localization.CurrentLanguage = Localization.FallbackLanguage;
     }
 
     public void Dispose()
     {
-        EngineState.Reset();
+        Clean();
         GC.SuppressFinalize(this);
     }
 }
