@@ -604,7 +604,6 @@ public sealed partial class AutoplayPilot
         if (presenter is not OverlayAdPresenter overlay)
             return true;
         Decide(overlay.Current);
-
         if (overlay.CanClose && (overlay.RanToEnd || (_closeAdEarly && _adSeconds > 1f)))
             Tap(overlay.CloseButton, "advertisement close");
         return true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Storage;
+using Throng.Engine.UI;
 using Throng.Game.Chestroom;
 using Throng.Game.Config;
 using Throng.Game.Features;
@@ -67,25 +68,26 @@ public sealed class HomePageExtrasTests : CrowdFixture
         }
     }
 
-    private (bool Bubble, bool Promo, bool Keys) Extras() =>
-        (RandomRewardBubbleController.Instance!.floatingRewardBubble!.IsActive, _promoShown, ChestroomController.Instance!.chestroomKeysPanelNew!.IsShown);
+    private (bool Bubble, bool Promo, bool Keys, bool OfferButton) Extras() =>
+        (RandomRewardBubbleController.Instance!.floatingRewardBubble!.IsActive, _promoShown, ChestroomController.Instance!.chestroomKeysPanelNew!.IsShown,
+            SpecialMapPromptController.Instance!.ButtonView!.transform.parent!.gameObject.GetComponent<CanvasGroup>() is { alpha: 1f, blocksRaycasts: true });
 
     [Theory]
     [MemberData(nameof(Covers))]
     public void The_floating_extras_give_way_to_a_panel_or_page_and_come_back_with_the_home_page(string cover)
     {
         var home = LoadHome();
-        Assert.Equal((true, true, true), Extras());
+        Assert.Equal((true, true, true, true), Extras());
 
         Cover(home, cover, true);
         RunSeconds(0.5f);
         Assert.False(home.IsHomePageInFront);
-        Assert.Equal((false, false, false), Extras());
+        Assert.Equal((false, false, false, false), Extras());
 
         Cover(home, cover, false);
         RunSeconds(0.5f);
         Assert.True(home.IsHomePageInFront);
-        Assert.Equal((true, true, true), Extras());
+        Assert.Equal((true, true, true, true), Extras());
         // Back in view is not a second showing: the video button was announced once this visit.
         Assert.Single(Publisher.Calls, c => c == "video_button:" + FloatingRewardBubble.RewardBubbleRVTag);
     }
