@@ -29,6 +29,9 @@ public static class UiSystem
         set => _screenSize = new Vector2(MathF.Max(value.X, 1f), MathF.Max(value.Y, 1f));
     }
 
+    /// <summary>Back to the headless screen, as a fresh process has it.</summary>
+    internal static void ResetScreenSize() => _screenSize = new Vector2(1080f, 1920f);
+
     /// <summary>Font metrics for laying text out; the default reads the shipped fonts.</summary>
     public static ITextMeasurer TextMeasurer { get; set; } = UiFonts.Measurer;
 
