@@ -57,6 +57,7 @@ public sealed partial class AutoplayPilot
     private readonly RankingVisit _rankingVisit;
     private readonly ExpeditionVisit _expeditionVisit;
     private readonly ChestroomVisit _chestroomVisit;
+    private readonly HomeOffersVisit _homeOffers;
     private readonly List<GameResult> _results = [];
     private readonly HashSet<string> _warned = [];
 
@@ -109,6 +110,7 @@ public sealed partial class AutoplayPilot
         _rankingVisit = new RankingVisit(Tap, m => Moment?.Invoke(m), output, _random);
         _expeditionVisit = new ExpeditionVisit(Tap, _tapper.TryTapAcross, m => Moment?.Invoke(m), output);
         _chestroomVisit = new ChestroomVisit(Tap, m => Moment?.Invoke(m), output);
+        _homeOffers = new HomeOffersVisit(Tap, m => Moment?.Invoke(m), _random);
         Input.SetGamepad(true, Vector2.Zero);
     }
 
@@ -247,6 +249,7 @@ public sealed partial class AutoplayPilot
         _rankingVisit.Reset();
         _expeditionVisit.Reset();
         _chestroomVisit.Reset();
+        _homeOffers.Reset();
         _screenSeconds = 0f;
         _unreachable = 0f;
         _halfTimeDecided = _halfTimeAnswered = _halfTimeShown = false;
@@ -364,6 +367,10 @@ public sealed partial class AutoplayPilot
             _skinVisit.Begin(dt);
             return;
         }
+
+        // Then the video offers: a bigger start, the day's follower videos.
+        if (!_startAnswered && _homeOffers.Step(screen, dt))
+            return;
 
         if (_startAnswered)
         {
@@ -586,17 +593,32 @@ public sealed partial class AutoplayPilot
         }
 
         _adSeconds += dt;
-        if (presenter is not OverlayAdPresenter overlay)
-            return true;
-        if (!_adDecided)
+        if (presenter is HeadlessAdPresenter headless)
         {
-            _adDecided = true;
-            _closeAdEarly = overlay.Current.Kind == AdKind.RewardedVideo && _random.NextDouble() < CloseVideoEarlyChance;
+            // Nothing is drawn to tap: the presenter's own early close stands in for the close button.
+            if (Decide(headless.Current) && _adSeconds > 1f)
+                headless.CloseEarly();
+            return true;
         }
 
+        if (presenter is not OverlayAdPresenter overlay)
+            return true;
+        Decide(overlay.Current);
         if (overlay.CanClose && (overlay.RanToEnd || (_closeAdEarly && _adSeconds > 1f)))
             Tap(overlay.CloseButton, "advertisement close");
         return true;
+    }
+
+    /// <summary>Whether this advertisement is to be closed early, decided once for it: some rewarded videos are.</summary>
+    private bool Decide(AdRequest ad)
+    {
+        if (!_adDecided)
+        {
+            _adDecided = true;
+            _closeAdEarly = ad.Kind == AdKind.RewardedVideo && _random.NextDouble() < CloseVideoEarlyChance;
+        }
+
+        return _closeAdEarly;
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.UI;
 using Throng.Engine.Storage;
 using Throng.Game.Config;
 using Throng.Game.Publisher;
@@ -16,6 +18,9 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
     public const string LastAppearLevelKey = "RandomRewardBubbleLastAppearLevel";
 
     public FloatingRewardBubble? floatingRewardBubble;
+
+    /// <summary>A rectangle on another canvas (the home page's) the bubble's bounds follow; none keeps them where they were built.</summary>
+    public RectTransform? area;
 
     /// <summary>The remote record; the loaded one unless a test sets it.</summary>
     public Func<BubbleRewardConfig> Config { get; set; } = static () => ABTestLoader.Instance?.BubbleRewardConfig ?? new BubbleRewardConfig();
@@ -37,10 +42,40 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
 
     public void OnMainMenuShown() => TryShow(PublisherServices.Current.GameCount + 1);
 
+    // The home page moves with the window's shape and the banner: the bounds follow its area each frame.
+    protected override void LateUpdate() => FitBounds();
+
+    /// <summary>Lays the bubble's bounds over <see cref="area"/>, in the bubble canvas's own frame.</summary>
+    public void FitBounds()
+    {
+        if (area is not { IsAlive: true } || floatingRewardBubble?.bounds is not { } bounds || bounds.transform.parent?.gameObject.GetComponent<RectTransform>() is not { } canvas)
+            return;
+        var r = area.rect;
+        var m = area.LocalToScreenMatrix();
+        if (!canvas.ScreenToLocal(Vector2.Transform(r.min, m), out var a) || !canvas.ScreenToLocal(Vector2.Transform(r.max, m), out var b))
+            return;
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        bounds.anchoredPosition = (min + max) * 0.5f;
+        bounds.sizeDelta = max - min;
+    }
+
     public void OnMainMenuHidden() => Hide();
 
-    public void TryShow(int level)
+    /// <summary>
+    /// The home page is in front again after a panel or another page: a bubble still waiting to be burst comes
+    /// back; a burst one stays gone for the visit.
+    /// </summary>
+    public void OnHomePageBack()
     {
+        if (SettingsStore.GetInt(IsActiveKey, 0, 0, 1) == 1)
+            TryShow(PublisherServices.Current.GameCount + 1, announce: false);
+    }
+
+    /// <summary>Shows the bubble when its schedule allows; <paramref name="announce"/> false when it only comes back into view.</summary>
+    public void TryShow(int level, bool announce = true)
+    {
+        FitBounds();
         var bubble = floatingRewardBubble;
         if (bubble == null || bubble.IsActive)
             return;
@@ -62,7 +97,8 @@ public sealed class RandomRewardBubbleController : SingletonMB<RandomRewardBubbl
         SettingsStore.SetInt(LastAppearLevelKey, level);
         SettingsStore.Save();
         bubble.Show(value);
-        PublisherServices.Current.NotifyRewardedButtonShown(FloatingRewardBubble.RewardBubbleRVTag);
+        if (announce)
+            PublisherServices.Current.NotifyRewardedButtonShown(FloatingRewardBubble.RewardBubbleRVTag);
     }
 
     public bool CanShow(int level)

@@ -1,5 +1,6 @@
 using Throng.Engine.Core;
 using Throng.Engine.Platform;
+using Throng.Engine.UI;
 using Throng.Game.Config;
 using Throng.Game.Managers;
 using Throng.Game.Publisher;
@@ -33,6 +34,18 @@ public sealed class SpecialMapPromptController : SingletonMB<SpecialMapPromptCon
     public SpecialMapPromptView? PopupView => _popupView;
 
     public SpecialMapPromptView? ButtonView => _buttonView;
+
+    /// <summary>The popup is up (shown or still fading in).</summary>
+    public bool IsPopupShown => _popupView is { IsAlive: true, IsActive: true } && _popupView.gameObject.activeInHierarchy;
+
+    /// <summary>Hides the waiting button (and lets taps through it) while something else is in front of the home page.</summary>
+    public void SetButtonCovered(bool covered)
+    {
+        if (_buttonView?.transform.parent?.gameObject.GetComponent<CanvasGroup>() is not { } cover)
+            return;
+        cover.alpha = covered ? 0f : 1f;
+        cover.interactable = cover.blocksRaycasts = !covered;
+    }
 
     private static IPublisher Publisher => PublisherServices.Current;
 

@@ -124,7 +124,11 @@ public static class SpecialMapPromptScreen
 
     private static SpecialMapPromptButton BuildButton(Canvas canvas)
     {
-        var area = UiFactory.CreateRect("SpecialMapButtonArea", canvas);
+        // Its own group over the view's: the home screen hides the button under its panels and other pages.
+        var cover = UiFactory.CreateRect("SpecialMapButtonCover", canvas);
+        cover.Stretch();
+        cover.gameObject.AddComponent<CanvasGroup>();
+        var area = UiFactory.CreateRect("SpecialMapButtonArea", cover);
         area.Stretch();
         area.gameObject.AddComponent<CanvasGroup>();
         var view = area.gameObject.AddComponent<SpecialMapPromptButton>();

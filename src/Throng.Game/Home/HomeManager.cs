@@ -96,6 +96,31 @@ public sealed class HomeManager : Behaviour, IHomeManager
 
     public bool IsTooExpensiveShown => references.TooExpensivePanel is { activeSelf: true };
 
+    /// <summary>The home page's own page is the one in the row's place (the skin and expedition pages are not).</summary>
+    public bool IsHomePageCurrent => Navigation == null || HomePage == null || Navigation.CurrentPage == HomePage;
+
+    /// <summary>A panel opened over the home screen (offline income, settings, a skin unlocked, too expensive) is up.</summary>
+    public bool IsPanelOpen
+    {
+        get
+        {
+            foreach (var (panel, _) in _topPanels)
+            {
+                if (panel.activeSelf)
+                    return true;
+            }
+
+            return IsUnlockingSkin;
+        }
+    }
+
+    /// <summary>
+    /// What the player sees is the home page itself: the screen up, its page in front, no panel over it. The
+    /// home page's floating extras (the reward bubble, the promotion, the keys) show only then, so they never
+    /// cover a panel or another page, nor take its taps.
+    /// </summary>
+    public bool IsHomePageInFront => IsShown && IsHomePageCurrent && !IsPanelOpen;
+
     /// <summary>True while the count animation runs.</summary>
     public bool IsCounting { get; private set; }
 

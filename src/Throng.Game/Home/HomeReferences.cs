@@ -30,6 +30,9 @@ public sealed class HomeReferences
     /// <summary>Where the promotion slot sits: left of play on the bottom panel, so it moves with the offers.</summary>
     public RectTransform? PromoSlot;
 
+    /// <summary>Where the reward bubble drifts: over the upgrade card's empty lower right, clear of its button and the offers.</summary>
+    public RectTransform? BubbleArea;
+
     /// <summary>Where the skin screen lays itself out on its page.</summary>
     public RectTransform? SkinPageSlot;
 }

@@ -22,6 +22,10 @@ public static class HomeScreenBuilder
     public const int ExpeditionPageId = 2;
     public const float UpgradeScale = 0.9f;
 
+    /// <summary>The reward bubble's area on the bottom panel (the bubble's centre stays inside it).</summary>
+    public static readonly Vector2 BubbleAreaPosition = new(330f, 335f);
+    public static readonly Vector2 BubbleAreaSize = new(220f, 120f);
+
     private static readonly Color Pill = new(0.06f, 0.08f, 0.16f, 0.72f);
     private static readonly Color Bar = Color.FromBytes(0x14, 0x1B, 0x33);
     private static readonly Color BarSelected = Color.FromBytes(0x2E, 0x3D, 0x6B);
@@ -250,6 +254,12 @@ public static class HomeScreenBuilder
         var promo = UiFactory.CreateRect("PromoSlot", bottom, new Vector2(220f, 220f));
         promo.anchoredPosition = new Vector2(-420f, -40f);
         r.PromoSlot = promo;
+
+        // The reward bubble drifts here, on its own canvas: above the follower videos, right of the upgrade's
+        // buy button, so it covers nothing that takes a tap.
+        var bubbleArea = UiFactory.CreateRect("BubbleArea", bottom, BubbleAreaSize);
+        bubbleArea.anchoredPosition = BubbleAreaPosition;
+        r.BubbleArea = bubbleArea;
 
         var more = NewButton("MoreFollowersButton", bottom, "_MORE_FOLLOWERS", new Vector2(380f, 150f), Offer, Color.white, 40f);
         more.rectTransform.anchoredPosition = new Vector2(250f, 160f);
