@@ -57,7 +57,10 @@ public class TransformBenchmarks
     [GlobalCleanup]
     public void Cleanup() => GameLoop.Reset();
 
-    /// <summary>The solver's write-back: each person placed anew and its stamp kept.</summary>
+    /// <summary>
+    /// The solver's write-back alone: each person placed anew and its stamp kept. Nothing is read between the
+    /// writes, so the parts are never brought up to date: the cost of keeping them so shows in the case below.
+    /// </summary>
     [Benchmark(Baseline = true)]
     public long WriteBack()
     {
