@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Engine.Core;
+using Throng.Engine.Rendering;
 using Throng.Engine.UI;
 
 namespace Throng.Benchmarks.Home;
@@ -8,6 +9,17 @@ namespace Throng.Benchmarks.Home;
 public sealed class CountingUiPainter : IUiPainter
 {
     public int Calls { get; private set; }
+
+    /// <summary>One whole drawn frame: the scene, then the interface through this painter; the calls it made.</summary>
+    public int DrawFrame()
+    {
+        GameLoop.BeginFrame(GameLoop.FixedFrameStep);
+        SceneRenderer.Render();
+        Reset();
+        UiSystem.Draw(this);
+        GameLoop.EndFrame();
+        return Calls;
+    }
 
     public float GetAdvance(int codepoint, float fontSize, bool bold) => UiFonts.Measurer.GetAdvance(codepoint, fontSize, bold);
 

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Throng.Benchmarks.Game;
-using Throng.Engine.Core;
-using Throng.Engine.Rendering;
-using Throng.Engine.UI;
 using Throng.Game.Home;
 using Throng.Game.Managers;
 
@@ -55,11 +52,6 @@ public class HomeScreenBenchmarks
     [Benchmark]
     public int DrawnFrame()
     {
-        GameLoop.BeginFrame(GameLoop.FixedFrameStep);
-        SceneRenderer.Render();
-        _painter.Reset();
-        UiSystem.Draw(_painter);
-        GameLoop.EndFrame();
-        return _painter.Calls;
+        return _painter.DrawFrame();
     }
 }

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Throng.Benchmarks.Game;
 using Throng.Benchmarks.Home;
-using Throng.Engine.Core;
-using Throng.Engine.Rendering;
-using Throng.Engine.UI;
 using Throng.Game.Publisher;
 using Throng.Game.Publisher.Screens;
 
@@ -58,11 +55,6 @@ public class HouseVideoBenchmarks
     [Benchmark]
     public int DrawnFrame()
     {
-        GameLoop.BeginFrame(GameLoop.FixedFrameStep);
-        SceneRenderer.Render();
-        _painter.Reset();
-        UiSystem.Draw(_painter);
-        GameLoop.EndFrame();
-        return _painter.Calls;
+        return _painter.DrawFrame();
     }
 }

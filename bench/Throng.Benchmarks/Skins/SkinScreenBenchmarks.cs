@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Throng.Benchmarks.Game;
 using Throng.Benchmarks.Home;
-using Throng.Engine.Core;
-using Throng.Engine.Rendering;
-using Throng.Engine.UI;
 using Throng.Game.Skins;
 
 namespace Throng.Benchmarks.Skins;
@@ -77,11 +74,6 @@ public class SkinScreenBenchmarks
             slots[_tap++ % (slots.Count - SkinUIManager.ColumnCount)].SelectSkin();
         }
 
-        GameLoop.BeginFrame(GameLoop.FixedFrameStep);
-        SceneRenderer.Render();
-        _painter.Reset();
-        UiSystem.Draw(_painter);
-        GameLoop.EndFrame();
-        return _painter.Calls;
+        return _painter.DrawFrame();
     }
 }
